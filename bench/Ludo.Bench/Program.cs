@@ -1,0 +1,3 @@
+using Ludo.Bench;
+
+return BenchCommands.Run(args, Console.Out);

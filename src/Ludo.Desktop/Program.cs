@@ -1,0 +1,3 @@
+using Ludo.Desktop;
+
+return DesktopCommands.Run(args);

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ludo.Engine.Scenes;
+
+namespace Ludo.Engine.Physics;
+
+/// <summary>
+/// A 2D trigger shape on an object. Switching it on where it overlaps another collider reports a contact
+/// to both objects; switching it off ends its contacts, so switching it on again reports them anew.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                Scene.Contacts.MarkChanged(this);
+            }
+        }
+    }
+
+    public string Tag => GameObject.Tag;
+
+    internal int ColliderId { get; set; }
+
+    internal bool TakesPart => _enabled && !GameObject.IsDestroying && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal Vector2 Centre => new(Transform.Position.X, Transform.Position.Y);
+
+    public abstract bool Contains(Vector2 point);
+
+    internal abstract Bounds Bounds { get; }
+
+    protected internal override void Awake() => Scene.Contacts.Add(this);
+
+    protected internal override void OnDestroy() => Scene.Contacts.Remove(this);
+}
+
+/// <summary>An axis-aligned rectangle.</summary>
+internal readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY)
+{
+    public bool Overlaps(Bounds other) =>
+        MinX < other.MaxX && other.MinX < MaxX && MinY < other.MaxY && other.MinY < MaxY;
+}

@@ -1,0 +1,228 @@
+using Ludo.Engine.Scenes;
+
+namespace Ludo.Engine.Routines;
+
+/// <summary>
+/// Resumes the routines and fires the repeating timers of one scene on the scene's clock.
+/// Work due at the same moment runs in the order it was scheduled.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Scene _scene;
+    private readonly PriorityQueue<Entry, (double Due, long Order)> _timed = new();
+    private List<RoutineHandle> _nextFrame = [];
+    private List<RoutineHandle> _resumingThisFrame = [];
+    private readonly List<RoutineHandle> _endOfFrame = [];
+    private readonly List<RoutineHandle> _until = [];
+    private long _order;
+
+    internal RoutineScheduler(Scene scene) => _scene = scene;
+
+    /// <summary>The earliest time at which a timed wait or timer is due.</summary>
+    internal double NextTimedDue => _timed.TryPeek(out _, out var priority) ? priority.Due : double.PositiveInfinity;
+
+    internal bool HasFrameWork => _nextFrame.Count > 0;
+
+    internal bool HasConditions => _until.Count > 0;
+
+    public int RunningCount { get; private set; }
+
+    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body, string name)
+    {
+        var handle = new RoutineHandle(owner, body, name);
+        RunningCount++;
+        Resume(handle);
+        return handle;
+    }
+
+    internal void Stop(RoutineHandle? handle)
+    {
+        if (handle is { IsRunning: true })
+        {
+            Finish(handle);
+        }
+    }
+
+    internal TimerHandle Repeat(Component owner, Action action, double firstDelay, double interval)
+    {
+        if (interval <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(interval), interval, "A repeating timer needs a positive interval.");
+        }
+
+        var timer = new TimerHandle(action, interval);
+        _timed.Enqueue(new Entry(null, 0, timer, owner), (_scene.Now + Math.Max(0, firstDelay), _order++));
+        return timer;
+    }
+
+    internal void StopAllOf(Component owner)
+    {
+        foreach (var handle in AllWaiting().Where(h => h.Owner == owner).ToList())
+        {
+            Stop(handle);
+        }
+    }
+
+    /// <summary>Runs timed work due by now, then the routines waiting for this frame.</summary>
+    internal void RunTimed()
+    {
+        var now = _scene.Now;
+        while (_timed.TryPeek(out var entry, out var priority) && priority.Due <= now)
+        {
+            _timed.Dequeue();
+            if (entry.Timer is { } timer)
+            {
+                FireTimer(timer, entry.Owner!, priority.Due);
+            }
+            else if (entry.Routine is { IsRunning: true } routine && routine.WaitGeneration == entry.Generation)
+            {
+                Resume(routine);
+            }
+        }
+    }
+
+    internal void RunFrameWaiters()
+    {
+        (_resumingThisFrame, _nextFrame) = (_nextFrame, _resumingThisFrame);
+        foreach (var routine in _resumingThisFrame)
+        {
+            if (routine.IsRunning)
+            {
+                Resume(routine);
+            }
+        }
+
+        _resumingThisFrame.Clear();
+    }
+
+    internal void RunEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0)
+        {
+            return;
+        }
+
+        var waiting = _endOfFrame.ToArray();
+        _endOfFrame.Clear();
+        foreach (var routine in waiting)
+        {
+            if (routine.IsRunning)
+            {
+                Resume(routine);
+            }
+        }
+    }
+
+    /// <summary>Resumes the routines whose condition now holds; returns whether any did.</summary>
+    internal bool RunConditions()
+    {
+        if (_until.Count == 0)
+        {
+            return false;
+        }
+
+        var resumed = false;
+        var waiting = _until.ToArray();
+        foreach (var routine in waiting)
+        {
+            if (!routine.IsRunning || routine.PendingCondition is not { } condition)
+            {
+                continue;
+            }
+
+            if (condition())
+            {
+                _until.Remove(routine);
+                routine.PendingCondition = null;
+                Resume(routine);
+                resumed = true;
+            }
+        }
+
+        return resumed;
+    }
+
+    private void FireTimer(TimerHandle timer, Component owner, double due)
+    {
+        if (!timer.IsActive || owner.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        _timed.Enqueue(new Entry(null, 0, timer, owner), (due + timer.Interval, _order++));
+        _scene.Guard(owner, timer.Action);
+    }
+
+    private void Resume(RoutineHandle routine)
+    {
+        bool moved;
+        try
+        {
+            moved = routine.Body.MoveNext();
+        }
+        catch (Exception error)
+        {
+            _scene.ReportError(routine.Owner, error);
+            moved = false;
+        }
+
+        if (!routine.IsRunning)
+        {
+            return;
+        }
+
+        if (!moved)
+        {
+            Finish(routine);
+            return;
+        }
+
+        var wait = routine.Body.Current;
+        routine.WaitGeneration++;
+        switch (wait.Kind)
+        {
+            case WaitKind.Seconds:
+                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null, null), (_scene.Now + wait.Duration, _order++));
+                break;
+            case WaitKind.NextFrame:
+                _nextFrame.Add(routine);
+                break;
+            case WaitKind.EndOfFrame:
+                _endOfFrame.Add(routine);
+                break;
+            case WaitKind.Until:
+                routine.PendingCondition = wait.Condition;
+                _until.Add(routine);
+                break;
+        }
+    }
+
+    private void Finish(RoutineHandle routine)
+    {
+        routine.IsRunning = false;
+        routine.PendingCondition = null;
+        _until.Remove(routine);
+        RunningCount--;
+    }
+
+    private IEnumerable<RoutineHandle> AllWaiting()
+    {
+        foreach (var (entry, _) in _timed.UnorderedItems)
+        {
+            if (entry.Routine is { IsRunning: true } routine && routine.WaitGeneration == entry.Generation)
+            {
+                yield return routine;
+            }
+        }
+
+        foreach (var routine in _nextFrame.Concat(_endOfFrame).Concat(_until))
+        {
+            if (routine.IsRunning)
+            {
+                yield return routine;
+            }
+        }
+    }
+
+    private readonly record struct Entry(RoutineHandle? Routine, int Generation, TimerHandle? Timer, Component? Owner);
+}

@@ -1,0 +1,441 @@
+using System.Numerics;
+using System.Reflection;
+using Ludo.Engine.Logging;
+using Ludo.Engine.Physics;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Time;
+
+namespace Ludo.Engine.Scenes;
+
+/// <summary>
+/// A scene: its objects, their components, routines, timers and contacts, all on one clock.
+/// One <see cref="Step"/> is one frame: outside work, starts, timed waits, updates, frame waits,
+/// the fixed step with its contacts, end-of-frame waits, then destruction of what was destroyed.
+/// </summary>
+public sealed class Scene : IStepper
+{
+    private static readonly Dictionary<Type, bool> UpdatesByType = [];
+
+    [ThreadStatic]
+    private static Scene? _current;
+
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _updating = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<IStepSource> _sources = [];
+    private readonly Dictionary<Type, object> _services = [];
+    private readonly List<SceneError> _errors = [];
+    private int _nextCreationIndex;
+    private bool _frameRequested = true;
+
+    public Scene(string name, IClock clock, RandomSource random, SceneLoggers loggers, double frameInterval = 1.0 / 60)
+    {
+        Name = name;
+        Clock = clock;
+        Random = random;
+        Loggers = loggers;
+        FrameInterval = frameInterval;
+        Routines = new RoutineScheduler(this);
+        Contacts = new ContactWorld();
+        LastStepTime = clock.Now;
+    }
+
+    /// <summary>The scene being stepped on this thread, or whose outside work is being delivered.</summary>
+    public static Scene? Current => _current;
+
+    public string Name { get; }
+
+    public IClock Clock { get; }
+
+    public RandomSource Random { get; }
+
+    public SceneLoggers Loggers { get; }
+
+    public double FrameInterval { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ContactWorld Contacts { get; }
+
+    /// <summary>Scene time in seconds, as of the current frame.</summary>
+    public double Now { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public double LastStepTime { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Failures inside components, caught so that one fault does not stop the scene.</summary>
+    public IReadOnlyList<SceneError> Errors => _errors;
+
+    /// <summary>Asked for by a component to leave this scene for another; the scene's director carries it out.</summary>
+    public event Action<string>? SceneLoadRequested;
+
+    public double NextDueTime
+    {
+        get
+        {
+            if (_frameRequested || _pendingStart.Count > 0 || Routines.HasFrameWork || Contacts.HasChanges || _pendingDestroy.Count > 0)
+            {
+                return Math.Max(Clock.Now, LastStepTime + FrameInterval);
+            }
+
+            var next = Routines.NextTimedDue;
+            foreach (var source in _sources)
+            {
+                next = Math.Min(next, source.NextDueTime);
+            }
+
+            return next;
+        }
+    }
+
+    public void AddSource(IStepSource source) => _sources.Add(source);
+
+    public void RemoveSource(IStepSource source) => _sources.Remove(source);
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"The scene {Name} has no {typeof(T).Name}.");
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var created = new GameObject(this, name, _nextCreationIndex++);
+        _objects.Add(created);
+        if (parent is not null)
+        {
+            created.SetParent(parent);
+        }
+
+        return created;
+    }
+
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Vector3 eulerAngles, GameObject? parent = null)
+    {
+        var created = CreateObject(template.Name, parent);
+        created.Transform.Position = position;
+        created.Transform.EulerAngles = eulerAngles;
+        template.BuildOn(created);
+        return created;
+    }
+
+    /// <summary>Marks the object and its children for removal at the end of the frame.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.IsDestroying || target.IsDestroyed)
+        {
+            return;
+        }
+
+        target.IsDestroying = true;
+        Contacts.MarkChanged();
+        _pendingDestroy.Add(target);
+        foreach (var child in target.Children)
+        {
+            Destroy(child);
+        }
+    }
+
+    /// <summary>Asks for the next frame to run as soon as the frame interval allows.</summary>
+    public void RequestFrame() => _frameRequested = true;
+
+    public GameObject? Find(string name)
+    {
+        foreach (var candidate in _objects)
+        {
+            if (candidate.Name == name && !candidate.IsDestroyed && candidate.ActiveInHierarchy)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var candidate in _objects)
+        {
+            if (candidate.Tag == tag && !candidate.IsDestroyed && candidate.ActiveInHierarchy)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Active objects with the tag, in creation order.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var candidate in _objects)
+        {
+            if (candidate.Tag == tag && !candidate.IsDestroyed && candidate.ActiveInHierarchy)
+            {
+                found.Add(candidate);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The first component of the type on any object, active or not.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var candidate in _objects)
+        {
+            if (!candidate.IsDestroyed && candidate.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var candidate in _objects)
+        {
+            if (candidate.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var component in candidate.Components)
+            {
+                if (component is T match)
+                {
+                    found.Add(match);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Delivers a touch at a world point to the first object under it that answers touches. Returns whether one did.</summary>
+    public bool TouchAt(Vector2 worldPoint)
+    {
+        using var scope = Enter();
+        Now = Clock.Now;
+        foreach (var collider in Contacts.At(worldPoint).ToList())
+        {
+            var handlers = collider.GameObject.Components.OfType<ITouchHandler>().ToList();
+            if (handlers.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (var handler in handlers)
+            {
+                Guard((Component)handler, handler.OnTouch);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs outside code (a callback, a test step) as if inside this scene's frame.</summary>
+    public void Run(Action action)
+    {
+        using var scope = Enter();
+        Now = Clock.Now;
+        action();
+    }
+
+    public void Step()
+    {
+        using var scope = Enter();
+        Now = Clock.Now;
+        LastStepTime = Now;
+        FrameCount++;
+        _frameRequested = false;
+
+        foreach (var source in _sources.ToArray())
+        {
+            source.Pump();
+        }
+
+        StartPending();
+        Routines.RunTimed();
+        StartPending();
+
+        for (var i = 0; i < _updating.Count; i++)
+        {
+            var component = _updating[i];
+            if (component.IsStarted && component.GameObject.ActiveInHierarchy && !component.GameObject.IsDestroyed)
+            {
+                Guard(component, component.Update);
+            }
+        }
+
+        Routines.RunFrameWaiters();
+
+        for (var i = 0; i < _updating.Count; i++)
+        {
+            var component = _updating[i];
+            if (component.IsStarted && component.GameObject.ActiveInHierarchy && !component.GameObject.IsDestroyed)
+            {
+                Guard(component, component.FixedUpdate);
+            }
+        }
+
+        Contacts.Step();
+        Routines.RunEndOfFrame();
+        if (Routines.RunConditions())
+        {
+            _frameRequested = true;
+        }
+
+        DestroyPending();
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        if (OverridesFrameHooks(component.GetType()))
+        {
+            _updating.Add(component);
+        }
+
+        _pendingStart.Add(component);
+        Guard(component, component.Awake);
+    }
+
+    internal void NotifyMoved(GameObject moved)
+    {
+        if (moved.Children.Count > 0 || moved.GetComponent<Collider2D>() is not null)
+        {
+            Contacts.MarkChanged();
+        }
+    }
+
+    internal void NotifyActivityChanged(GameObject changed)
+    {
+        Contacts.MarkChanged();
+        foreach (var collider in ChildColliders(changed))
+        {
+            Contacts.MarkChanged(collider);
+        }
+    }
+
+    public void LoadScene(string name) => SceneLoadRequested?.Invoke(name);
+
+    internal void Guard(Component component, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception error)
+        {
+            ReportError(component, error);
+        }
+    }
+
+    internal void ReportError(Component component, Exception error)
+    {
+        _errors.Add(new SceneError(component.GetType().Name, error));
+        Loggers.For(component.GetType().Name).Error($"Failure in {component.GetType().Name} on {component.GameObject.Name}: {error}");
+    }
+
+    private void StartPending()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var starting = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var component in starting)
+            {
+                if (!component.IsStarted && !component.GameObject.IsDestroyed)
+                {
+                    component.IsStarted = true;
+                    Guard(component, component.Start);
+                }
+            }
+        }
+    }
+
+    private void DestroyPending()
+    {
+        if (_pendingDestroy.Count == 0)
+        {
+            return;
+        }
+
+        var leaving = _pendingDestroy.ToArray();
+        _pendingDestroy.Clear();
+        foreach (var gone in leaving)
+        {
+            foreach (var component in gone.Components)
+            {
+                Guard(component, component.OnDestroy);
+                Routines.StopAllOf(component);
+                _updating.Remove(component);
+            }
+
+            gone.IsDestroyed = true;
+            gone.DetachFromParent();
+            _objects.Remove(gone);
+        }
+    }
+
+    private static IEnumerable<Collider2D> ChildColliders(GameObject root)
+    {
+        foreach (var component in root.Components)
+        {
+            if (component is Collider2D collider)
+            {
+                yield return collider;
+            }
+        }
+
+        foreach (var child in root.Children)
+        {
+            foreach (var collider in ChildColliders(child))
+            {
+                yield return collider;
+            }
+        }
+    }
+
+    private static bool OverridesFrameHooks(Type type)
+    {
+        lock (UpdatesByType)
+        {
+            if (!UpdatesByType.TryGetValue(type, out var overrides))
+            {
+                const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+                overrides = type.GetMethod(nameof(Component.Update), flags)?.DeclaringType != typeof(Component)
+                    || type.GetMethod(nameof(Component.FixedUpdate), flags)?.DeclaringType != typeof(Component);
+                UpdatesByType[type] = overrides;
+            }
+
+            return overrides;
+        }
+    }
+
+    private SceneScope Enter() => new(this);
+
+    private readonly struct SceneScope : IDisposable
+    {
+        private readonly Scene? _previous;
+
+        public SceneScope(Scene scene)
+        {
+            _previous = _current;
+            _current = scene;
+        }
+
+        public void Dispose() => _current = _previous;
+    }
+}

@@ -1,0 +1,92 @@
+using Ludo.Engine.Routines;
+using Ludo.Engine.Scenes;
+using Ludo.Game.Match;
+
+namespace Ludo.Game.Bots;
+
+/// <summary>
+/// Plays this client's own seat like a quick, sensible person: it rolls about a second after its turn
+/// begins and moves about half a second after its roll, through the same touches a person makes.
+/// It stops once the match has a winner.
+/// </summary>
+public sealed class ComputerPlayer : Component
+{
+    public double RollDelay { get; set; } = 1.0;
+
+    public double MoveDelay { get; set; } = 0.5;
+
+    /// <summary>Up to this much is added to each delay, so the players do not move in lockstep.</summary>
+    public double Hesitation { get; set; } = 0.3;
+
+    private List<PlayerPiece> _pieces = [];
+    private PathScript? _paths;
+    private HomeManager? _home;
+
+    private GameManager Game => Scene.RequireService<GameManager>();
+
+    protected override void Start()
+    {
+        _pieces = Scene.FindComponents<PlayerPiece>();
+        _paths = Scene.FindComponent<PathScript>();
+        _home = Scene.FindComponent<HomeManager>();
+        StartRoutine(Play(), nameof(Play));
+    }
+
+    private IEnumerator<Wait> Play()
+    {
+        while (true)
+        {
+            yield return Wait.Until(() => HasWon() || ReadyToMove() || ReadyToRoll());
+            if (HasWon())
+            {
+                yield break;
+            }
+
+            if (ReadyToMove())
+            {
+                yield return Wait.Seconds(MoveDelay + Scene.Random.Range(0, Hesitation));
+                if (ReadyToMove() && ChooseMove() is { } piece)
+                {
+                    piece.OnTouch();
+                }
+            }
+            else
+            {
+                yield return Wait.Seconds(RollDelay + Scene.Random.Range(0, Hesitation));
+                if (ReadyToRoll())
+                {
+                    Game.LocalSeat?.OnTouch();
+                }
+            }
+
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private bool MyTurn(out PlayerDiceController seat)
+    {
+        seat = Game.LocalSeat!;
+        return seat is not null && LudoColors.IsColor(seat.myColor) && seat.myColor == Game.currentlyPlaying && !Game.PiecesInMotion;
+    }
+
+    private bool ReadyToRoll() => MyTurn(out _) && !Game.hasRolled && !HasPendingMove();
+
+    private bool ReadyToMove() => MyTurn(out _) && HasPendingMove();
+
+    private bool HasPendingMove() => Game.numberOfStepsToMove > 0 && ChooseMove() is not null;
+
+    private PlayerPiece? ChooseMove()
+    {
+        var seat = Game.LocalSeat;
+        if (seat?.myColor is not { } color || _paths is null)
+        {
+            return null;
+        }
+
+        var own = _pieces.Where(p => p.Color == color).ToList();
+        var opponents = _pieces.Where(p => p.Color != color).ToList();
+        return MoveChooser.Choose(own, opponents, _paths, Game.numberOfStepsToMove);
+    }
+
+    private bool HasWon() => _home?.Winner is not null;
+}

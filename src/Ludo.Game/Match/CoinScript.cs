@@ -1,0 +1,18 @@
+using Ludo.Engine.Physics;
+using Ludo.Engine.Scenes;
+
+namespace Ludo.Game.Match;
+
+/// <summary>A board coin: the first piece to touch it collects it for its colour.</summary>
+public sealed class CoinScript : Component
+{
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var game = Scene.RequireService<GameManager>();
+        game.CoinCollectedBy(other.Tag);
+        if (LudoColors.IsColor(other.Tag))
+        {
+            Scene.Destroy(GameObject);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Ludo.Engine.Scenes;
+
+namespace Ludo.Game.Match;
+
+/// <summary>Marks one square of the board; pieces stand on a square by taking its position.</summary>
+public sealed class PathPoints : Component
+{
+}

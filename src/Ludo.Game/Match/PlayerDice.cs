@@ -1,0 +1,23 @@
+using Ludo.Engine.Routines;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Ui;
+
+namespace Ludo.Game.Match;
+
+/// <summary>The die view of the match: it plays the rolling animation, then shows the rolled face until the next roll.</summary>
+public sealed class PlayerDice : Component
+{
+    public ImageView? numberedImage;
+    public ImageView? rollingAnimation;
+    public string[] numberedSprite = [];
+
+    public void networkRollDice(int faceIndex) => StartRoutine(SyncRollingDice(faceIndex), nameof(SyncRollingDice));
+
+    public void rollDice(int faceIndex) => StartRoutine(rollingDice(faceIndex), nameof(rollingDice));
+
+    public IEnumerator<Wait> SyncRollingDice(int faceIndex) =>
+        DieFaces.Show(numberedImage, rollingAnimation, numberedSprite, faceIndex, 1.0, 0.5, null);
+
+    public IEnumerator<Wait> rollingDice(int faceIndex) =>
+        DieFaces.Show(numberedImage, rollingAnimation, numberedSprite, faceIndex, 1.0, 1.0, () => DieFaces.SetPendingSteps(Scene, faceIndex));
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Ui;
+using Ludo.Game.Platform.Rooms;
+
+namespace Ludo.Game.Match;
+
+/// <summary>
+/// The seat of one player: it takes its colour, place and board view from its owner's actor number,
+/// rolls the die when its owner touches it, finds the possible moves, runs the auto mode and carries
+/// the seat's remote calls.
+/// </summary>
+public sealed class PlayerDiceController : Component, ITouchHandler
+{
+    public GameObject? commonDiceView;
+    public bool autoMove;
+    public GameObject? gameStatus;
+    public string? myColor;
+    public TextLabel? myName;
+    public ImageView? myProfilePicture;
+    public string myCustID = string.Empty;
+    public AudioSource? audioSource;
+    public GameObject? redMenuPlaceHolder, greenMenuPlaceHolder, blueMenuPlaceHolder, yellowMenuPlaceHolder;
+    public GameObject[] myPieces = [];
+
+    private NetworkView? _view;
+
+    public NetworkView View => _view ??= GameObject.RequireComponent<NetworkView>();
+
+    /// <summary>Whether this seat belongs to the player of this client.</summary>
+    public bool IsOwnSeat => View.IsMine;
+
+    private GameManager Game => Scene.RequireService<GameManager>();
+
+    private IRoomClient Room => Scene.RequireService<IRoomClient>();
+
+    protected override void Awake()
+    {
+        View.On(nameof(NetworkSetPlayerPosition), call =>
+        {
+            if (call.TryInt(0, out var place))
+            {
+                NetworkSetPlayerPosition(place);
+            }
+        });
+        View.On(nameof(NetworkRollDice), call =>
+        {
+            if (call.TryInt(0, out var face))
+            {
+                NetworkRollDice(face);
+            }
+        });
+        View.On(nameof(NetworkSwitchTurn), _ => NetworkSwitchTurn());
+        View.On(nameof(NetworkSpawnCoins), call =>
+        {
+            if (call.TryInt(0, out var point))
+            {
+                NetworkSpawnCoins(point);
+            }
+        });
+        View.On(nameof(NetworkUpdatePoints), call =>
+        {
+            if (call.TryText(0, out var wonBy))
+            {
+                NetworkUpdatePoints(wonBy);
+            }
+        });
+        View.On(nameof(NetworkTurnTimedOut), call =>
+        {
+            if (call.TryText(0, out var color))
+            {
+                NetworkTurnTimedOut(color);
+            }
+        });
+    }
+
+    protected override void Start()
+    {
+        var parts = (View.Owner?.NickName ?? string.Empty).Split('#');
+        if (myName is not null)
+        {
+            myName.Text = parts[0];
+        }
+
+        myCustID = parts.Length > 1 ? parts[1] : string.Empty;
+        Log.Info($"Customer ID: {myCustID}");
+
+        audioSource = Scene.Find("DiceAudioSource")?.GetComponent<AudioSource>();
+        redMenuPlaceHolder = Scene.Find("RedMenuPlaceHolder");
+        greenMenuPlaceHolder = Scene.Find("GreenMenuPlaceHolder");
+        blueMenuPlaceHolder = Scene.Find("BlueMenuPlaceHolder");
+        yellowMenuPlaceHolder = Scene.Find("YellowMenuPlaceHolder");
+        gameStatus = Scene.Find("GameStatus");
+
+        if (IsOwnSeat)
+        {
+            TakeColorAndPlace();
+        }
+
+        InvokeRepeating(SpawnCoins, 10, 100);
+        InvokeRepeating(CheckAndRollAuto, 5, 4);
+    }
+
+    public void OnTouch() => RollDice();
+
+    public void AutoRollDice() => RollDice();
+
+    public void ToggleAutoMove() => autoMove = !autoMove;
+
+    /// <summary>Whether the colour of this actor number has the turn.</summary>
+    public bool IsMyTurn(int colorNumber)
+    {
+        var color = LudoColors.OfActor(Room.Players.Count, colorNumber);
+        return color is not null && color == Game.currentlyPlaying;
+    }
+
+    /// <summary>Counts the open pieces that can walk the roll, and starts the automatic moves in auto mode.</summary>
+    public bool MovePossible(int rolledNumber)
+    {
+        var count = 0;
+        foreach (var pieceObject in myPieces)
+        {
+            var piece = pieceObject.RequireComponent<PlayerPiece>();
+            Log.Info($"Rolled number value: {rolledNumber}");
+            if (rolledNumber == 5 && autoMove && !piece.isOpen)
+            {
+                StartRoutine(AutoMoveCalled(piece), nameof(AutoMoveCalled));
+            }
+
+            Log.Info($"Checking for myPiece number: {pieceObject.Name}");
+            if (piece.isOpen && piece.MoveCheck(rolledNumber) <= 56)
+            {
+                count++;
+                if (autoMove)
+                {
+                    StartRoutine(AutoMoveCalled(piece), nameof(AutoMoveCalled));
+                }
+            }
+        }
+
+        Log.Info($"No of moves possible: {count}");
+        return count > 0;
+    }
+
+    public void CheckAndRollAuto()
+    {
+        if (autoMove)
+        {
+            StartRoutine(AutoRollDiceCalled(), nameof(AutoRollDiceCalled));
+        }
+    }
+
+    public IEnumerator<Wait> AutoRollDiceCalled()
+    {
+        yield return Wait.Seconds(3);
+        AutoRollDice();
+    }
+
+    public IEnumerator<Wait> AutoMoveCalled(PlayerPiece myPiece)
+    {
+        yield return Wait.Seconds(0.5);
+        AutoMoveMyPiece(myPiece);
+    }
+
+    public void AutoMoveMyPiece(PlayerPiece myPiece)
+    {
+        if (LudoColors.IsColor(myColor) && myPiece.Color == myColor)
+        {
+            myPiece.AutoMove();
+        }
+    }
+
+    public void SetRedYellowCamera()
+    {
+        Log.Info($"Setting RED camera,  z = {gameStatus?.Transform.Position.Z ?? 0}");
+        SetCameraRotation(new Vector3(90, 0, 0));
+        if (gameStatus is not null && redMenuPlaceHolder is not null)
+        {
+            gameStatus.Transform.CopyFrom(redMenuPlaceHolder.Transform);
+        }
+
+        ShowDecorations(upright: true);
+    }
+
+    public void SetGreenBlueCamera()
+    {
+        Log.Info("Setting GREEN camera");
+        SetCameraRotation(new Vector3(90, 0, 180));
+        if (gameStatus is not null && greenMenuPlaceHolder is not null)
+        {
+            gameStatus.Transform.CopyFrom(greenMenuPlaceHolder.Transform);
+        }
+
+        ShowDecorations(upright: false);
+    }
+
+    public void RotatePlayerInfo() => TurnTowardsOwnView("Player");
+
+    public void RotateBearIcons()
+    {
+        foreach (var color in LudoColors.All)
+        {
+            TurnTowardsOwnView(LudoColors.IconTag(color));
+        }
+    }
+
+    /// <summary>Repeating coin timer: draws a spawn point and places a coin there on every client.</summary>
+    public void SpawnCoins() => View.RPC(nameof(NetworkSpawnCoins), Game.RandomNumberGenerator());
+
+    public void GameEnded(string color) => View.RPC(nameof(NetworkUpdatePoints), color);
+
+    /// <summary>Ends the colour's turn on every client once its time has run out on the client that answers for it.</summary>
+    public void SendTurnTimedOut(string color) => View.RPC(nameof(NetworkTurnTimedOut), color);
+
+    public void NetworkSetPlayerPosition(int myPlace)
+    {
+        Log.Info($"Set my place to: {myPlace}");
+        var places = Game.spawnPoints;
+        if (myPlace >= 1 && myPlace <= places.Length)
+        {
+            Transform.CopyFrom(places[myPlace - 1]);
+        }
+    }
+
+    public void NetworkRollDice(int rolledNumber)
+    {
+        if (rolledNumber is < 0 or > 5)
+        {
+            Log.Warning($"Face index {rolledNumber} is no face of the die");
+            return;
+        }
+
+        Game.RolledDice(rolledNumber);
+        Log.Info($"Rolled number: {rolledNumber} doing sync");
+        commonDiceView?.GetComponent<PlayerDice>()?.networkRollDice(rolledNumber);
+    }
+
+    public void NetworkSwitchTurn() => Game.SwitchTurn();
+
+    public void NetworkSpawnCoins(int spawnPosition) => Game.SpawnCoins(spawnPosition);
+
+    public void NetworkUpdatePoints(string wonBy)
+    {
+        var matches = myColor == wonBy;
+        Log.Info($"RPC was called with wonBy: {wonBy} and myColor: {myColor} and bool status {matches}");
+        if (matches)
+        {
+            Game.GameWonBy(wonBy);
+        }
+    }
+
+    public void NetworkTurnTimedOut(string color)
+    {
+        if (Game.currentlyPlaying == color)
+        {
+            Game.SwitchTurn();
+        }
+    }
+
+    private void RollDice()
+    {
+        var actor = View.OwnerActor;
+        Log.Info($"Owned By: {View.Owner?.NickName}with actor number: {actor}");
+        if (!IsOwnSeat || !IsMyTurn(actor))
+        {
+            return;
+        }
+
+        var faceIndex = Scene.Random.Range(0, 6);
+        audioSource?.Play();
+        var game = Game;
+        if (game.hasRolled)
+        {
+            return;
+        }
+
+        game.numberOfStepsToMove = faceIndex + 1;
+        View.RPC(nameof(NetworkRollDice), faceIndex);
+        game.hasRolled = true;
+        if (!MovePossible(faceIndex))
+        {
+            Log.Info("No possible move, switching turn");
+            View.RPC(nameof(NetworkSwitchTurn));
+        }
+    }
+
+    private void TakeColorAndPlace()
+    {
+        Log.Info("Setting player positions to their correct places!");
+        var playerCount = Room.Players.Count;
+        var actor = Room.LocalActorNumber;
+        var color = LudoColors.OfActor(playerCount, actor);
+        if (LudoColors.IsTwoPlayer(playerCount) && color is null)
+        {
+            color = LudoColors.Red;
+        }
+
+        if (color is null)
+        {
+            return;
+        }
+
+        var place = SeatPlaceOf(color);
+        var upright = color is LudoColors.Red or LudoColors.Yellow;
+        if (upright)
+        {
+            SetRedYellowCamera();
+        }
+        else
+        {
+            SetGreenBlueCamera();
+        }
+
+        View.RPC(nameof(NetworkSetPlayerPosition), place);
+        myPieces = [.. Scene.FindAllWithTag(color)];
+        myColor = color;
+        if (!upright)
+        {
+            RotatePlayerInfo();
+            RotateBearIcons();
+        }
+    }
+
+    private static int SeatPlaceOf(string color) => color switch
+    {
+        LudoColors.Red => 1,
+        LudoColors.Blue => 2,
+        LudoColors.Green => 3,
+        _ => 4,
+    };
+
+    private void SetCameraRotation(Vector3 euler)
+    {
+        if (Scene.FindComponent<Camera>() is { } camera)
+        {
+            camera.Transform.EulerAngles = euler;
+        }
+    }
+
+    private void ShowDecorations(bool upright)
+    {
+        var game = Game;
+        game.startAnimation?.SetActive(upright);
+        game.startAnimationFlipped?.SetActive(!upright);
+        foreach (var decoration in new[] { game.goRedAnimation, game.goBlueAnimation, game.goGreenAnimation, game.goYellowAnimation })
+        {
+            decoration?.SetActive(upright);
+        }
+
+        foreach (var decoration in new[] { game.goRedAnimationFlipped, game.goBlueAnimationFlipped, game.goGreenAnimationFlipped, game.goYellowAnimationFlipped })
+        {
+            decoration?.SetActive(!upright);
+        }
+    }
+
+    private void TurnTowardsOwnView(string tag)
+    {
+        var own = Transform.EulerAngles;
+        foreach (var tagged in Scene.FindAllWithTag(tag))
+        {
+            tagged.Transform.EulerAngles = new Vector3(own.X, 180, own.Z);
+        }
+    }
+}

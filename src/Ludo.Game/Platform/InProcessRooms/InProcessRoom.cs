@@ -1,0 +1,37 @@
+using Ludo.Game.Platform.Rooms;
+
+namespace Ludo.Game.Platform.InProcessRooms;
+
+/// <summary>A room held by the in-process service: its members, master, openness and the networked objects kept for late joiners.</summary>
+internal sealed class InProcessRoom
+{
+    public InProcessRoom(string name, RoomOptions options)
+    {
+        Name = name;
+        MaxPlayers = options.MaxPlayers;
+        IsOpen = options.IsOpen;
+        IsVisible = options.IsVisible;
+    }
+
+    public string Name { get; }
+
+    public int MaxPlayers { get; }
+
+    public bool IsOpen { get; set; }
+
+    public bool IsVisible { get; set; }
+
+    public int NextActorNumber { get; set; } = 1;
+
+    public int MasterActor { get; set; }
+
+    public List<(RoomPlayer Player, InProcessRoomClient Client)> Members { get; } = [];
+
+    public List<NetworkObjectSpawn> Objects { get; } = [];
+
+    public bool HasPlace => Members.Count < MaxPlayers;
+
+    public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible);
+
+    public IReadOnlyList<RoomPlayer> PlayerList => Members.Select(m => m.Player).OrderBy(p => p.ActorNumber).ToList();
+}

@@ -1,0 +1,30 @@
+namespace Ludo.Game.Platform.Rooms;
+
+/// <summary>A call by method name on a networked object, sent to every client of the room.</summary>
+/// <param name="Arguments">32-bit integers and strings only, as the room service carries them.</param>
+public sealed record RemoteCall(int ViewId, string Method, object[] Arguments, int SenderActor)
+{
+    public bool TryInt(int index, out int value)
+    {
+        if (index < Arguments.Length && Arguments[index] is int number)
+        {
+            value = number;
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public bool TryText(int index, out string value)
+    {
+        if (index < Arguments.Length && Arguments[index] is string text)
+        {
+            value = text;
+            return true;
+        }
+
+        value = string.Empty;
+        return false;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ludo.Game.Platform.Rooms;
+
+/// <summary>What a client knows of the room it is in.</summary>
+public sealed record RoomInfo(string Name, int PlayerCount, int MaxPlayers, bool IsOpen, bool IsVisible);

@@ -1,0 +1,64 @@
+using Ludo.Engine.Logging;
+using Ludo.Engine.Time;
+using Ludo.Game.Platform.InProcessRooms;
+using Ludo.Game.Platform.Rooms;
+
+namespace Ludo.Game.Simulation;
+
+/// <summary>
+/// A room of clients inside one process on one clock, as offline practice, the simulations and the tests use it:
+/// the first client makes the room, the others join in order, and each then plays in a match scene of its own.
+/// </summary>
+public sealed class LocalMatch
+{
+    public const string RoomName = "Practice";
+
+    private readonly List<MatchClient> _clients = [];
+
+    /// <param name="computerActors">Actor numbers whose seats a computer player drives.</param>
+    public LocalMatch(IClock clock, int players, int seed, LatencyModel latency, Func<int, SceneLoggers> loggersForActor, IReadOnlySet<int> computerActors)
+    {
+        if (players is < 1 or > 4)
+        {
+            throw new ArgumentOutOfRangeException(nameof(players), players, "A match has one to four players.");
+        }
+
+        Players = players;
+        Service = new InProcessRoomService(clock, latency);
+        for (var actor = 1; actor <= players; actor++)
+        {
+            var room = Service.Connect(NickNameOf(actor, computerActors.Contains(actor)));
+            _clients.Add(new MatchClient(room, clock, loggersForActor(actor), HashCode.Combine(seed, actor), computerActors.Contains(actor)));
+        }
+    }
+
+    public int Players { get; }
+
+    public InProcessRoomService Service { get; }
+
+    public IReadOnlyList<MatchClient> Clients => _clients;
+
+    public bool AllJoined => _clients.All(c => c.Room.InRoom && c.Room.Players.Count == Players);
+
+    /// <summary>Sends the room requests; the joins complete as the clients' messages arrive.</summary>
+    public void Connect()
+    {
+        _clients[0].Room.CreateRoom(RoomName, new RoomOptions(Players <= 2 ? 2 : 4));
+        foreach (var client in _clients.Skip(1))
+        {
+            client.Room.JoinRoom(RoomName);
+        }
+    }
+
+    public void StartMatch()
+    {
+        foreach (var client in _clients)
+        {
+            client.StartMatch();
+        }
+    }
+
+    /// <summary>Nick names in the stored form: display name, customer id and picture address joined by "#".</summary>
+    public static string NickNameOf(int actor, bool isComputer) =>
+        isComputer ? $"Computer {actor}#BOT{actor:D5}#" : $"You#LOCAL{actor:D3}#";
+}

@@ -1,0 +1,67 @@
+using Ludo.Engine.Logging;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Time;
+using Ludo.Game.Bots;
+using Ludo.Game.Match;
+using Ludo.Game.Platform.InProcessRooms;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Simulation;
+
+/// <summary>One client of a local match: its room connection and, once the match starts, its own match scene.</summary>
+public sealed class MatchClient : IStepper
+{
+    private readonly IClock _clock;
+    private readonly SceneLoggers _loggers;
+    private readonly int _seed;
+
+    internal MatchClient(InProcessRoomClient room, IClock clock, SceneLoggers loggers, int seed, bool isComputer)
+    {
+        Room = room;
+        _clock = clock;
+        _loggers = loggers;
+        _seed = seed;
+        IsComputer = isComputer;
+    }
+
+    public InProcessRoomClient Room { get; }
+
+    public bool IsComputer { get; }
+
+    public Scene? Scene { get; private set; }
+
+    public GameManager Game => Scene?.RequireService<GameManager>() ?? throw new InvalidOperationException("The match has not started.");
+
+    public HomeManager Home => Scene?.FindComponent<HomeManager>() ?? throw new InvalidOperationException("The match has not started.");
+
+    public IReadOnlyList<PlayerPiece> Pieces => Scene?.FindComponents<PlayerPiece>() ?? [];
+
+    public double NextDueTime => Scene?.NextDueTime ?? Room.NextDueTime;
+
+    /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
+    public Scene StartMatch()
+    {
+        var scene = new Scene(MatchScene.Name, _clock, new RandomSource(_seed), _loggers);
+        scene.AddSource(Room);
+        MatchScene.Build(scene, Room);
+        if (IsComputer)
+        {
+            scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+        }
+
+        Scene = scene;
+        return scene;
+    }
+
+    public void Step()
+    {
+        if (Scene is { } scene)
+        {
+            scene.Step();
+        }
+        else
+        {
+            Room.Pump();
+        }
+    }
+}

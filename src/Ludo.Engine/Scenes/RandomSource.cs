@@ -9,6 +9,9 @@ public sealed class RandomSource
 
     public RandomSource() => _random = new Random();
 
+    /// <summary>Draws from the given generator, for runs that script their draws.</summary>
+    public RandomSource(Random random) => _random = random;
+
     /// <summary>A uniform whole number in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
     public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 

@@ -20,6 +20,12 @@ internal static class BenchCommands
         var seed = IntOption(args, "--seed", 1);
         var latency = IntOption(args, "--latency-ms", 40) / 1000.0;
 
+        // Warm-up matches let the runtime finish compiling the hot code before the measured run.
+        for (var i = 0; i < Math.Min(20, matches); i++)
+        {
+            MatchSimulation.Run(new SimulationOptions(players, -1 - i, latency));
+        }
+
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         var finished = 0;

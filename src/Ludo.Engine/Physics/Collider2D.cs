@@ -28,6 +28,14 @@ public abstract class Collider2D : Component
 
     internal int ColliderId { get; set; }
 
+    internal bool IsDirty { get; set; }
+
+    internal int Stamp { get; set; }
+
+    internal List<long> Cells { get; } = [];
+
+    internal List<Collider2D> Touching { get; } = [];
+
     internal bool TakesPart => _enabled && !GameObject.IsDestroying && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal Vector2 Centre => new(Transform.Position.X, Transform.Position.Y);

@@ -1,84 +1,76 @@
+using System.Numerics;
+
 namespace Ludo.Engine.Physics;
 
 /// <summary>
 /// Keeps which colliders touch and reports new contacts once per frame, ordered by the creation order
 /// of the objects involved, so every client that holds the same scene hears them in the same order.
+/// Only colliders that moved or changed since the last frame are tested, against their neighbours on a grid.
 /// </summary>
 public sealed class ContactWorld
 {
+    private const float CellSize = 1f;
+
     private readonly List<Collider2D> _colliders = [];
-    private HashSet<long> _touching = [];
-    private HashSet<long> _current = [];
+    private readonly Dictionary<long, List<Collider2D>> _grid = [];
+    private readonly List<Collider2D> _dirty = [];
     private readonly List<(Collider2D First, Collider2D Second)> _fresh = [];
     private int _nextId;
-    private bool _changed;
+    private int _stamp;
+
+    internal bool HasChanges => _dirty.Count > 0;
 
     internal void Add(Collider2D collider)
     {
         collider.ColliderId = _nextId++;
         _colliders.Add(collider);
-        _changed = true;
+        MarkChanged(collider);
     }
 
     internal void Remove(Collider2D collider)
     {
         _colliders.Remove(collider);
-        _touching.RemoveWhere(key => (int)(key >> 32) == collider.ColliderId || (int)key == collider.ColliderId);
-        _changed = true;
+        Unregister(collider);
+        Untouch(collider);
+        _dirty.Remove(collider);
+        collider.IsDirty = false;
     }
 
     internal void MarkChanged(Collider2D collider)
     {
         if (!collider.TakesPart)
         {
-            _touching.RemoveWhere(key => (int)(key >> 32) == collider.ColliderId || (int)key == collider.ColliderId);
+            Untouch(collider);
         }
 
-        _changed = true;
+        if (!collider.IsDirty)
+        {
+            collider.IsDirty = true;
+            _dirty.Add(collider);
+        }
     }
-
-    internal void MarkChanged() => _changed = true;
-
-    internal bool HasChanges => _changed;
 
     /// <summary>Finds the contacts that began since the last step and reports each to both objects.</summary>
     internal void Step()
     {
-        if (!_changed)
+        if (_dirty.Count == 0)
         {
             return;
         }
 
-        _changed = false;
         _fresh.Clear();
-        var current = _current;
-        current.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        var changed = _dirty.ToArray();
+        _dirty.Clear();
+        foreach (var collider in changed)
         {
-            var a = _colliders[i];
-            if (!a.TakesPart)
-            {
-                continue;
-            }
-
-            for (var j = i + 1; j < _colliders.Count; j++)
-            {
-                var b = _colliders[j];
-                if (!b.TakesPart || a.GameObject == b.GameObject || !Overlap.Test(a, b))
-                {
-                    continue;
-                }
-
-                var key = Key(a, b);
-                current.Add(key);
-                if (!_touching.Contains(key))
-                {
-                    _fresh.Add(Ordered(a, b));
-                }
-            }
+            collider.IsDirty = false;
+            Refresh(collider);
         }
 
-        (_touching, _current) = (current, _touching);
+        if (_fresh.Count == 0)
+        {
+            return;
+        }
 
         _fresh.Sort(static (x, y) =>
         {
@@ -86,7 +78,7 @@ public sealed class ContactWorld
             return first != 0 ? first : x.Second.GameObject.CreationIndex.CompareTo(y.Second.GameObject.CreationIndex);
         });
 
-        foreach (var (first, second) in _fresh)
+        foreach (var (first, second) in _fresh.ToArray())
         {
             if (!first.TakesPart || !second.TakesPart)
             {
@@ -101,6 +93,121 @@ public sealed class ContactWorld
         }
     }
 
+    /// <summary>Colliders under a point, the latest created first: the order in which a touch tries them.</summary>
+    internal IEnumerable<Collider2D> At(Vector2 point)
+    {
+        for (var i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = _colliders[i];
+            if (collider.TakesPart && collider.Contains(point))
+            {
+                yield return collider;
+            }
+        }
+    }
+
+    private void Refresh(Collider2D collider)
+    {
+        Unregister(collider);
+        if (!collider.TakesPart)
+        {
+            Untouch(collider);
+            return;
+        }
+
+        Register(collider);
+        var stamp = ++_stamp;
+        collider.Stamp = stamp;
+        foreach (var cell in collider.Cells)
+        {
+            foreach (var other in _grid[cell])
+            {
+                if (other.Stamp == stamp)
+                {
+                    continue;
+                }
+
+                other.Stamp = stamp;
+                if (other.GameObject == collider.GameObject || !other.TakesPart)
+                {
+                    continue;
+                }
+
+                var overlapping = Overlap.Test(collider, other);
+                var touching = collider.Touching.Contains(other);
+                if (overlapping && !touching)
+                {
+                    collider.Touching.Add(other);
+                    other.Touching.Add(collider);
+                    _fresh.Add(Ordered(collider, other));
+                }
+                else if (!overlapping && touching)
+                {
+                    collider.Touching.Remove(other);
+                    other.Touching.Remove(collider);
+                }
+            }
+        }
+
+        // Former partners that no longer share a cell cannot overlap any more.
+        for (var i = collider.Touching.Count - 1; i >= 0; i--)
+        {
+            var other = collider.Touching[i];
+            if (other.Stamp != stamp)
+            {
+                collider.Touching.RemoveAt(i);
+                other.Touching.Remove(collider);
+            }
+        }
+    }
+
+    private void Register(Collider2D collider)
+    {
+        var bounds = collider.Bounds;
+        var minX = (int)MathF.Floor(bounds.MinX / CellSize);
+        var maxX = (int)MathF.Floor(bounds.MaxX / CellSize);
+        var minY = (int)MathF.Floor(bounds.MinY / CellSize);
+        var maxY = (int)MathF.Floor(bounds.MaxY / CellSize);
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var y = minY; y <= maxY; y++)
+            {
+                var cell = ((long)x << 32) | (uint)y;
+                if (!_grid.TryGetValue(cell, out var members))
+                {
+                    members = [];
+                    _grid[cell] = members;
+                }
+
+                members.Add(collider);
+                collider.Cells.Add(cell);
+            }
+        }
+    }
+
+    private void Unregister(Collider2D collider)
+    {
+        foreach (var cell in collider.Cells)
+        {
+            if (_grid.TryGetValue(cell, out var members))
+            {
+                members.Remove(collider);
+            }
+        }
+
+        collider.Cells.Clear();
+    }
+
+    private static void Untouch(Collider2D collider)
+    {
+        foreach (var other in collider.Touching)
+        {
+            other.Touching.Remove(collider);
+        }
+
+        collider.Touching.Clear();
+    }
+
     private static void Report(Collider2D to, Collider2D other)
     {
         var components = to.GameObject.Components;
@@ -112,24 +219,4 @@ public sealed class ContactWorld
 
     private static (Collider2D, Collider2D) Ordered(Collider2D a, Collider2D b) =>
         a.GameObject.CreationIndex <= b.GameObject.CreationIndex ? (a, b) : (b, a);
-
-    private static long Key(Collider2D a, Collider2D b)
-    {
-        var low = Math.Min(a.ColliderId, b.ColliderId);
-        var high = Math.Max(a.ColliderId, b.ColliderId);
-        return ((long)low << 32) | (uint)high;
-    }
-
-    /// <summary>Colliders under a point, the latest created first: the order in which a touch tries them.</summary>
-    internal IEnumerable<Collider2D> At(System.Numerics.Vector2 point)
-    {
-        for (var i = _colliders.Count - 1; i >= 0; i--)
-        {
-            var collider = _colliders[i];
-            if (collider.TakesPart && collider.Contains(point))
-            {
-                yield return collider;
-            }
-        }
-    }
 }

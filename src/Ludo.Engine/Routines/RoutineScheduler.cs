@@ -14,6 +14,7 @@ public sealed class RoutineScheduler
     private List<RoutineHandle> _resumingThisFrame = [];
     private readonly List<RoutineHandle> _endOfFrame = [];
     private readonly List<RoutineHandle> _until = [];
+    private readonly List<RoutineHandle> _buffer = [];
     private long _order;
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
@@ -102,15 +103,18 @@ public sealed class RoutineScheduler
             return;
         }
 
-        var waiting = _endOfFrame.ToArray();
+        _buffer.Clear();
+        _buffer.AddRange(_endOfFrame);
         _endOfFrame.Clear();
-        foreach (var routine in waiting)
+        foreach (var routine in _buffer)
         {
             if (routine.IsRunning)
             {
                 Resume(routine);
             }
         }
+
+        _buffer.Clear();
     }
 
     /// <summary>Resumes the routines whose condition now holds; returns whether any did.</summary>
@@ -122,15 +126,28 @@ public sealed class RoutineScheduler
         }
 
         var resumed = false;
-        var waiting = _until.ToArray();
-        foreach (var routine in waiting)
+        _buffer.Clear();
+        _buffer.AddRange(_until);
+        foreach (var routine in _buffer)
         {
             if (!routine.IsRunning || routine.PendingCondition is not { } condition)
             {
                 continue;
             }
 
-            if (condition())
+            bool holds;
+            try
+            {
+                holds = condition();
+            }
+            catch (Exception error)
+            {
+                _scene.ReportError(routine.Owner, error);
+                Stop(routine);
+                continue;
+            }
+
+            if (holds)
             {
                 _until.Remove(routine);
                 routine.PendingCondition = null;
@@ -139,6 +156,7 @@ public sealed class RoutineScheduler
             }
         }
 
+        _buffer.Clear();
         return resumed;
     }
 

@@ -21,6 +21,7 @@ public sealed class Scene : IStepper
 
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _starting = [];
     private readonly List<Component> _updating = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<IStepSource> _sources = [];
@@ -133,7 +134,11 @@ public sealed class Scene : IStepper
         }
 
         target.IsDestroying = true;
-        Contacts.MarkChanged();
+        foreach (var collider in ChildColliders(target))
+        {
+            Contacts.MarkChanged(collider);
+        }
+
         _pendingDestroy.Add(target);
         foreach (var child in target.Children)
         {
@@ -261,9 +266,9 @@ public sealed class Scene : IStepper
         FrameCount++;
         _frameRequested = false;
 
-        foreach (var source in _sources.ToArray())
+        for (var i = 0; i < _sources.Count; i++)
         {
-            source.Pump();
+            _sources[i].Pump();
         }
 
         StartPending();
@@ -292,9 +297,11 @@ public sealed class Scene : IStepper
 
         Contacts.Step();
         Routines.RunEndOfFrame();
-        if (Routines.RunConditions())
+
+        // A routine resumed by its condition may make another condition hold; settle them within the frame.
+        for (var pass = 0; pass < 4 && Routines.RunConditions(); pass++)
         {
-            _frameRequested = true;
+            Contacts.Step();
         }
 
         DestroyPending();
@@ -313,15 +320,23 @@ public sealed class Scene : IStepper
 
     internal void NotifyMoved(GameObject moved)
     {
-        if (moved.Children.Count > 0 || moved.GetComponent<Collider2D>() is not null)
+        var components = moved.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Contacts.MarkChanged();
+            if (components[i] is Collider2D collider)
+            {
+                Contacts.MarkChanged(collider);
+            }
+        }
+
+        foreach (var child in moved.Children)
+        {
+            NotifyMoved(child);
         }
     }
 
     internal void NotifyActivityChanged(GameObject changed)
     {
-        Contacts.MarkChanged();
         foreach (var collider in ChildColliders(changed))
         {
             Contacts.MarkChanged(collider);
@@ -352,9 +367,9 @@ public sealed class Scene : IStepper
     {
         while (_pendingStart.Count > 0)
         {
-            var starting = _pendingStart.ToArray();
+            _starting.AddRange(_pendingStart);
             _pendingStart.Clear();
-            foreach (var component in starting)
+            foreach (var component in _starting)
             {
                 if (!component.IsStarted && !component.GameObject.IsDestroyed)
                 {
@@ -362,6 +377,8 @@ public sealed class Scene : IStepper
                     Guard(component, component.Start);
                 }
             }
+
+            _starting.Clear();
         }
     }
 

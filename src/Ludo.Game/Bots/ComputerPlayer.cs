@@ -58,8 +58,6 @@ public sealed class ComputerPlayer : Component
                     Game.LocalSeat?.OnTouch();
                 }
             }
-
-            yield return Wait.NextFrame;
         }
     }
 

@@ -1,4 +1,5 @@
 using Ludo.Engine.Logging;
+using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Platform.InProcessRooms;
 using Ludo.Game.Platform.Rooms;
@@ -16,7 +17,9 @@ public sealed class LocalMatch
     private readonly List<MatchClient> _clients = [];
 
     /// <param name="computerActors">Actor numbers whose seats a computer player drives.</param>
-    public LocalMatch(IClock clock, int players, int seed, LatencyModel latency, Func<int, SceneLoggers> loggersForActor, IReadOnlySet<int> computerActors)
+    /// <param name="randomForActor">The random source of each actor's scene (rolls, coin points, seat places); seeded from <paramref name="seed"/> when null.</param>
+    public LocalMatch(IClock clock, int players, int seed, LatencyModel latency, Func<int, SceneLoggers> loggersForActor, IReadOnlySet<int> computerActors,
+        Func<int, RandomSource>? randomForActor = null)
     {
         if (players is < 1 or > 4)
         {
@@ -28,7 +31,7 @@ public sealed class LocalMatch
         for (var actor = 1; actor <= players; actor++)
         {
             var room = Service.Connect(NickNameOf(actor, computerActors.Contains(actor)));
-            _clients.Add(new MatchClient(room, clock, loggersForActor(actor), HashCode.Combine(seed, actor), computerActors.Contains(actor)));
+            _clients.Add(new MatchClient(room, clock, loggersForActor(actor), HashCode.Combine(seed, actor), computerActors.Contains(actor), randomForActor?.Invoke(actor)));
         }
     }
 

@@ -14,13 +14,19 @@ public sealed class MatchClient : IStepper
     private readonly IClock _clock;
     private readonly SceneLoggers _loggers;
     private readonly int _seed;
+    private readonly RandomSource? _random;
+    private GameManager? _game;
+    private HomeManager? _home;
+    private List<PlayerPiece> _pieces = [];
 
-    internal MatchClient(InProcessRoomClient room, IClock clock, SceneLoggers loggers, int seed, bool isComputer)
+    /// <param name="random">The scene's random source; a new one seeded with <paramref name="seed"/> when null.</param>
+    internal MatchClient(InProcessRoomClient room, IClock clock, SceneLoggers loggers, int seed, bool isComputer, RandomSource? random = null)
     {
         Room = room;
         _clock = clock;
         _loggers = loggers;
         _seed = seed;
+        _random = random;
         IsComputer = isComputer;
     }
 
@@ -30,18 +36,18 @@ public sealed class MatchClient : IStepper
 
     public Scene? Scene { get; private set; }
 
-    public GameManager Game => Scene?.RequireService<GameManager>() ?? throw new InvalidOperationException("The match has not started.");
+    public GameManager Game => _game ?? throw new InvalidOperationException("The match has not started.");
 
-    public HomeManager Home => Scene?.FindComponent<HomeManager>() ?? throw new InvalidOperationException("The match has not started.");
+    public HomeManager Home => _home ?? throw new InvalidOperationException("The match has not started.");
 
-    public IReadOnlyList<PlayerPiece> Pieces => Scene?.FindComponents<PlayerPiece>() ?? [];
+    public IReadOnlyList<PlayerPiece> Pieces => _pieces;
 
     public double NextDueTime => Scene?.NextDueTime ?? Room.NextDueTime;
 
     /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
     public Scene StartMatch()
     {
-        var scene = new Scene(MatchScene.Name, _clock, new RandomSource(_seed), _loggers);
+        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers);
         scene.AddSource(Room);
         MatchScene.Build(scene, Room);
         if (IsComputer)
@@ -50,6 +56,9 @@ public sealed class MatchClient : IStepper
         }
 
         Scene = scene;
+        _game = scene.RequireService<GameManager>();
+        _home = scene.FindComponent<HomeManager>();
+        _pieces = scene.FindComponents<PlayerPiece>();
         return scene;
     }
 

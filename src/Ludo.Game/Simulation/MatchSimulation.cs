@@ -36,18 +36,26 @@ public static class MatchSimulation
         match.StartMatch();
         var start = clock.Now;
         double? firstWin = null;
+        var clients = match.Clients;
         var finished = loop.RunUntil(() =>
         {
-            if (firstWin is null && match.Clients.Any(c => c.Home.Winner is not null))
+            var winners = 0;
+            for (var i = 0; i < clients.Count; i++)
+            {
+                winners += clients[i].Home.Winner is null ? 0 : 1;
+            }
+
+            if (winners > 0 && firstWin is null)
             {
                 firstWin = clock.Now;
             }
 
-            return match.Clients.All(c => c.Home.Winner is not null);
+            return winners == clients.Count;
         }, start + options.MaxGameSeconds);
 
         loop.RunUntil(() => IsQuiet(match), clock.Now + QuietTimeout);
         var desync = Compare(match);
+
         var winner = match.Clients[0].Home.Winner;
         return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync);
     }

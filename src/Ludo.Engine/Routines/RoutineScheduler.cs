@@ -32,6 +32,7 @@ public sealed class RoutineScheduler
     {
         var handle = new RoutineHandle(owner, body, name);
         RunningCount++;
+        owner.RunningRoutines.Add(handle);
         Resume(handle);
         return handle;
     }
@@ -58,9 +59,10 @@ public sealed class RoutineScheduler
 
     internal void StopAllOf(Component owner)
     {
-        foreach (var handle in AllWaiting().Where(h => h.Owner == owner).ToList())
+        var running = owner.RunningRoutines;
+        while (running.Count > 0)
         {
-            Stop(handle);
+            Finish(running[^1]);
         }
     }
 
@@ -220,26 +222,8 @@ public sealed class RoutineScheduler
         routine.IsRunning = false;
         routine.PendingCondition = null;
         _until.Remove(routine);
+        routine.Owner.RunningRoutines.Remove(routine);
         RunningCount--;
-    }
-
-    private IEnumerable<RoutineHandle> AllWaiting()
-    {
-        foreach (var (entry, _) in _timed.UnorderedItems)
-        {
-            if (entry.Routine is { IsRunning: true } routine && routine.WaitGeneration == entry.Generation)
-            {
-                yield return routine;
-            }
-        }
-
-        foreach (var routine in _nextFrame.Concat(_endOfFrame).Concat(_until))
-        {
-            if (routine.IsRunning)
-            {
-                yield return routine;
-            }
-        }
     }
 
     private readonly record struct Entry(RoutineHandle? Routine, int Generation, TimerHandle? Timer, Component? Owner);

@@ -24,6 +24,8 @@ public abstract class Component
 
     protected SceneLogger Log => _log ??= Scene.Loggers.For(GetType().Name);
 
+    internal List<RoutineHandle> RunningRoutines { get; } = [];
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     protected internal virtual void Awake()

@@ -134,10 +134,7 @@ public sealed class Scene : IStepper
         }
 
         target.IsDestroying = true;
-        foreach (var collider in ChildColliders(target))
-        {
-            Contacts.MarkChanged(collider);
-        }
+        NotifyActivityChanged(target);
 
         _pendingDestroy.Add(target);
         foreach (var child in target.Children)
@@ -337,9 +334,18 @@ public sealed class Scene : IStepper
 
     internal void NotifyActivityChanged(GameObject changed)
     {
-        foreach (var collider in ChildColliders(changed))
+        var components = changed.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Contacts.MarkChanged(collider);
+            if (components[i] is Collider2D collider)
+            {
+                Contacts.MarkChanged(collider);
+            }
+        }
+
+        foreach (var child in changed.Children)
+        {
+            NotifyActivityChanged(child);
         }
     }
 
@@ -403,25 +409,6 @@ public sealed class Scene : IStepper
             gone.IsDestroyed = true;
             gone.DetachFromParent();
             _objects.Remove(gone);
-        }
-    }
-
-    private static IEnumerable<Collider2D> ChildColliders(GameObject root)
-    {
-        foreach (var component in root.Components)
-        {
-            if (component is Collider2D collider)
-            {
-                yield return collider;
-            }
-        }
-
-        foreach (var child in root.Children)
-        {
-            foreach (var collider in ChildColliders(child))
-            {
-                yield return collider;
-            }
         }
     }
 

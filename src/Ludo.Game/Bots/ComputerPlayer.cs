@@ -19,10 +19,14 @@ public sealed class ComputerPlayer : Component
     public double Hesitation { get; set; } = 0.3;
 
     private List<PlayerPiece> _pieces = [];
+    private readonly List<PlayerPiece> _own = [];
+    private readonly List<PlayerPiece> _opponents = [];
     private PathScript? _paths;
     private HomeManager? _home;
 
-    private GameManager Game => Scene.RequireService<GameManager>();
+    private GameManager? _game;
+
+    private GameManager Game => _game ??= Scene.RequireService<GameManager>();
 
     protected override void Start()
     {
@@ -81,9 +85,13 @@ public sealed class ComputerPlayer : Component
             return null;
         }
 
-        var own = _pieces.Where(p => p.Color == color).ToList();
-        var opponents = _pieces.Where(p => p.Color != color).ToList();
-        return MoveChooser.Choose(own, opponents, _paths, Game.numberOfStepsToMove);
+        if (_own.Count == 0)
+        {
+            _own.AddRange(_pieces.Where(p => p.Color == color));
+            _opponents.AddRange(_pieces.Where(p => p.Color != color));
+        }
+
+        return MoveChooser.Choose(_own, _opponents, _paths, Game.numberOfStepsToMove);
     }
 
     private bool HasWon() => _home?.Winner is not null;

@@ -45,7 +45,7 @@ public static class MoveChooser
 
         var destination = piece.currentPosition + steps;
         var landing = paths.SquareOfPosition(piece.Color, destination);
-        if (destination <= LastRingPosition && opponents.Any(o => o.isOpen && o.isVulnerable && paths.SquareOfPosition(o.Color, o.currentPosition) == landing))
+        if (destination <= LastRingPosition && HasCapturableOpponent(landing, opponents, paths))
         {
             return 5000 + destination;
         }
@@ -61,6 +61,19 @@ public static class MoveChooser
         }
 
         return 1000 + piece.currentPosition;
+    }
+
+    private static bool HasCapturableOpponent(PathPoints? square, IReadOnlyList<PlayerPiece> opponents, PathScript paths)
+    {
+        foreach (var opponent in opponents)
+        {
+            if (opponent.isOpen && opponent.isVulnerable && paths.SquareOfPosition(opponent.Color, opponent.currentPosition) == square)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether an open opponent stands one to six ring squares behind this position.</summary>

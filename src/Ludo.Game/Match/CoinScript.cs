@@ -8,8 +8,7 @@ public sealed class CoinScript : Component
 {
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var game = Scene.RequireService<GameManager>();
-        game.CoinCollectedBy(other.Tag);
+        Scene.RequireService<GameManager>().CoinCollectedBy(other.Tag);
         if (LudoColors.IsColor(other.Tag))
         {
             Scene.Destroy(GameObject);

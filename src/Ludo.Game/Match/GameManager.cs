@@ -44,7 +44,9 @@ public sealed class GameManager : Component
     /// <summary>The turn controller of the scene that is running now.</summary>
     public static GameManager? gameManager => Scene.Current?.GetService<GameManager>();
 
-    private IRoomClient Room => Scene.RequireService<IRoomClient>();
+    private IRoomClient? _room;
+
+    private IRoomClient Room => _room ??= Scene.RequireService<IRoomClient>();
 
     /// <summary>Whether a piece is walking, opening or returning, on this client.</summary>
     public bool PiecesInMotion

@@ -19,7 +19,9 @@ public sealed class HomeManager : Component
     /// <summary>The colour whose fourth piece came home first on this client, if any.</summary>
     public string? Winner { get; private set; }
 
-    private GameManager Game => Scene.RequireService<GameManager>();
+    private GameManager? _game;
+
+    private GameManager Game => _game ??= Scene.RequireService<GameManager>();
 
     protected override void Start() => Close();
 

@@ -32,9 +32,12 @@ public sealed class PlayerDiceController : Component, ITouchHandler
     /// <summary>Whether this seat belongs to the player of this client.</summary>
     public bool IsOwnSeat => View.IsMine;
 
-    private GameManager Game => Scene.RequireService<GameManager>();
+    private GameManager? _game;
+    private IRoomClient? _room;
 
-    private IRoomClient Room => Scene.RequireService<IRoomClient>();
+    private GameManager Game => _game ??= Scene.RequireService<GameManager>();
+
+    private IRoomClient Room => _room ??= Scene.RequireService<IRoomClient>();
 
     protected override void Awake()
     {

@@ -38,7 +38,9 @@ public abstract class PlayerPiece : Component, ITouchHandler
 
     public NetworkView? View => _view ??= GameObject.GetComponent<NetworkView>();
 
-    private GameManager Game => Scene.RequireService<GameManager>();
+    private GameManager? _game;
+
+    private GameManager Game => _game ??= Scene.RequireService<GameManager>();
 
     private PathScript Paths => pathContainer ?? throw new InvalidOperationException("The piece has no path container.");
 

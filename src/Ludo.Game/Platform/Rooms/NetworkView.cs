@@ -21,7 +21,9 @@ public sealed class NetworkView : Component
     /// <summary>Actor number of the owning client; 0 for objects that belong to the scene itself.</summary>
     public int OwnerActor { get; }
 
-    public IRoomClient Room => Scene.RequireService<IRoomClient>();
+    private IRoomClient? _room;
+
+    public IRoomClient Room => _room ??= Scene.RequireService<IRoomClient>();
 
     public bool IsMine => OwnerActor != 0 && OwnerActor == Room.LocalActorNumber;
 

@@ -8,6 +8,7 @@ namespace Ludo.Engine.Time;
 public sealed class VirtualTimeLoop
 {
     private readonly List<IStepper> _steppers = [];
+    private double[] _due = [];
 
     public VirtualTimeLoop(VirtualClock clock) => Clock = clock;
 
@@ -46,12 +47,20 @@ public sealed class VirtualTimeLoop
         RunUntil(() => false, end);
     }
 
+    /// <summary>Reads every stepper's due time once; <see cref="StepAt"/> steps by these, and work that a step makes due now runs in the next turn.</summary>
     private double NextDueTime()
     {
-        var next = double.PositiveInfinity;
-        foreach (var stepper in _steppers)
+        if (_due.Length != _steppers.Count)
         {
-            next = Math.Min(next, stepper.NextDueTime);
+            _due = new double[_steppers.Count];
+        }
+
+        var next = double.PositiveInfinity;
+        for (var i = 0; i < _steppers.Count; i++)
+        {
+            var due = _steppers[i].NextDueTime;
+            _due[i] = due;
+            next = Math.Min(next, due);
         }
 
         return next;
@@ -61,12 +70,12 @@ public sealed class VirtualTimeLoop
     {
         Clock.AdvanceTo(Math.Max(Clock.Now, time));
         var now = Clock.Now;
-        for (var i = 0; i < _steppers.Count; i++)
+        var count = Math.Min(_due.Length, _steppers.Count);
+        for (var i = 0; i < count; i++)
         {
-            var stepper = _steppers[i];
-            if (stepper.NextDueTime <= now)
+            if (_due[i] <= now)
             {
-                stepper.Step();
+                _steppers[i].Step();
             }
         }
     }

@@ -21,6 +21,10 @@ public sealed class ComputerPlayer : Component
     private List<PlayerPiece> _pieces = [];
     private readonly List<PlayerPiece> _own = [];
     private readonly List<PlayerPiece> _opponents = [];
+    private readonly MoveChooser _chooser = new();
+    private PlayerPiece? _choice;
+    private long _choiceFrame = -1;
+    private int _choiceSteps;
     private PathScript? _paths;
     private HomeManager? _home;
 
@@ -91,7 +95,15 @@ public sealed class ComputerPlayer : Component
             _opponents.AddRange(_pieces.Where(p => p.Color != color));
         }
 
-        return MoveChooser.Choose(_own, _opponents, _paths, Game.numberOfStepsToMove);
+        var frame = Scene.FrameCount;
+        if (_choiceFrame != frame || _choiceSteps != Game.numberOfStepsToMove)
+        {
+            _choice = _chooser.Choose(_own, _opponents, _paths, Game.numberOfStepsToMove);
+            _choiceFrame = frame;
+            _choiceSteps = Game.numberOfStepsToMove;
+        }
+
+        return _choice;
     }
 
     private bool HasWon() => _home?.Winner is not null;

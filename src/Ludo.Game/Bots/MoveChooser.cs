@@ -6,16 +6,20 @@ namespace Ludo.Game.Bots;
 /// Picks the move a sensible player would make with a roll: a capture first, then reaching home,
 /// then opening a piece, then getting a piece out of an opponent's reach, then the piece furthest ahead.
 /// </summary>
-public static class MoveChooser
+public sealed class MoveChooser
 {
     private const int LastRingPosition = 51;
+
+    private readonly HashSet<PathPoints> _threatened = [];
+    private readonly HashSet<PathPoints> _capturable = [];
 
     /// <summary>Whether the piece can make a move of <paramref name="steps"/> that is not refused.</summary>
     public static bool CanMove(PlayerPiece piece, int steps) =>
         !piece.IsMoving && (piece.isOpen ? piece.currentPosition + steps <= PathScript.LastPosition : steps == 6);
 
-    public static PlayerPiece? Choose(IReadOnlyList<PlayerPiece> own, IReadOnlyList<PlayerPiece> opponents, PathScript paths, int steps)
+    public PlayerPiece? Choose(IReadOnlyList<PlayerPiece> own, IReadOnlyList<PlayerPiece> opponents, PathScript paths, int steps)
     {
+        ReadOpponents(opponents, paths);
         PlayerPiece? best = null;
         var bestScore = int.MinValue;
         foreach (var piece in own)
@@ -25,7 +29,7 @@ public static class MoveChooser
                 continue;
             }
 
-            var score = Score(piece, opponents, paths, steps);
+            var score = Score(piece, paths, steps);
             if (score > bestScore)
             {
                 best = piece;
@@ -36,7 +40,32 @@ public static class MoveChooser
         return best;
     }
 
-    private static int Score(PlayerPiece piece, IReadOnlyList<PlayerPiece> opponents, PathScript paths, int steps)
+    /// <summary>Notes the squares where an opponent can be captured and those an opponent can reach with its next roll.</summary>
+    private void ReadOpponents(IReadOnlyList<PlayerPiece> opponents, PathScript paths)
+    {
+        _threatened.Clear();
+        _capturable.Clear();
+        foreach (var opponent in opponents)
+        {
+            var position = opponent.currentPosition;
+            if (!opponent.isOpen || position > LastRingPosition)
+            {
+                continue;
+            }
+
+            if (opponent.isVulnerable)
+            {
+                _capturable.Add(paths.Square(opponent.Color, position - 1));
+            }
+
+            for (var ahead = 1; ahead <= 6 && position + ahead <= LastRingPosition; ahead++)
+            {
+                _threatened.Add(paths.Square(opponent.Color, position + ahead - 1));
+            }
+        }
+    }
+
+    private int Score(PlayerPiece piece, PathScript paths, int steps)
     {
         if (!piece.isOpen)
         {
@@ -44,8 +73,7 @@ public static class MoveChooser
         }
 
         var destination = piece.currentPosition + steps;
-        var landing = paths.SquareOfPosition(piece.Color, destination);
-        if (destination <= LastRingPosition && HasCapturableOpponent(landing, opponents, paths))
+        if (destination <= LastRingPosition && _capturable.Contains(paths.Square(piece.Color, destination - 1)))
         {
             return 5000 + destination;
         }
@@ -55,52 +83,11 @@ public static class MoveChooser
             return 4000;
         }
 
-        if (InReach(piece.Color, piece.currentPosition, opponents, paths))
+        if (piece.currentPosition <= LastRingPosition && _threatened.Contains(paths.Square(piece.Color, piece.currentPosition - 1)))
         {
             return 2000 + piece.currentPosition;
         }
 
         return 1000 + piece.currentPosition;
-    }
-
-    private static bool HasCapturableOpponent(PathPoints? square, IReadOnlyList<PlayerPiece> opponents, PathScript paths)
-    {
-        foreach (var opponent in opponents)
-        {
-            if (opponent.isOpen && opponent.isVulnerable && paths.SquareOfPosition(opponent.Color, opponent.currentPosition) == square)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Whether an open opponent stands one to six ring squares behind this position.</summary>
-    private static bool InReach(string color, int position, IReadOnlyList<PlayerPiece> opponents, PathScript paths)
-    {
-        if (position > LastRingPosition)
-        {
-            return false;
-        }
-
-        var square = paths.SquareOfPosition(color, position);
-        foreach (var opponent in opponents)
-        {
-            if (!opponent.isOpen || opponent.currentPosition > LastRingPosition)
-            {
-                continue;
-            }
-
-            for (var ahead = 1; ahead <= 6 && opponent.currentPosition + ahead <= LastRingPosition; ahead++)
-            {
-                if (paths.SquareOfPosition(opponent.Color, opponent.currentPosition + ahead) == square)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
     }
 }

@@ -1,4 +1,6 @@
-using System.Globalization;
+using Ludo.Desktop.Practice;
+using Ludo.Desktop.Window;
+using Ludo.Engine.Time;
 using Ludo.Game.Simulation;
 
 namespace Ludo.Desktop;
@@ -6,20 +8,57 @@ namespace Ludo.Desktop;
 /// <summary>The program's commands: `practice` opens the window, `simulate` plays computer matches headless.</summary>
 internal static class DesktopCommands
 {
+    public const string Usage =
+        "Commands:\n" +
+        "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
+        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N]";
+
     public static int Run(string[] args)
     {
-        var command = args.Length > 0 ? args[0] : "practice";
-        var options = CommandOptions.Parse(args.Skip(1));
-        switch (command)
+        // With no command name (nothing, or options only) the program opens a practice match.
+        var named = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal);
+        var command = named ? args[0] : "practice";
+        var options = CommandOptions.Parse(named ? args.Skip(1) : args);
+        try
         {
-            case "simulate":
-                var summary = SimulationReport.Run(
-                    options.Int("--players", 4), options.Int("--matches", 200), options.Int("--seed", 1),
-                    options.Int("--latency-ms", 40) / 1000.0, Console.Out);
-                return summary.Finished == summary.Matches && summary.Desyncs == 0 ? 0 : 1;
-            default:
-                Console.Error.WriteLine($"Unknown command {command}. Commands: practice, simulate.");
-                return 2;
+            switch (command)
+            {
+                case "simulate":
+                    var summary = SimulationReport.Run(
+                        options.Int("--players", 4), options.Int("--matches", 200), options.Int("--seed", 1),
+                        options.Int("--latency-ms", 40) / 1000.0, Console.Out);
+                    return summary.Finished == summary.Matches && summary.Desyncs == 0 ? 0 : 1;
+                case "practice":
+                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
+                default:
+                    Console.Error.WriteLine($"Unknown command {command}.\n{Usage}");
+                    return 2;
+            }
         }
+        catch (ArgumentException error)
+        {
+            Console.Error.WriteLine($"{error.Message}\n{Usage}");
+            return 2;
+        }
+    }
+
+    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
+    {
+        var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
+        var session = new PracticeSession(options, clock);
+        using var window = new LudoWindow(session, screenshot);
+        window.Run();
+        if (window.ScreenshotFailure is { } failure)
+        {
+            Console.Error.WriteLine($"Could not save the screenshot: {failure.Message}");
+            return 1;
+        }
+
+        if (screenshot is not null)
+        {
+            Console.WriteLine($"Saved {Path.GetFullPath(screenshot.Path)}");
+        }
+
+        return 0;
     }
 }

@@ -17,7 +17,7 @@ public static class MatchScene
 {
     public const string Name = "Match";
 
-    /// <summary>Screen labels are laid out in a 1280 × 720 reference frame.</summary>
+    /// <summary>Screen labels are laid out in a 1280 × 720 reference frame; buttons are placed by their centre.</summary>
     public static readonly Vector2 ScreenSize = new(1280, 720);
 
     public const float PieceRadius = 0.36f;
@@ -219,13 +219,13 @@ public static class MatchScene
         Marker(scene, "YellowMenuPlaceHolder", Vector3.Zero);
 
         var status = scene.CreateObject("GameStatus");
-        game.nowPlaying = ScreenLabel(scene, "NowPlaying", status, new Vector2(140, 330), string.Empty, 30);
-        game.countDown = ScreenLabel(scene, "CountDown", status, new Vector2(140, 380), string.Empty, 26);
-        game.bonusPrizePoints = ScreenLabel(scene, "BonusPrizePoints", status, new Vector2(1140, 300), string.Empty, 28);
-        game.redPointsCollection = ScreenLabel(scene, "RedPointsCollection", status, new Vector2(1080, 360), "0", 24);
-        game.bluePointsCollection = ScreenLabel(scene, "BluePointsCollection", status, new Vector2(1120, 360), "0", 24);
-        game.greenPointsCollection = ScreenLabel(scene, "GreenPointsCollection", status, new Vector2(1160, 360), "0", 24);
-        game.yellowPointsCollection = ScreenLabel(scene, "YellowPointsCollection", status, new Vector2(1200, 360), "0", 24);
+        game.nowPlaying = ScreenLabel(scene, "NowPlaying", status, new Vector2(196, 335), string.Empty, 30);
+        game.countDown = ScreenLabel(scene, "CountDown", status, new Vector2(196, 385), string.Empty, 26);
+        game.bonusPrizePoints = ScreenLabel(scene, "BonusPrizePoints", status, new Vector2(1085, 322), string.Empty, 28);
+        game.redPointsCollection = ScreenLabel(scene, "RedPointsCollection", status, new Vector2(1010, 380), "0", 24);
+        game.bluePointsCollection = ScreenLabel(scene, "BluePointsCollection", status, new Vector2(1060, 380), "0", 24);
+        game.greenPointsCollection = ScreenLabel(scene, "GreenPointsCollection", status, new Vector2(1110, 380), "0", 24);
+        game.yellowPointsCollection = ScreenLabel(scene, "YellowPointsCollection", status, new Vector2(1160, 380), "0", 24);
     }
 
     private static void BuildWinPanel(Scene scene, HomeManager home)
@@ -238,14 +238,14 @@ public static class MatchScene
         home.playerNameText = ScreenLabel(scene, "PlayerNameText", panel, new Vector2(640, 355), string.Empty, 30);
         home.collectedCoinsText = ScreenLabel(scene, "CollectedCoinsText", panel, new Vector2(640, 400), string.Empty, 28);
         var close = scene.CreateObject("CloseWinPanel", panel);
-        close.Transform.Position = new Vector3(560, 460, 0);
+        close.Transform.Position = new Vector3(640, 470, 0);
         close.AddComponent(new Button { Label = "Close" }).Clicked += home.Close;
     }
 
     private static void BuildLeaveButton(Scene scene, GameSetupController setup)
     {
         var leave = scene.CreateObject("LeaveMatch");
-        leave.Transform.Position = new Vector3(1200, 40, 0);
+        leave.Transform.Position = new Vector3(1212, 36, 0);
         leave.AddComponent(new Button { Label = "Leave" }).Clicked += setup.DisconnectPlayer;
     }
 

@@ -1,0 +1,123 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>Drawing in window pixels with the painted art: shapes, nine-sliced panels, tokens and text.</summary>
+internal sealed class Canvas
+{
+    private const int PanelCorner = 32;
+    private const int ShadowCorner = 48;
+
+    public Canvas(SpriteBatch batch, Art art, Fonts fonts)
+    {
+        Batch = batch;
+        Art = art;
+        Fonts = fonts;
+    }
+
+    public SpriteBatch Batch { get; }
+
+    public Art Art { get; }
+
+    public Fonts Fonts { get; }
+
+    /// <summary>Seconds since the window opened, for animations that belong to the picture rather than the match.</summary>
+    public float Time { get; set; }
+
+    public void Rect(RectangleF rect, Color color) =>
+        Batch.Draw(Art.Pixel, rect.Position, null, color, 0, Vector2.Zero, rect.Size, SpriteEffects.None, 0);
+
+    /// <summary>A texture centred on a point, stretched to a size in pixels, turned clockwise by <paramref name="rotation"/> radians.</summary>
+    public void Centred(Texture2D texture, Vector2 centre, Vector2 size, Color color, float rotation = 0)
+    {
+        var scale = new Vector2(size.X / texture.Width, size.Y / texture.Height);
+        Batch.Draw(texture, centre, null, color, rotation, new Vector2(texture.Width / 2f, texture.Height / 2f), scale, SpriteEffects.None, 0);
+    }
+
+    public void Disc(Vector2 centre, float radius, Color color) => Centred(Art.Disc, centre, new Vector2(radius * 2), color);
+
+    public void RoundedRect(RectangleF rect, float radius, Color color) => NineSlice(Art.RoundedSquare, PanelCorner, rect, radius, color);
+
+    /// <summary>A rounded panel with a gentle top-to-bottom shade.</summary>
+    public void Panel(RectangleF rect, float radius, Color color) => NineSlice(Art.Panel, PanelCorner, rect, radius, color);
+
+    /// <summary>A soft blurred rounded shape around <paramref name="rect"/>, for drop shadows and glows.</summary>
+    public void SoftShadow(RectangleF rect, float spread, Color color)
+    {
+        // The painted shadow's solid core starts 0.2 in from its edge; grow the target so that core matches the rect.
+        var grown = rect.Inflate(spread);
+        NineSlice(Art.SoftShadow, ShadowCorner, grown, spread * ShadowCorner / (128 * 0.2f), color);
+    }
+
+    /// <summary>A glossy round token in a colour, the way pieces and seat badges are drawn.</summary>
+    public void Token(Vector2 centre, float radius, Color color)
+    {
+        Disc(centre + new Vector2(radius * 0.1f, radius * 0.16f), radius * 1.04f, new Color(0, 0, 0, 90));
+        Disc(centre, radius, Color.Lerp(color, Color.Black, 0.45f));
+        Centred(Art.Token, centre, new Vector2(radius * 1.76f), color);
+        Centred(Art.Ring, centre, new Vector2(radius * 1.1f), Color.White * 0.55f);
+        Centred(Art.Gloss, centre, new Vector2(radius * 1.7f), Color.White * 0.9f);
+    }
+
+    public void Coin(Vector2 centre, float radius, Color tint)
+    {
+        Disc(centre + new Vector2(radius * 0.08f, radius * 0.14f), radius, new Color(0, 0, 0, 80));
+        Centred(Art.Coin, centre, new Vector2(radius * 2), tint);
+        Centred(Art.Gloss, centre, new Vector2(radius * 1.7f), Color.White * 0.5f);
+    }
+
+    public Vector2 Measure(string text, float size) => Fonts.At(size).MeasureString(text);
+
+    /// <summary>Text centred on a point, with a soft shadow so it reads on any background.</summary>
+    public void Text(string text, Vector2 centre, float size, Color color, bool shadow = true, bool bold = true)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var font = Fonts.At(size);
+        var measured = font.MeasureString(text);
+        var topLeft = new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2));
+        if (shadow)
+        {
+            var offset = MathF.Max(1, size / 18);
+            font.DrawText(Batch, text, topLeft + new Vector2(offset * 0.6f, offset), new Color(0, 0, 0, (int)(color.A * 0.55f)));
+        }
+
+        font.DrawText(Batch, text, topLeft, color);
+        if (bold)
+        {
+            // Only a regular face ships with the game; a half-pixel double strike gives headings their weight.
+            font.DrawText(Batch, text, topLeft + new Vector2(MathF.Max(0.6f, size / 40), 0), color);
+        }
+    }
+
+    private void NineSlice(Texture2D texture, int corner, RectangleF rect, float radius, Color color)
+    {
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
+        var w = texture.Width;
+        var h = texture.Height;
+        float[] xs = [rect.X, rect.X + radius, rect.Right - radius, rect.Right];
+        float[] ys = [rect.Y, rect.Y + radius, rect.Bottom - radius, rect.Bottom];
+        int[] us = [0, corner, w - corner, w];
+        int[] vs = [0, corner, h - corner, h];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var source = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+                var size = new Vector2(xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                if (size.X <= 0 || size.Y <= 0)
+                {
+                    continue;
+                }
+
+                var scale = new Vector2(size.X / source.Width, size.Y / source.Height);
+                Batch.Draw(texture, new Vector2(xs[col], ys[row]), source, color, 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+            }
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Ui;
+using Ludo.Game.Match;
+using Microsoft.Xna.Framework;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// Draws the text over the match: the yard names, the turn and countdown card, the win bonus and coin counts,
+/// the opening banner and the win panel. Screen labels sit where the scene places them in the reference frame.
+/// </summary>
+internal sealed class HudRenderer
+{
+    public void Draw(Canvas canvas, ScreenMapping map, Scene scene, GameManager game)
+    {
+        DrawYardNames(canvas, map, game);
+        DrawTurnCard(canvas, map, game);
+        DrawScoreCard(canvas, map, game);
+        foreach (var banner in new[] { game.startAnimation, game.startAnimationFlipped })
+        {
+            if (banner is { ActiveInHierarchy: true } && banner.GetComponent<TextLabel>() is { } label)
+            {
+                DrawBanner(canvas, map, label);
+            }
+        }
+
+        if (scene.FindComponent<HomeManager>() is { winObject: { ActiveInHierarchy: true } } home)
+        {
+            DrawWinPanel(canvas, map, home);
+        }
+    }
+
+    /// <summary>The window area the win panel covers, where board clicks do not go through.</summary>
+    public static RectangleF WinPanelRect(ScreenMapping map, GameObject panel) =>
+        map.ScreenRect(panel.Transform.Position.X, panel.Transform.Position.Y, 540, 330);
+
+    private static void DrawYardNames(Canvas canvas, ScreenMapping map, GameManager game)
+    {
+        GameObject?[] decorations =
+        [
+            game.goRedAnimation, game.goBlueAnimation, game.goGreenAnimation, game.goYellowAnimation,
+            game.goRedAnimationFlipped, game.goBlueAnimationFlipped, game.goGreenAnimationFlipped, game.goYellowAnimationFlipped,
+        ];
+        foreach (var decoration in decorations)
+        {
+            if (decoration is { ActiveInHierarchy: true } && decoration.GetComponent<TextLabel>() is { } label)
+            {
+                var color = LudoColors.IsColor(label.Text) ? label.Text : null;
+                var at = map.World(decoration.Transform.Position);
+                canvas.Text(label.Text, at, label.Size * map.Unit * 0.9f, Palette.TextOn(color));
+            }
+        }
+    }
+
+    private static void DrawTurnCard(Canvas canvas, ScreenMapping map, GameManager game)
+    {
+        if (game.nowPlaying is not { } now || game.countDown is not { } count)
+        {
+            return;
+        }
+
+        var top = now.Transform.Position;
+        var bottom = count.Transform.Position;
+        var card = map.ScreenRect(top.X, (top.Y + bottom.Y) / 2, 220, bottom.Y - top.Y + 80);
+        DrawCard(canvas, map, card, Palette.Of(game.currentlyPlaying));
+
+        canvas.Text(now.Text, map.Screen(top), map.ScreenPixels(now.Size), Color.White);
+        var countText = count.Text;
+        var isNumber = countText.Length is > 0 and <= 2;
+        var countSize = isNumber ? count.Size * 1.15f : MathF.Min(count.Size, 17);
+        var countAt = map.Screen(bottom);
+        if (isNumber)
+        {
+            canvas.Disc(countAt, map.ScreenPixels(count.Size * 0.95f), Color.White * 0.15f);
+        }
+
+        canvas.Text(countText, countAt, map.ScreenPixels(countSize), isNumber ? Palette.Gold : new Color(215, 222, 240), bold: isNumber);
+    }
+
+    private static void DrawScoreCard(Canvas canvas, ScreenMapping map, GameManager game)
+    {
+        if (game.bonusPrizePoints is not { } bonus)
+        {
+            return;
+        }
+
+        (TextLabel? Label, string Color)[] counts =
+        [
+            (game.redPointsCollection, LudoColors.Red),
+            (game.bluePointsCollection, LudoColors.Blue),
+            (game.greenPointsCollection, LudoColors.Green),
+            (game.yellowPointsCollection, LudoColors.Yellow),
+        ];
+        var shown = counts.Where(c => c.Label is { GameObject.ActiveInHierarchy: true }).ToList();
+        var bonusAt = bonus.Transform.Position;
+        var lowest = shown.Count > 0 ? shown.Max(c => c.Label!.Transform.Position.Y) : bonusAt.Y;
+        var card = map.ScreenRect(bonusAt.X, (bonusAt.Y - 34 + lowest + 22) / 2, 230, lowest + 22 - (bonusAt.Y - 34) + 24);
+        DrawCard(canvas, map, card, Palette.Gold);
+
+        canvas.Text("WIN BONUS", map.Screen(bonusAt.X, bonusAt.Y - 30), map.ScreenPixels(13), new Color(190, 200, 225), bold: false);
+        var bonusSize = map.ScreenPixels(bonus.Size);
+        var bonusWidth = canvas.Measure(bonus.Text, bonusSize).X;
+        var bonusCentre = map.Screen(bonusAt);
+        canvas.Coin(bonusCentre - new Vector2(bonusWidth / 2 + bonusSize * 0.55f, 0), bonusSize * 0.42f, Palette.Gold);
+        canvas.Text(bonus.Text, bonusCentre + new Vector2(bonusSize * 0.3f, 0), bonusSize, Palette.Gold);
+
+        foreach (var (label, color) in shown)
+        {
+            var at = map.Screen(label!.Transform.Position);
+            var size = map.ScreenPixels(label.Size);
+            canvas.Coin(at - new Vector2(size * 0.5f, 0), size * 0.42f, Color.Lerp(Palette.Of(color), Color.White, 0.15f));
+            canvas.Text(label.Text, at + new Vector2(size * 0.45f, 0), size, Color.White);
+        }
+    }
+
+    private static void DrawCard(Canvas canvas, ScreenMapping map, RectangleF card, Color accent)
+    {
+        canvas.SoftShadow(card, map.ScreenPixels(12), new Color(0, 0, 0, 120));
+        canvas.Panel(card, map.ScreenPixels(16), Palette.CardEdge);
+        canvas.Panel(card.Inflate(-map.ScreenPixels(2)), map.ScreenPixels(14), Palette.Card);
+        var stripe = new RectangleF(card.X + map.ScreenPixels(18), card.Y + map.ScreenPixels(2), card.Width - map.ScreenPixels(36), map.ScreenPixels(4));
+        canvas.RoundedRect(stripe, map.ScreenPixels(2), accent);
+    }
+
+    private static void DrawBanner(Canvas canvas, ScreenMapping map, TextLabel label)
+    {
+        var at = label.Transform.Position;
+        var ribbon = map.ScreenRect(at.X, at.Y, 560, label.Size * 2);
+        canvas.SoftShadow(ribbon, map.ScreenPixels(18), new Color(0, 0, 0, 140));
+        canvas.Panel(ribbon, map.ScreenPixels(label.Size * 0.5f), new Color(255, 255, 255));
+        var band = ribbon.Inflate(-map.ScreenPixels(5));
+        var quarter = band.Width / 4;
+        string[] colors = [LudoColors.Red, LudoColors.Blue, LudoColors.Green, LudoColors.Yellow];
+        for (var i = 0; i < 4; i++)
+        {
+            canvas.Rect(new RectangleF(band.X + quarter * i, band.Bottom - map.ScreenPixels(7), quarter, map.ScreenPixels(7)), Palette.Of(colors[i]));
+        }
+
+        canvas.Text(label.Text, map.Screen(at) - new Vector2(0, map.ScreenPixels(3)), map.ScreenPixels(label.Size), Palette.Ink, shadow: false);
+    }
+
+    private static void DrawWinPanel(Canvas canvas, ScreenMapping map, HomeManager home)
+    {
+        var panel = home.winObject!;
+        canvas.Rect(new RectangleF(0, 0, map.WindowSize.X, map.WindowSize.Y), new Color(0, 0, 0, 150));
+        var card = WinPanelRect(map, panel);
+        var color = home.Winner;
+        canvas.SoftShadow(card, map.ScreenPixels(24), new Color(0, 0, 0, 170));
+        canvas.Panel(card, map.ScreenPixels(26), Palette.Of(color));
+        canvas.Panel(card.Inflate(-map.ScreenPixels(6)), map.ScreenPixels(22), Palette.Card);
+
+        void Line(TextLabel? label, Color tint, string prefix = "")
+        {
+            if (label is { GameObject.ActiveInHierarchy: true })
+            {
+                canvas.Text(prefix + label.Text, map.Screen(label.Transform.Position), map.ScreenPixels(label.Size), tint);
+            }
+        }
+
+        Line(home.colorWonText, Color.Lerp(Palette.Of(color), Color.White, 0.2f));
+        Line(home.playerNameText, Color.White);
+        if (home.collectedCoinsText is { GameObject.ActiveInHierarchy: true } coins)
+        {
+            var size = map.ScreenPixels(coins.Size);
+            var text = $"{coins.Text} coins collected";
+            var at = map.Screen(coins.Transform.Position);
+            var width = canvas.Measure(text, size).X;
+            canvas.Coin(at - new Vector2(width / 2 + size * 0.6f, 0), size * 0.45f, Palette.Gold);
+            canvas.Text(text, at + new Vector2(size * 0.3f, 0), size, Palette.Gold);
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Ludo.Engine.Scenes;
+using Ludo.Game.Match;
+using Microsoft.Xna.Framework;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// Draws each player's seat beside the board: a panel in the seat's colour with the name, a drawn portrait
+/// and the seat's die, tumbling while it rolls. Panels stay upright in either board view, so their parts are
+/// laid out by their offsets from the seat rather than turned with the board.
+/// </summary>
+internal sealed class SeatRenderer
+{
+    public static readonly System.Numerics.Vector2 PanelSize = new(4.6f, 3.6f);
+
+    public void Draw(Canvas canvas, ScreenMapping map, Scene scene, GameManager game)
+    {
+        var places = game.spawnPoints.Select(p => p.Position).ToList();
+        foreach (var seat in scene.FindComponents<PlayerDiceController>())
+        {
+            if (!seat.GameObject.ActiveInHierarchy || seat.GameObject.IsDestroying)
+            {
+                continue;
+            }
+
+            var color = SeatColors.Of(seat.myColor, seat.Transform.Position, places);
+            if (color is not null)
+            {
+                DrawSeat(canvas, map, seat, color, game);
+            }
+        }
+    }
+
+    private static void DrawSeat(Canvas canvas, ScreenMapping map, PlayerDiceController seat, string color, GameManager game)
+    {
+        var unit = map.Unit;
+        var centre = map.World(seat.Transform.Position);
+        var panel = RectangleF.Around(centre, new Vector2(PanelSize.X, PanelSize.Y) * unit);
+        var hasTurn = game.currentlyPlaying == color;
+        if (hasTurn)
+        {
+            var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 5);
+            canvas.SoftShadow(panel, unit * (0.35f + 0.25f * pulse), Palette.Of(color) * (0.6f + 0.4f * pulse));
+        }
+
+        canvas.SoftShadow(panel.Inflate(-unit * 0.05f), unit * 0.3f, new Color(0, 0, 0, 140));
+        canvas.Panel(panel, unit * 0.4f, Palette.Dark(color));
+        canvas.Panel(panel.Inflate(-unit * 0.08f), unit * 0.34f, Palette.Of(color));
+
+        Vector2 Part(string name) =>
+            seat.GameObject.FindChild(name) is { } part
+                ? centre + new Vector2(part.Transform.LocalPosition.X, -part.Transform.LocalPosition.Y) * unit
+                : centre;
+
+        var name = seat.myName?.Text ?? string.Empty;
+        canvas.Text(name, Part("NameLabel"), unit * 0.55f, Palette.TextOn(color));
+        DrawPortrait(canvas, Part("Portrait"), unit * 0.85f, color);
+        DrawDie(canvas, seat, Part("DiceView"), unit * 1.55f);
+
+        if (seat.IsOwnSeat && hasTurn)
+        {
+            var hint = !game.hasRolled ? "Click to roll" : game.numberOfStepsToMove > 0 ? "Pick a piece" : string.Empty;
+            var alpha = 0.75f + 0.25f * MathF.Sin(canvas.Time * 6);
+            canvas.Text(hint, centre + new Vector2(0, unit * 1.45f), unit * 0.38f, Palette.TextOn(color) * alpha, bold: false);
+        }
+    }
+
+    private static void DrawPortrait(Canvas canvas, Vector2 centre, float radius, string color)
+    {
+        canvas.Disc(centre + new Vector2(0, radius * 0.08f), radius * 1.02f, new Color(0, 0, 0, 70));
+        canvas.Disc(centre, radius, Color.White);
+        canvas.Disc(centre, radius * 0.88f, Palette.Light(color));
+        canvas.Centred(canvas.Art.Avatar, centre, new Vector2(radius * 1.76f), Palette.Dark(color));
+    }
+
+    private static void DrawDie(Canvas canvas, PlayerDiceController seat, Vector2 centre, float size)
+    {
+        var dice = seat.commonDiceView?.GetComponent<PlayerDice>();
+        var rolling = dice?.rollingAnimation is { GameObject.ActiveInHierarchy: true };
+        var face = FaceOf(dice?.numberedImage?.Sprite);
+        var rotation = 0f;
+        var scale = 1f;
+        if (rolling)
+        {
+            // Tumble: a new face every few hundredths of a second, spinning and bouncing a little.
+            var t = canvas.Time * 14 + seat.GameObject.CreationIndex * 3;
+            face = (int)t % 6 + 1;
+            rotation = canvas.Time * 9;
+            scale = 0.9f + 0.1f * MathF.Abs(MathF.Sin(canvas.Time * 11));
+        }
+
+        var dieSize = new Vector2(size * scale);
+        canvas.Centred(canvas.Art.RoundedSquare, centre + new Vector2(size * 0.06f, size * 0.1f), dieSize * 1.02f, new Color(0, 0, 0, 90), rotation);
+        canvas.Centred(canvas.Art.DieFaces[face - 1], centre, dieSize, Color.White, rotation);
+    }
+
+    /// <summary>The face a die sprite name ("die-1" to "die-6") shows; anything else shows one.</summary>
+    public static int FaceOf(string? sprite) =>
+        sprite is { Length: 5 } && sprite.StartsWith("die-", StringComparison.Ordinal) && sprite[4] is >= '1' and <= '6' ? sprite[4] - '0' : 1;
+}

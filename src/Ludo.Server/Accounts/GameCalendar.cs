@@ -1,0 +1,21 @@
+using System.Globalization;
+using Ludo.Server.Options;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Accounts;
+
+/// <summary>The game's calendar day and the local time shown to players, in the configured zone.</summary>
+public sealed class GameCalendar(TimeProvider clock, IOptions<GameOptions> options)
+{
+    private static readonly CultureInfo UsEnglish = CultureInfo.GetCultureInfo("en-US");
+    private readonly TimeZoneInfo _zone = TimeZoneInfo.FindSystemTimeZoneById(options.Value.TimeZone);
+
+    public DateTime UtcNow => clock.GetUtcNow().UtcDateTime;
+
+    /// <summary>Today in the game's zone as "yyyy-MM-dd", the day part of once-a-day keys.</summary>
+    public string Today => TimeZoneInfo.ConvertTimeFromUtc(UtcNow, _zone).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>A moment as the client reads it back: a local date and time with US-English conventions.</summary>
+    public string ShowLocal(DateTime utc) =>
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), _zone).ToString("G", UsEnglish);
+}

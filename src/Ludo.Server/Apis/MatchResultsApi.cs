@@ -1,0 +1,67 @@
+using System.Security.Claims;
+using Ludo.Server.Accounts;
+using Ludo.Server.Http;
+using Ludo.Server.Identity;
+using Ludo.Server.Matches;
+using Ludo.Server.Options;
+using Ludo.Server.Wallet;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Apis;
+
+/// <summary>
+/// The winner's report of a match: reward, one heart and one win, each credited at most once per match
+/// the caller paid to enter (and did not take the heart back from).
+/// </summary>
+public static class MatchResultsApi
+{
+    public static RouteGroupBuilder MapMatchResultsApi(this RouteGroupBuilder api)
+    {
+        api.MapPost("/win_rewards", CreditRewardAsync);
+        api.MapPost("/send_hearts", CreditHeartAsync);
+        api.MapPost("/game_won", CreditWinAsync);
+        return api;
+    }
+
+    private static async Task<IResult> CreditRewardAsync(HttpRequest request, ClaimsPrincipal user, MatchEntries matches, GameCalendar calendar,
+        IMatchResultConfirmation confirmation, IOptions<GameOptions> options, CancellationToken cancellationToken)
+    {
+        var form = await RequestForm.ReadAsync(request, cancellationToken);
+        var id = form.OwnCustomerId(user);
+        var game = options.Value;
+        var reward = form.PositiveWholeNumber("win_rewards", game.FourPlayerWinBonus + game.MaxBoardCoinsPerMatch);
+        return await SettleAsync(id, LedgerReasons.WinRewards, new WalletChange { Coins = reward, WinRewards = reward }, matches, calendar,
+            confirmation, game, $"{reward} coins credited for the win.", cancellationToken);
+    }
+
+    private static async Task<IResult> CreditHeartAsync(HttpRequest request, ClaimsPrincipal user, MatchEntries matches, GameCalendar calendar,
+        IMatchResultConfirmation confirmation, IOptions<GameOptions> options, CancellationToken cancellationToken)
+    {
+        var form = await RequestForm.ReadAsync(request, cancellationToken);
+        var id = form.OwnCustomerId(user);
+        if (form.WholeNumber("hearts") != 1)
+        {
+            return Reply.Fail("A win earns exactly one heart.");
+        }
+
+        return await SettleAsync(id, LedgerReasons.WinHeart, new WalletChange { Hearts = 1 }, matches, calendar, confirmation, options.Value,
+            "One heart credited for the win.", cancellationToken);
+    }
+
+    private static async Task<IResult> CreditWinAsync(HttpRequest request, ClaimsPrincipal user, MatchEntries matches, GameCalendar calendar,
+        IMatchResultConfirmation confirmation, IOptions<GameOptions> options, CancellationToken cancellationToken)
+    {
+        var form = await RequestForm.ReadAsync(request, cancellationToken);
+        var id = form.OwnCustomerId(user);
+        return await SettleAsync(id, LedgerReasons.GameWon, new WalletChange { GamesWon = 1 }, matches, calendar, confirmation, options.Value,
+            "Win recorded.", cancellationToken);
+    }
+
+    private static async Task<IResult> SettleAsync(string id, string reason, WalletChange change, MatchEntries matches, GameCalendar calendar,
+        IMatchResultConfirmation confirmation, GameOptions game, string done, CancellationToken cancellationToken)
+    {
+        var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, excludeGivenBack: true,
+            entryId => confirmation.IsWinnerAsync(id, entryId, cancellationToken), cancellationToken);
+        return settled ? Reply.Success(done) : Reply.Fail("There is no recent match of yours left to credit.");
+    }
+}

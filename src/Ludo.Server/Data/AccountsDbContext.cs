@@ -1,0 +1,16 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Data;
+
+/// <summary>The account store. Each database provider has its own subclass and its own migrations.</summary>
+public class AccountsDbContext(DbContextOptions options) : DbContext(options)
+{
+    public DbSet<Customer> Customers => Set<Customer>();
+    public DbSet<LedgerEntry> Ledger => Set<LedgerEntry>();
+    public DbSet<Session> Sessions => Set<Session>();
+    public DbSet<OneTimeCode> OneTimeCodes => Set<OneTimeCode>();
+    public DbSet<WheelDraw> WheelDraws => Set<WheelDraw>();
+
+    protected override void OnModelCreating(ModelBuilder modelBuilder) =>
+        modelBuilder.ApplyConfigurationsFromAssembly(typeof(AccountsDbContext).Assembly);
+}

@@ -1,0 +1,5 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Data;
+
+public sealed class SqliteAccountsDbContext(DbContextOptions<SqliteAccountsDbContext> options) : AccountsDbContext(options);

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Microsoft.Extensions.Primitives;
+
+namespace Ludo.Server.Http;
+
+/// <summary>
+/// The URL-encoded form of one request, read field by field with the checks every endpoint needs.
+/// A field that is missing, too long or not a number refuses the request with a message naming it.
+/// </summary>
+public sealed class RequestForm
+{
+    private readonly IFormCollection _fields;
+
+    private RequestForm(IFormCollection fields) => _fields = fields;
+
+    public static async Task<RequestForm> ReadAsync(HttpRequest request, CancellationToken cancellationToken)
+    {
+        if (!request.HasFormContentType)
+        {
+            throw new RequestRefusedException("The request must be a URL-encoded form.", StatusCodes.Status400BadRequest);
+        }
+
+        try
+        {
+            return new RequestForm(await request.ReadFormAsync(cancellationToken));
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+        {
+            throw new RequestRefusedException("The form could not be read.", StatusCodes.Status400BadRequest);
+        }
+    }
+
+    /// <summary>A field that must be present and non-empty.</summary>
+    public string Text(string name, int maxLength)
+    {
+        var value = OptionalText(name, maxLength);
+        if (value.Length == 0)
+        {
+            throw new RequestRefusedException($"The field {name} is required.");
+        }
+
+        return value;
+    }
+
+    /// <summary>A field that may be absent or empty; absent reads as empty text.</summary>
+    public string OptionalText(string name, int maxLength)
+    {
+        if (!_fields.TryGetValue(name, out StringValues values) || values.Count == 0)
+        {
+            return "";
+        }
+
+        if (values.Count > 1)
+        {
+            throw new RequestRefusedException($"The field {name} was sent more than once.");
+        }
+
+        var value = values[0] ?? "";
+        if (value.Length > maxLength)
+        {
+            throw new RequestRefusedException($"The field {name} is longer than {maxLength} characters.");
+        }
+
+        return value;
+    }
+
+    /// <summary>A whole number, possibly negative.</summary>
+    public long WholeNumber(string name)
+    {
+        var text = Text(name, Data.Limits.Number);
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new RequestRefusedException($"The field {name} must be a whole number.");
+        }
+
+        return value;
+    }
+
+    /// <summary>A whole number from 1 to <paramref name="max"/>.</summary>
+    public long PositiveWholeNumber(string name, long max)
+    {
+        var value = WholeNumber(name);
+        if (value < 1 || value > max)
+        {
+            throw new RequestRefusedException($"The field {name} must be a whole number from 1 to {max}.");
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Security.Cryptography;
+using Ludo.Server.Data;
+using Ludo.Server.Options;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Identity;
+
+/// <summary>Issues session tokens; the token goes to the client once and only its hash is stored.</summary>
+public sealed class SessionTokens(AccountsDbContext db, TimeProvider clock, IOptions<AccountOptions> options)
+{
+    public async Task<string> IssueAsync(string customerId, CancellationToken cancellationToken)
+    {
+        var token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        var now = clock.GetUtcNow().UtcDateTime;
+        db.Sessions.Add(new Session
+        {
+            TokenHash = SecretHash.Of(token),
+            CustomerId = customerId,
+            CreatedAt = now,
+            ExpiresAt = now + options.Value.SessionLifetime,
+        });
+        await db.SaveChangesAsync(cancellationToken);
+        return token;
+    }
+
+    private static string Base64Url(byte[] bytes) =>
+        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+}

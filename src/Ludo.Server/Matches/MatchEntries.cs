@@ -1,0 +1,58 @@
+using Ludo.Server.Data;
+using Ludo.Server.Wallet;
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Matches;
+
+/// <summary>
+/// A match is known to the account service by its entry fee, the heart charged when the player joined.
+/// Everything credited "once per match" settles one such entry, so the ledger's unique
+/// (reason, settled entry) index is what keeps a repeated report from paying twice.
+/// </summary>
+public sealed class MatchEntries(AccountsDbContext db, WalletLedger wallet)
+{
+    private const int Candidates = 4;
+
+    /// <summary>Entry fees of the caller not yet settled for <paramref name="reason"/>, newest first.</summary>
+    public Task<List<long>> UnsettledAsync(string customerId, string reason, DateTime? since, bool excludeGivenBack, CancellationToken cancellationToken)
+    {
+        var entries = db.Ledger.AsNoTracking()
+            .Where(e => e.CustomerId == customerId && e.Reason == LedgerReasons.MatchEntry)
+            .Where(e => !db.Ledger.Any(s => s.Reason == reason && s.SettlesEntryId == e.Id));
+        if (since is { } cutoff)
+        {
+            entries = entries.Where(e => e.CreatedAt >= cutoff);
+        }
+
+        if (excludeGivenBack)
+        {
+            entries = entries.Where(e => !db.Ledger.Any(s => s.Reason == LedgerReasons.HeartBack && s.SettlesEntryId == e.Id));
+        }
+
+        return entries.OrderByDescending(e => e.Id).Select(e => e.Id).Take(Candidates).ToListAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// Applies <paramref name="change"/> settling the newest unsettled entry; when a concurrent request
+    /// took that one first, tries the next. False when no entry was left.
+    /// </summary>
+    public async Task<bool> SettleAsync(string customerId, string reason, WalletChange change, DateTime? since, bool excludeGivenBack,
+        Func<long, Task<bool>>? confirm, CancellationToken cancellationToken)
+    {
+        foreach (var entryId in await UnsettledAsync(customerId, reason, since, excludeGivenBack, cancellationToken))
+        {
+            if (confirm is not null && !await confirm(entryId))
+            {
+                continue;
+            }
+
+            var result = await wallet.ApplyAsync(customerId, change, new LedgerEntryRequest(reason, SettlesEntryId: entryId), cancellationToken);
+            if (result.Applied)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

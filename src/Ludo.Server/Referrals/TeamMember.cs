@@ -1,0 +1,3 @@
+namespace Ludo.Server.Referrals;
+
+public sealed record TeamMember(string CustomerId, string FirstName, string LastName);

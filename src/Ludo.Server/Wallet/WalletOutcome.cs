@@ -1,0 +1,12 @@
+namespace Ludo.Server.Wallet;
+
+public enum WalletOutcome
+{
+    Applied,
+
+    /// <summary>The change would take some amount below zero; nothing was written.</summary>
+    Insufficient,
+
+    /// <summary>An entry with the same key, or settling the same entry, exists already; nothing was written.</summary>
+    AlreadyApplied,
+}

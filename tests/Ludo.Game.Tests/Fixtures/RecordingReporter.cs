@@ -1,0 +1,11 @@
+using Ludo.Game.Match;
+
+namespace Ludo.Game.Tests.Fixtures;
+
+/// <summary>Stands in for the account service: keeps every result report a client sends.</summary>
+public sealed class RecordingReporter : IMatchResultReporter
+{
+    public List<(string CustomerId, int WinRewards)> Reports { get; } = [];
+
+    public void Report(string customerId, int winRewards) => Reports.Add((customerId, winRewards));
+}

@@ -11,9 +11,6 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 internal sealed class PieceRenderer
 {
-    /// <summary>The furthest a piece may stand along its path; a roll that would pass it cannot be taken.</summary>
-    private const int LastPosition = 57;
-
     public void Draw(Canvas canvas, ScreenMapping map, Scene scene, GameManager game)
     {
         foreach (var coin in scene.FindComponents<CoinScript>())
@@ -37,7 +34,7 @@ internal sealed class PieceRenderer
                 var offset = PieceStacking.Offset(i, group.Count);
                 var centre = map.World(piece.Transform.Position.X + offset.X, piece.Transform.Position.Y + offset.Y);
                 var radius = MatchScene.PieceRadius * map.Unit * scale;
-                if (movable == piece.Color && CanTake(piece, game.numberOfStepsToMove))
+                if (movable == piece.Color && piece.CanTake(game.numberOfStepsToMove))
                 {
                     var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 7);
                     canvas.Centred(canvas.Art.Glow, centre, new Vector2(radius * (3.2f + 0.6f * pulse)), Color.White * 0.9f);
@@ -55,9 +52,6 @@ internal sealed class PieceRenderer
         var own = game.LocalSeat?.myColor;
         return own is not null && own == game.currentlyPlaying && game.numberOfStepsToMove > 0 && !game.PiecesInMotion ? own : null;
     }
-
-    private static bool CanTake(PlayerPiece piece, int steps) =>
-        piece.isOpen ? piece.currentPosition + steps <= LastPosition : steps == 6;
 
     private static (int, int) SquareKey(System.Numerics.Vector3 position) =>
         ((int)MathF.Round(position.X * 4), (int)MathF.Round(position.Y * 4));

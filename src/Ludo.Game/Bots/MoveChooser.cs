@@ -13,10 +13,6 @@ public sealed class MoveChooser
     private readonly HashSet<PathPoints> _threatened = [];
     private readonly HashSet<PathPoints> _capturable = [];
 
-    /// <summary>Whether the piece can make a move of <paramref name="steps"/> that is not refused.</summary>
-    public static bool CanMove(PlayerPiece piece, int steps) =>
-        !piece.IsMoving && (piece.isOpen ? piece.currentPosition + steps <= PathScript.LastPosition : steps == 6);
-
     public PlayerPiece? Choose(IReadOnlyList<PlayerPiece> own, IReadOnlyList<PlayerPiece> opponents, PathScript paths, int steps)
     {
         ReadOpponents(opponents, paths);
@@ -24,7 +20,7 @@ public sealed class MoveChooser
         var bestScore = int.MinValue;
         foreach (var piece in own)
         {
-            if (!CanMove(piece, steps))
+            if (!piece.CanTake(steps))
             {
                 continue;
             }

@@ -75,6 +75,10 @@ public abstract class PlayerPiece : Component, ITouchHandler
 
     public bool IsMyTurn(string color) => Game.currentlyPlaying == color;
 
+    /// <summary>Whether a move of <paramref name="steps"/> would be played rather than refused: an open piece within the last square, or a closed piece on a six.</summary>
+    public bool CanTake(int steps) =>
+        !IsMoving && (isOpen ? currentPosition + steps <= PathScript.LastPosition : steps == 6);
+
     public int MoveCheck(int rolledNumber)
     {
         var destination = numberOfStepsTaken + rolledNumber;

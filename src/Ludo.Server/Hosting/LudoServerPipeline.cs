@@ -1,0 +1,50 @@
+using Ludo.Server.Apis;
+using Ludo.Server.Http;
+using Microsoft.AspNetCore.Diagnostics;
+
+namespace Ludo.Server.Hosting;
+
+public static class LudoServerPipeline
+{
+    /// <summary>
+    /// The primary service lives under "/api"; the secondary one, which takes match results, under
+    /// "/secondary/api", since both have a "send_hearts" that means something different.
+    /// </summary>
+    public static WebApplication MapLudoServer(this WebApplication app)
+    {
+        app.UseExceptionHandler();
+        app.UseStatusCodePages(WriteFailForBareStatusAsync);
+        app.UseAuthentication();
+        app.UseAuthorization();
+
+        var primary = app.MapGroup("/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
+        primary.MapSignInApi();
+        primary.MapRegistrationApi();
+        primary.MapPasswordRecoveryApi();
+        primary.MapProfileApi();
+        primary.MapHeartsApi();
+        primary.MapDailyRewardApi();
+        primary.MapReferralApi();
+        primary.MapSpinApi();
+
+        var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
+        secondary.MapMatchResultsApi();
+
+        app.MapPicturesApi();
+        return app;
+    }
+
+    /// <summary>Unknown paths and wrong methods also answer the fail shape.</summary>
+    private static Task WriteFailForBareStatusAsync(StatusCodeContext context)
+    {
+        var response = context.HttpContext.Response;
+        var msg = response.StatusCode switch
+        {
+            StatusCodes.Status404NotFound => "Unknown request.",
+            StatusCodes.Status405MethodNotAllowed => "This request does not take that method.",
+            StatusCodes.Status413PayloadTooLarge => "The request is too large.",
+            _ => "The request could not be handled.",
+        };
+        return response.WriteAsJsonAsync(new ReplyBody(Reply.FailStatus, msg, null), context.HttpContext.RequestAborted);
+    }
+}

@@ -58,7 +58,7 @@ internal sealed class ButtonOverlay
             }
 
             widget.Visible = button.GameObject.ActiveInHierarchy && !button.GameObject.IsDestroyed;
-            Place(widget, map, button.Transform.Position.X, button.Transform.Position.Y);
+            Place(widget, map, button.Transform.Position.X, button.Transform.Position.Y, new Vector2(button.Size.X, button.Size.Y));
         }
 
         _seat = scene.GetService<GameManager>()?.LocalSeat;
@@ -68,14 +68,14 @@ internal sealed class ButtonOverlay
             SetText(_auto, _seat.autoMove ? "Auto: on" : "Auto: off");
             if (scene.Find("LeaveMatch") is { } leave)
             {
-                Place(_auto, map, leave.Transform.Position.X - ButtonSize.X - 10, leave.Transform.Position.Y);
+                Place(_auto, map, leave.Transform.Position.X - ButtonSize.X - 10, leave.Transform.Position.Y, ButtonSize);
             }
         }
     }
 
-    private void Place(MyraButton widget, ScreenMapping map, float centreX, float centreY)
+    private void Place(MyraButton widget, ScreenMapping map, float centreX, float centreY, Vector2 size)
     {
-        var rect = map.ScreenRect(centreX, centreY, ButtonSize.X, ButtonSize.Y);
+        var rect = map.ScreenRect(centreX, centreY, size.X, size.Y);
         widget.Left = (int)MathF.Round(rect.X);
         widget.Top = (int)MathF.Round(rect.Y);
         widget.Width = (int)MathF.Round(rect.Width);

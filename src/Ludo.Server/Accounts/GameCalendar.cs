@@ -17,5 +17,5 @@ public sealed class GameCalendar(TimeProvider clock, IOptions<GameOptions> optio
 
     /// <summary>A moment as the client reads it back: a local date and time with US-English conventions.</summary>
     public string ShowLocal(DateTime utc) =>
-        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), _zone).ToString("G", UsEnglish);
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), _zone).ToString("M/d/yyyy h:mm:ss tt", UsEnglish);
 }

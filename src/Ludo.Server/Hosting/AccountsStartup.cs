@@ -33,11 +33,11 @@ public static class AccountsStartup
             {
                 await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", cancellationToken);
                 var file = new SqliteConnectionStringBuilder(db.Database.GetConnectionString()).DataSource;
-                logger.LogInformation("Accounts database: SQLite file {File}", file);
+                StartupLog.SqliteDatabase(logger, file);
             }
             else
             {
-                logger.LogInformation("Accounts database: PostgreSQL");
+                StartupLog.PostgresDatabase(logger);
             }
 
             await EnsureRootAccountAsync(db, rootId, app.Services.GetRequiredService<TimeProvider>(), cancellationToken);
@@ -45,8 +45,7 @@ public static class AccountsStartup
 
         if (app.Services.GetRequiredService<IMailSender>() is OutboxMailSender outbox)
         {
-            var folder = outbox.Directory;
-            logger.LogInformation("SMTP is not configured; mail is written to {Outbox}", folder);
+            StartupLog.MailOutbox(logger, outbox.Directory);
         }
     }
 

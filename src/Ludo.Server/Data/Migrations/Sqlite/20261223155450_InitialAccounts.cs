@@ -1,0 +1,227 @@
+﻿using System;
+using Microsoft.EntityFrameworkCore.Migrations;
+
+#nullable disable
+
+namespace Ludo.Server.Data.Migrations.Sqlite
+{
+    /// <inheritdoc />
+    public partial class InitialAccounts : Migration
+    {
+        /// <inheritdoc />
+        protected override void Up(MigrationBuilder migrationBuilder)
+        {
+            migrationBuilder.CreateTable(
+                name: "Customers",
+                columns: table => new
+                {
+                    Id = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    Email = table.Column<string>(type: "TEXT", maxLength: 254, nullable: true),
+                    NormalizedEmail = table.Column<string>(type: "TEXT", maxLength: 254, nullable: true),
+                    PasswordHash = table.Column<string>(type: "TEXT", maxLength: 200, nullable: true),
+                    FirstName = table.Column<string>(type: "TEXT", maxLength: 50, nullable: false),
+                    LastName = table.Column<string>(type: "TEXT", maxLength: 50, nullable: false),
+                    Mobile = table.Column<string>(type: "TEXT", maxLength: 20, nullable: false),
+                    UserImage = table.Column<string>(type: "TEXT", maxLength: 500, nullable: false),
+                    ReferredById = table.Column<string>(type: "TEXT", maxLength: 8, nullable: true),
+                    Hearts = table.Column<long>(type: "INTEGER", nullable: false),
+                    Coins = table.Column<long>(type: "INTEGER", nullable: false),
+                    Balance = table.Column<long>(type: "INTEGER", nullable: false),
+                    Spins = table.Column<long>(type: "INTEGER", nullable: false),
+                    PendingRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    ReferralRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    WinRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    VideoRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    DailyBonus = table.Column<long>(type: "INTEGER", nullable: false),
+                    MatchesPlayed = table.Column<long>(type: "INTEGER", nullable: false),
+                    GamesWon = table.Column<long>(type: "INTEGER", nullable: false),
+                    SpinBonusTime = table.Column<DateTime>(type: "TEXT", nullable: true),
+                    CreatedAt = table.Column<DateTime>(type: "TEXT", nullable: false)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_Customers", x => x.Id);
+                    table.ForeignKey(
+                        name: "FK_Customers_Customers_ReferredById",
+                        column: x => x.ReferredById,
+                        principalTable: "Customers",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Restrict);
+                });
+
+            migrationBuilder.CreateTable(
+                name: "Ledger",
+                columns: table => new
+                {
+                    Id = table.Column<long>(type: "INTEGER", nullable: false)
+                        .Annotation("Sqlite:Autoincrement", true),
+                    CustomerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    Reason = table.Column<string>(type: "TEXT", maxLength: 40, nullable: false),
+                    Key = table.Column<string>(type: "TEXT", maxLength: 120, nullable: true),
+                    SettlesEntryId = table.Column<long>(type: "INTEGER", nullable: true),
+                    Hearts = table.Column<long>(type: "INTEGER", nullable: false),
+                    Coins = table.Column<long>(type: "INTEGER", nullable: false),
+                    Balance = table.Column<long>(type: "INTEGER", nullable: false),
+                    Spins = table.Column<long>(type: "INTEGER", nullable: false),
+                    PendingRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    ReferralRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    WinRewards = table.Column<long>(type: "INTEGER", nullable: false),
+                    DailyBonus = table.Column<long>(type: "INTEGER", nullable: false),
+                    MatchesPlayed = table.Column<long>(type: "INTEGER", nullable: false),
+                    GamesWon = table.Column<long>(type: "INTEGER", nullable: false),
+                    CreatedAt = table.Column<DateTime>(type: "TEXT", nullable: false)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_Ledger", x => x.Id);
+                    table.ForeignKey(
+                        name: "FK_Ledger_Customers_CustomerId",
+                        column: x => x.CustomerId,
+                        principalTable: "Customers",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Restrict);
+                });
+
+            migrationBuilder.CreateTable(
+                name: "OneTimeCodes",
+                columns: table => new
+                {
+                    NormalizedEmail = table.Column<string>(type: "TEXT", maxLength: 254, nullable: false),
+                    CustomerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    CodeHash = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    Salt = table.Column<string>(type: "TEXT", maxLength: 32, nullable: false),
+                    IssuedAt = table.Column<DateTime>(type: "TEXT", nullable: false),
+                    Attempts = table.Column<int>(type: "INTEGER", nullable: false),
+                    VerifiedAt = table.Column<DateTime>(type: "TEXT", nullable: true)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_OneTimeCodes", x => x.NormalizedEmail);
+                    table.ForeignKey(
+                        name: "FK_OneTimeCodes_Customers_CustomerId",
+                        column: x => x.CustomerId,
+                        principalTable: "Customers",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Cascade);
+                });
+
+            migrationBuilder.CreateTable(
+                name: "Sessions",
+                columns: table => new
+                {
+                    Id = table.Column<long>(type: "INTEGER", nullable: false)
+                        .Annotation("Sqlite:Autoincrement", true),
+                    TokenHash = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    CustomerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    CreatedAt = table.Column<DateTime>(type: "TEXT", nullable: false),
+                    ExpiresAt = table.Column<DateTime>(type: "TEXT", nullable: false)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_Sessions", x => x.Id);
+                    table.ForeignKey(
+                        name: "FK_Sessions_Customers_CustomerId",
+                        column: x => x.CustomerId,
+                        principalTable: "Customers",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Cascade);
+                });
+
+            migrationBuilder.CreateTable(
+                name: "WheelDraws",
+                columns: table => new
+                {
+                    Id = table.Column<long>(type: "INTEGER", nullable: false)
+                        .Annotation("Sqlite:Autoincrement", true),
+                    CustomerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    Number = table.Column<int>(type: "INTEGER", nullable: false),
+                    IssuedAt = table.Column<DateTime>(type: "TEXT", nullable: false),
+                    ChargedEntryId = table.Column<long>(type: "INTEGER", nullable: true)
+                },
+                constraints: table =>
+                {
+                    table.PrimaryKey("PK_WheelDraws", x => x.Id);
+                    table.ForeignKey(
+                        name: "FK_WheelDraws_Customers_CustomerId",
+                        column: x => x.CustomerId,
+                        principalTable: "Customers",
+                        principalColumn: "Id",
+                        onDelete: ReferentialAction.Cascade);
+                });
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Customers_NormalizedEmail",
+                table: "Customers",
+                column: "NormalizedEmail",
+                unique: true);
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Customers_ReferredById",
+                table: "Customers",
+                column: "ReferredById");
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Ledger_CustomerId_Reason_CreatedAt",
+                table: "Ledger",
+                columns: new[] { "CustomerId", "Reason", "CreatedAt" });
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Ledger_Key",
+                table: "Ledger",
+                column: "Key",
+                unique: true);
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Ledger_Reason_SettlesEntryId",
+                table: "Ledger",
+                columns: new[] { "Reason", "SettlesEntryId" },
+                unique: true);
+
+            migrationBuilder.CreateIndex(
+                name: "IX_OneTimeCodes_CustomerId",
+                table: "OneTimeCodes",
+                column: "CustomerId");
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Sessions_CustomerId",
+                table: "Sessions",
+                column: "CustomerId");
+
+            migrationBuilder.CreateIndex(
+                name: "IX_Sessions_TokenHash",
+                table: "Sessions",
+                column: "TokenHash",
+                unique: true);
+
+            migrationBuilder.CreateIndex(
+                name: "IX_WheelDraws_ChargedEntryId",
+                table: "WheelDraws",
+                column: "ChargedEntryId",
+                unique: true);
+
+            migrationBuilder.CreateIndex(
+                name: "IX_WheelDraws_CustomerId_IssuedAt",
+                table: "WheelDraws",
+                columns: new[] { "CustomerId", "IssuedAt" });
+        }
+
+        /// <inheritdoc />
+        protected override void Down(MigrationBuilder migrationBuilder)
+        {
+            migrationBuilder.DropTable(
+                name: "Ledger");
+
+            migrationBuilder.DropTable(
+                name: "OneTimeCodes");
+
+            migrationBuilder.DropTable(
+                name: "Sessions");
+
+            migrationBuilder.DropTable(
+                name: "WheelDraws");
+
+            migrationBuilder.DropTable(
+                name: "Customers");
+        }
+    }
+}

@@ -116,11 +116,11 @@ public class ContactTests
     [Fact]
     public void BoxAndCircle_OverlapByTheirShapesNotTheirBounds()
     {
-        var area = _harness.Scene;
+        var scene = _harness.Scene;
         Probe box = null!;
-        area.Run(() =>
+        scene.Run(() =>
         {
-            var made = area.CreateObject("Box");
+            var made = scene.CreateObject("Box");
             made.AddComponent(new BoxCollider2D { Size = new Vector2(2, 2) });
             box = made.AddComponent<Probe>();
         });

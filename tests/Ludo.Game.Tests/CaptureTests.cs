@@ -139,6 +139,7 @@ public class CaptureTests
     [InlineData("a return after the walk back")]
     [InlineData("returns during the jump to the yard")]
     [InlineData("a jump to the yard asked while still open")]
+    [InlineData("a jump to the yard during the walk back")]
     public void CapturedPiece_HoweverTheRepeatedCallsInterleave_EndsClosedAtPositionZeroInItsYard(string interleaving)
     {
         var table = MatchTable.Start(2);
@@ -166,9 +167,14 @@ public class CaptureTests
                 ToYard();
                 Back();
                 break;
-            default:
+            case "a jump to the yard asked while still open":
                 ToYard();
                 Back();
+                ToYard();
+                break;
+            default:
+                Back();
+                table.RunUntil(() => !piece.isOpen, within: 1, "the walk back to begin");
                 ToYard();
                 break;
         }

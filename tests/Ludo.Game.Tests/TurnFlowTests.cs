@@ -137,6 +137,4 @@ public class TurnFlowTests
 
         Assert.True(table.EveryCopyOf(Red, 1, p => p.currentPosition == 10 && !p.IsMoving));
     }
-
-    private static string Next(int players, string color) => Ludo.Game.Match.LudoColors.Next(players, color);
 }

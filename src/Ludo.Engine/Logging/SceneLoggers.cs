@@ -13,14 +13,18 @@ public sealed class SceneLoggers
 
     public static SceneLoggers None { get; } = new(NullLoggerFactory.Instance);
 
+    /// <summary>Scenes on several threads (bots, simulations, tests) may share one set of loggers.</summary>
     public SceneLogger For(string category)
     {
-        if (!_byCategory.TryGetValue(category, out var logger))
+        lock (_byCategory)
         {
-            logger = new SceneLogger(_factory.CreateLogger(category));
-            _byCategory[category] = logger;
-        }
+            if (!_byCategory.TryGetValue(category, out var logger))
+            {
+                logger = new SceneLogger(_factory.CreateLogger(category));
+                _byCategory[category] = logger;
+            }
 
-        return logger;
+            return logger;
+        }
     }
 }

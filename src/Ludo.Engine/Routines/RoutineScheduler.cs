@@ -22,7 +22,7 @@ public sealed class RoutineScheduler
     /// <summary>The earliest time at which a timed wait or timer is due.</summary>
     internal double NextTimedDue => _timed.TryPeek(out _, out var priority) ? priority.Due : double.PositiveInfinity;
 
-    internal bool HasFrameWork => _nextFrame.Count > 0;
+    internal bool HasFrameWork => _nextFrame.Count > 0 || _resumingThisFrame.Count > 0;
 
     internal bool HasConditions => _until.Count > 0;
 
@@ -84,9 +84,11 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Takes the routines that asked for the next frame before this one began; those asking during it wait for the one after.</summary>
+    internal void BeginFrame() => (_resumingThisFrame, _nextFrame) = (_nextFrame, _resumingThisFrame);
+
     internal void RunFrameWaiters()
     {
-        (_resumingThisFrame, _nextFrame) = (_nextFrame, _resumingThisFrame);
         foreach (var routine in _resumingThisFrame)
         {
             if (routine.IsRunning)

@@ -228,6 +228,7 @@ public sealed class Scene : IStepper
     {
         using var scope = Enter();
         Now = Clock.Now;
+        _frameRequested = true;
         foreach (var collider in Contacts.At(worldPoint).ToList())
         {
             var handlers = collider.GameObject.Components.OfType<ITouchHandler>().ToList();
@@ -253,6 +254,9 @@ public sealed class Scene : IStepper
         using var scope = Enter();
         Now = Clock.Now;
         action();
+
+        // Outside work may have made a waiting condition true; let the next frame come to look.
+        _frameRequested = true;
     }
 
     public void Step()
@@ -262,6 +266,7 @@ public sealed class Scene : IStepper
         LastStepTime = Now;
         FrameCount++;
         _frameRequested = false;
+        Routines.BeginFrame();
 
         for (var i = 0; i < _sources.Count; i++)
         {

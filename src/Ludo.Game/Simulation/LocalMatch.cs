@@ -31,7 +31,7 @@ public sealed class LocalMatch
         for (var actor = 1; actor <= players; actor++)
         {
             var room = Service.Connect(NickNameOf(actor, computerActors.Contains(actor)));
-            _clients.Add(new MatchClient(room, clock, loggersForActor(actor), HashCode.Combine(seed, actor), computerActors.Contains(actor), randomForActor?.Invoke(actor)));
+            _clients.Add(new MatchClient(room, clock, loggersForActor(actor), ActorSeed(seed, actor), computerActors.Contains(actor), randomForActor?.Invoke(actor)));
         }
     }
 
@@ -60,6 +60,12 @@ public sealed class LocalMatch
             client.StartMatch();
         }
     }
+
+    /// <summary>
+    /// Each actor's scene seed. A fixed mix rather than <see cref="HashCode"/>, which differs from one process
+    /// to the next, so that a seed names the same match in every run.
+    /// </summary>
+    public static int ActorSeed(int seed, int actor) => unchecked((seed * 1_000_003) + actor);
 
     /// <summary>Nick names in the stored form: display name, customer id and picture address joined by "#".</summary>
     public static string NickNameOf(int actor, bool isComputer) =>

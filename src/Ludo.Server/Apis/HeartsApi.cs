@@ -38,7 +38,7 @@ public static class HeartsApi
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
         var counted = await matches.SettleAsync(id, LedgerReasons.MatchPlayed, new WalletChange { MatchesPlayed = 1 },
-            since: null, excludeGivenBack: false, confirm: null, cancellationToken);
+            since: null, excludedBy: [], confirm: null, cancellationToken);
         return counted ? Reply.Success("Match counted.") : Reply.Fail("There is no match entry to count.");
     }
 
@@ -52,7 +52,7 @@ public static class HeartsApi
         if (hearts == 1)
         {
             var givenBack = await matches.SettleAsync(id, LedgerReasons.HeartBack, new WalletChange { Hearts = 1 },
-                since: calendar.UtcNow - game.HeartBackWindow, excludeGivenBack: false, confirm: null, cancellationToken);
+                since: calendar.UtcNow - game.HeartBackWindow, excludedBy: MatchEntries.WinReasons, confirm: null, cancellationToken);
             return givenBack
                 ? Reply.Success("Your heart has been given back.")
                 : Reply.Fail("There is no recent match entry to give a heart back for.");

@@ -60,7 +60,7 @@ public static class MatchResultsApi
     private static async Task<IResult> SettleAsync(string id, string reason, WalletChange change, MatchEntries matches, GameCalendar calendar,
         IMatchResultConfirmation confirmation, GameOptions game, string done, CancellationToken cancellationToken)
     {
-        var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, excludeGivenBack: true,
+        var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, excludedBy: MatchEntries.GivenBack,
             entryId => confirmation.IsWinnerAsync(id, entryId, cancellationToken), cancellationToken);
         return settled ? Reply.Success(done) : Reply.Fail("There is no recent match of yours left to credit.");
     }

@@ -127,9 +127,12 @@ public sealed class MatchTable
     /// <summary>The actor's player touches their own seat, and the die comes up with <paramref name="value"/> (1 to 6).</summary>
     public void Roll(int actor, int value)
     {
-        _dice[actor - 1].QueueFace(value - 1);
+        QueueRoll(actor, value);
         Run(actor, () => OwnSeat(actor).OnTouch());
     }
+
+    /// <summary>The actor's next roll, however it is made, comes up with <paramref name="value"/>.</summary>
+    public void QueueRoll(int actor, int value) => _dice[actor - 1].QueueFace(value - 1);
 
     /// <summary>The actor's player touches piece <paramref name="number"/> of their own colour.</summary>
     public void Touch(int actor, int number)

@@ -66,7 +66,14 @@ public sealed class NetworkedScene : INetworkScene
     {
         if (_views.TryGetValue(call.ViewId, out var view) && !view.GameObject.IsDestroying)
         {
-            _scene.Run(() => view.Receive(call));
+            if (Scene.Current == _scene)
+            {
+                view.Receive(call);
+            }
+            else
+            {
+                _scene.Run(() => view.Receive(call));
+            }
         }
         else
         {

@@ -1,0 +1,3 @@
+namespace Ludo.Server.Tests.Support;
+
+public sealed record Player(string Id, string Email, string Password, string Token);

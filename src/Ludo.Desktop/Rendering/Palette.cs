@@ -17,7 +17,7 @@ internal static class Palette
     public static readonly Color BoardLines = new(196, 190, 178);
     public static readonly Color Square = new(253, 251, 245);
     public static readonly Color Ink = new(36, 38, 48);
-    public static readonly Color Gold = new(255, 196, 46);
+    public static readonly Color Gold = new(236, 150, 28);
     public static readonly Color Card = new(22, 30, 56);
     public static readonly Color CardEdge = new(92, 110, 160);
 

@@ -18,7 +18,7 @@ internal sealed class PieceRenderer
             if (coin.GameObject.ActiveInHierarchy && !coin.GameObject.IsDestroying)
             {
                 var bob = MathF.Sin(canvas.Time * 3 + coin.GameObject.CreationIndex) * map.Unit * 0.03f;
-                canvas.Coin(map.World(coin.Transform.Position) + new Vector2(0, bob), map.Unit * 0.3f, Palette.Gold);
+                canvas.Coin(map.World(coin.Transform.Position) + new Vector2(0, bob), map.Unit * 0.26f, Palette.Gold);
             }
         }
 

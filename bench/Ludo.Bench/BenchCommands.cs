@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Ludo.Game.Simulation;
 
 namespace Ludo.Bench;
@@ -20,14 +21,11 @@ internal static class BenchCommands
         var seed = IntOption(args, "--seed", 1);
         var latency = IntOption(args, "--latency-ms", 40) / 1000.0;
 
-        // Warm-up matches let the runtime finish compiling the hot code before the measured run.
-        for (var i = 0; i < Math.Min(20, matches); i++)
-        {
-            MatchSimulation.Run(new SimulationOptions(players, -1 - i, latency));
-        }
+        WarmUp(players, latency, Math.Min(20, matches));
 
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var jitBefore = JitInfo.GetCompilationTime();
         var finished = 0;
         for (var i = 0; i < matches; i++)
         {
@@ -40,9 +38,33 @@ internal static class BenchCommands
 
         process.Refresh();
         var cpuSeconds = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matches={matches} finished={finished} cpu_seconds={cpuSeconds:0.00}"));
+        var jitSeconds = (JitInfo.GetCompilationTime() - jitBefore).TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matches={matches} finished={finished} cpu_seconds={cpuSeconds:0.00} jit_seconds={jitSeconds:0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matches_per_cpu_second={matches / Math.Max(cpuSeconds, 1e-9):0.0}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Plays warm-up matches until the runtime has finished compiling the hot code, so that the measured run
+    /// counts the matches and not the compiler: at least <paramref name="minimum"/> matches, then more until
+    /// a stretch of play longer than the tiering delay has compiled nothing new (within a time limit).
+    /// </summary>
+    private static void WarmUp(int players, double latency, int minimum)
+    {
+        var quietFor = TimeSpan.FromSeconds(1);
+        var limit = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        for (var i = 0; i < minimum || (minimum > 0 && quiet.Elapsed < quietFor && limit.Elapsed < TimeSpan.FromSeconds(30)); i++)
+        {
+            MatchSimulation.Run(new SimulationOptions(players, -1 - i, latency));
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
+        }
     }
 
     private static int IntOption(string[] args, string name, int fallback)

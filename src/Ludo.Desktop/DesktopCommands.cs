@@ -1,4 +1,5 @@
 using Ludo.Desktop.Practice;
+using Ludo.Desktop.Ui.Preview;
 using Ludo.Desktop.Window;
 using Ludo.Engine.Time;
 using Ludo.Game.Simulation;
@@ -30,6 +31,9 @@ internal static class DesktopCommands
                     return summary.Finished == summary.Matches && summary.Desyncs == 0 ? 0 : 1;
                 case "practice":
                     return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
+                case "ui-preview":
+                    // Not in the usage: a look at the screen UI on a sample menu, for whoever works on it.
+                    return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options));
                 default:
                     Console.Error.WriteLine($"Unknown command {command}.\n{Usage}");
                     return 2;
@@ -46,7 +50,22 @@ internal static class DesktopCommands
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         var session = new PracticeSession(options, clock);
-        using var window = new LudoWindow(session, screenshot);
+        return Show(new PracticeScreen(session), screenshot);
+    }
+
+    private static int UiPreview(string page, ScreenshotRequest? screenshot)
+    {
+        if (!PreviewScene.Pages.Contains(page))
+        {
+            throw new ArgumentException($"--page is one of {string.Join(", ", PreviewScene.Pages)}, not \"{page}\".");
+        }
+
+        return Show(new SceneScreen(PreviewScene.Build(new RealClock(), page)), screenshot);
+    }
+
+    private static int Show(IWindowScreen screen, ScreenshotRequest? screenshot)
+    {
+        using var window = new LudoWindow(screen, screenshot);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

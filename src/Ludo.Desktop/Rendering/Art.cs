@@ -20,4 +20,6 @@ internal sealed class Art
     public required Texture2D Avatar { get; init; }
     public required Texture2D[] DieFaces { get; init; }
     public required Texture2D VerticalFade { get; init; }
+    public required Texture2D Wheel { get; init; }
+    public required Texture2D Heart { get; init; }
 }

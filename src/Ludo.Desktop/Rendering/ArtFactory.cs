@@ -56,7 +56,22 @@ internal static class ArtFactory
         Avatar = Paint(device, 128, 128, AvatarShape),
         DieFaces = [.. Enumerable.Range(1, 6).Select(v => Paint(device, 128, 128, (x, y) => DieFace(v, x, y)))],
         VerticalFade = Paint(device, 1, 256, (_, y) => White(1 - y), 1),
+        Wheel = Paint(device, 512, 512, WheelShade, 2),
+        Heart = Paint(device, 128, 128, (x, y) => White(InHeart(x, y) ? 1 : 0)),
     };
+
+    /// <summary>A rounded text-field face: a dark fill inside a thin edge of its own colour.</summary>
+    public static Texture2D FieldFace(GraphicsDevice device, XnaColor fill, XnaColor edge)
+    {
+        var inside = fill.ToVector4();
+        var rim = edge.ToVector4();
+        return Paint(device, 64, 64, (x, y) =>
+        {
+            var d = RoundedBox(x, y, 0.5f, 0.25f);
+            var c = d > -0.035f ? rim : inside * (1.02f - 0.06f * y);
+            return new Vector4(c.X, c.Y, c.Z, Cover(d));
+        });
+    }
 
     /// <summary>A rounded button face in its own colour, for widgets that draw their background untinted.</summary>
     public static Texture2D ButtonFace(GraphicsDevice device, XnaColor color)
@@ -164,6 +179,72 @@ internal static class ArtFactory
         var sy = (y - 0.98f) / 0.36f;
         var shoulders = sx * sx + sy * sy <= 1;
         return White(head || shoulders ? 1 : 0);
+    }
+
+    /// <summary>
+    /// The spin wheel: eight sectors clockwise from the top in the four seat colours, white spokes, a gold
+    /// rim with lamps and a hub. Painted in its own colours; its numbers are written over it when drawn.
+    /// </summary>
+    private static Vector4 WheelShade(float x, float y)
+    {
+        var dx = (x - 0.5f) * 2;
+        var dy = (y - 0.5f) * 2;
+        var r = MathF.Sqrt(dx * dx + dy * dy);
+        if (r > 1)
+        {
+            return Vector4.Zero;
+        }
+
+        var gold = new Vector4(0.93f, 0.66f, 0.16f, 1);
+        if (r > 0.885f)
+        {
+            var angle = MathF.Atan2(dy, dx);
+            var lamp = angle * 16 / (2 * MathF.PI);
+            var nearLamp = MathF.Abs(lamp - MathF.Round(lamp)) * 2 * MathF.PI / 16 * 0.94f;
+            var lampDistance = MathF.Sqrt(nearLamp * nearLamp + (r - 0.942f) * (r - 0.942f));
+            if (lampDistance < 0.028f)
+            {
+                return new Vector4(1, 0.97f, 0.82f, 1);
+            }
+
+            var lit = 1.05f - 0.25f * (dy + 1) / 2;
+            return r > 0.985f ? (gold * 0.62f) with { W = 1 } : (gold * lit) with { W = 1 };
+        }
+
+        if (r > 0.86f)
+        {
+            return new Vector4(0.32f, 0.2f, 0.08f, 1);
+        }
+
+        if (r < 0.15f)
+        {
+            return r < 0.11f ? (new Vector4(0.98f, 0.97f, 0.94f, 1) * (1.02f - 0.2f * (dy + 0.15f))) with { W = 1 } : gold;
+        }
+
+        // Clockwise from the top, in degrees.
+        var degrees = (MathF.Atan2(dx, -dy) * 180 / MathF.PI + 360) % 360;
+        var sector = (int)MathF.Floor((degrees + 22.5f) / 45) % 8;
+        var fromSpoke = MathF.Abs(((degrees + 22.5f) % 45) - 22.5f);
+        if ((22.5f - fromSpoke) * MathF.PI / 180 * r < 0.011f)
+        {
+            return new Vector4(0.98f, 0.97f, 0.94f, 1);
+        }
+
+        Vector4[] colors =
+        [
+            new(0.89f, 0.21f, 0.21f, 1), new(0.13f, 0.46f, 0.87f, 1), new(0.18f, 0.64f, 0.33f, 1), new(0.97f, 0.77f, 0.12f, 1),
+        ];
+        var shade = 1.08f - 0.22f * r + (sector % 2 == 0 ? 0 : -0.05f);
+        var c = colors[sector % 4] * shade;
+        return new Vector4(Math.Min(c.X, 1), Math.Min(c.Y, 1), Math.Min(c.Z, 1), 1);
+    }
+
+    private static bool InHeart(float x, float y)
+    {
+        var hx = (x - 0.5f) * 2.5f;
+        var hy = -(y - 0.56f) * 2.5f;
+        var a = hx * hx + hy * hy - 1;
+        return a * a * a - hx * hx * hy * hy * hy <= 0;
     }
 
     private static Vector4 DieFace(int value, float x, float y)

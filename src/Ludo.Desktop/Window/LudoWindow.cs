@@ -1,5 +1,6 @@
-using Ludo.Desktop.Practice;
 using Ludo.Desktop.Rendering;
+using Ludo.Desktop.Ui;
+using Ludo.Engine.Scenes;
 using Ludo.Game.Match;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,27 +10,30 @@ using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 namespace Ludo.Desktop.Window;
 
 /// <summary>
-/// The game window: steps the practice match once a frame, draws the person's match scene from its state,
-/// passes clicks to the board and the buttons, and takes the screenshot when one was asked for.
+/// The game window: steps the current screen once a frame and draws its scene, as a match (board, pieces, seats,
+/// HUD, with the scene's buttons over them) or as a menu (the scene's screen UI only), hands over when the screen
+/// says what comes next, and takes the screenshot when one was asked for.
 /// </summary>
 internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
-    private readonly PracticeSession _session;
     private readonly ScreenshotRequest? _screenshot;
     private readonly BoardRenderer _board = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
     private readonly BoardInput _input = new();
+    private IWindowScreen _screen;
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
-    private ButtonOverlay? _buttons;
+    private SceneUi? _menuUi;
+    private SceneUi? _matchUi;
+    private AutoMoveButton? _auto;
     private double _seconds;
 
-    public LudoWindow(PracticeSession session, ScreenshotRequest? screenshot)
+    public LudoWindow(IWindowScreen screen, ScreenshotRequest? screenshot)
     {
-        _session = session;
+        _screen = screen;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -50,25 +54,42 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         var fonts = new Fonts();
-        _canvas = new Canvas(new SpriteBatch(GraphicsDevice), ArtFactory.Create(GraphicsDevice), fonts);
+        var art = ArtFactory.Create(GraphicsDevice);
+        _canvas = new Canvas(new SpriteBatch(GraphicsDevice), art, fonts);
         MyraEnvironment.Game = this;
         _desktop = new MyraDesktop();
-        _buttons = new ButtonOverlay(_desktop, GraphicsDevice, fonts);
+        var uiArt = new UiArt(GraphicsDevice, art, fonts);
+        _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
+        _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
+        _auto = new AutoMoveButton(_desktop, uiArt);
     }
 
     protected override void Update(GameTime gameTime)
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
-        _session.Step();
-        if (_session.LeaveRequested)
+        _screen.Step();
+        if (_screen.Closed)
         {
             Exit();
             return;
         }
 
+        if (_screen.Next is { } next)
+        {
+            _screen = next;
+        }
+
         var map = Mapping();
-        _buttons!.Update(_session.LocalScene, map);
-        _input.Update(_session.LocalScene, map, _desktop!, IsActive);
+        var scene = _screen.Scene;
+        var isMatch = _screen.Kind == ScreenKind.Match;
+        _menuUi!.Update(isMatch ? null : scene, map);
+        _matchUi!.Update(isMatch ? scene : null, map);
+        _auto!.Update(isMatch ? scene : null, map);
+        if (isMatch)
+        {
+            _input.Update(scene, map, _desktop!, IsActive);
+        }
+
         base.Update(gameTime);
     }
 
@@ -79,15 +100,16 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var map = Mapping();
         GraphicsDevice.Clear(Palette.BackgroundBottom);
         canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        DrawBackground(canvas, map);
-        if (_session.LocalScene is { } scene && scene.GetService<GameManager>() is { } game)
+        Backdrop.Draw(canvas, map);
+        var scene = _screen.Scene;
+        if (_screen.Kind == ScreenKind.Match && scene?.GetService<GameManager>() is { } game)
         {
             _board.Draw(canvas, map, scene, game);
             _pieces.Draw(canvas, map, scene, game);
             _seats.Draw(canvas, map, scene, game);
             _hud.Draw(canvas, map, scene, game);
         }
-        else
+        else if (scene is null || _screen.Kind == ScreenKind.Match)
         {
             canvas.Text("Setting up the table…", map.WindowSize / 2, map.ScreenPixels(32), Color.White);
         }
@@ -112,18 +134,21 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _menuUi?.Dispose();
+            _matchUi?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
-        var degrees = _session.LocalScene is { } scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        var degrees = _screen.Kind == ScreenKind.Match && _screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
         return new ScreenMapping(viewport.Width, viewport.Height, degrees);
-    }
-
-    private static void DrawBackground(Canvas canvas, ScreenMapping map)
-    {
-        var size = map.WindowSize;
-        canvas.Batch.Draw(canvas.Art.VerticalFade, Vector2.Zero, null, Palette.BackgroundTop, 0, Vector2.Zero,
-            new Vector2(size.X, size.Y / canvas.Art.VerticalFade.Height), SpriteEffects.None, 0);
-        canvas.Centred(canvas.Art.Glow, size / 2, new Vector2(size.X * 1.1f, size.Y * 1.6f), new Color(70, 90, 150) * 0.35f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludo.Engine.Scenes;
 
 namespace Ludo.Engine.Physics;
 
@@ -15,6 +16,8 @@ public sealed class ContactWorld
     private readonly Dictionary<long, List<Collider2D>> _grid = [];
     private readonly List<Collider2D> _dirty = [];
     private readonly List<(Collider2D First, Collider2D Second)> _fresh = [];
+    private readonly List<Collider2D> _refreshing = [];
+    private readonly List<(Collider2D First, Collider2D Second)> _reporting = [];
     private int _nextId;
     private int _stamp;
 
@@ -29,10 +32,15 @@ public sealed class ContactWorld
 
     internal void Remove(Collider2D collider)
     {
-        _colliders.Remove(collider);
+        // Coins, the colliders that come and go, are the latest made, and the search starts from the end.
+        _colliders.RemoveReference(collider);
         Unregister(collider);
         Untouch(collider);
-        _dirty.Remove(collider);
+        if (collider.IsDirty)
+        {
+            _dirty.RemoveReference(collider);
+        }
+
         collider.IsDirty = false;
     }
 
@@ -59,14 +67,15 @@ public sealed class ContactWorld
         }
 
         _fresh.Clear();
-        var changed = _dirty.ToArray();
+        _refreshing.AddRange(_dirty);
         _dirty.Clear();
-        foreach (var collider in changed)
+        foreach (var collider in _refreshing)
         {
             collider.IsDirty = false;
             Refresh(collider);
         }
 
+        _refreshing.Clear();
         if (_fresh.Count == 0)
         {
             return;
@@ -78,18 +87,28 @@ public sealed class ContactWorld
             return first != 0 ? first : x.Second.GameObject.CreationIndex.CompareTo(y.Second.GameObject.CreationIndex);
         });
 
-        foreach (var (first, second) in _fresh.ToArray())
+        // Reports may move colliders and so start the next step's list; they read a copy of this one.
+        _reporting.AddRange(_fresh);
+        _fresh.Clear();
+        try
         {
-            if (!first.TakesPart || !second.TakesPart)
+            foreach (var (first, second) in _reporting)
             {
-                continue;
-            }
+                if (!first.TakesPart || !second.TakesPart)
+                {
+                    continue;
+                }
 
-            Report(first, second);
-            if (first.TakesPart && second.TakesPart)
-            {
-                Report(second, first);
+                Report(first, second);
+                if (first.TakesPart && second.TakesPart)
+                {
+                    Report(second, first);
+                }
             }
+        }
+        finally
+        {
+            _reporting.Clear();
         }
     }
 
@@ -134,7 +153,7 @@ public sealed class ContactWorld
                 }
 
                 var overlapping = Overlap.Test(collider, other);
-                var touching = collider.Touching.Contains(other);
+                var touching = collider.Touching.IndexOfReference(other) >= 0;
                 if (overlapping && !touching)
                 {
                     collider.Touching.Add(other);
@@ -143,8 +162,8 @@ public sealed class ContactWorld
                 }
                 else if (!overlapping && touching)
                 {
-                    collider.Touching.Remove(other);
-                    other.Touching.Remove(collider);
+                    collider.Touching.RemoveReference(other);
+                    other.Touching.RemoveReference(collider);
                 }
             }
         }
@@ -156,7 +175,7 @@ public sealed class ContactWorld
             if (other.Stamp != stamp)
             {
                 collider.Touching.RemoveAt(i);
-                other.Touching.Remove(collider);
+                other.Touching.RemoveReference(collider);
             }
         }
     }
@@ -191,7 +210,7 @@ public sealed class ContactWorld
         {
             if (_grid.TryGetValue(cell, out var members))
             {
-                members.Remove(collider);
+                members.RemoveReference(collider);
             }
         }
 
@@ -202,7 +221,7 @@ public sealed class ContactWorld
     {
         foreach (var other in collider.Touching)
         {
-            other.Touching.Remove(collider);
+            other.Touching.RemoveReference(collider);
         }
 
         collider.Touching.Clear();

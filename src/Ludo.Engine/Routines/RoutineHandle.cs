@@ -22,6 +22,9 @@ public sealed class RoutineHandle
 
     internal Func<bool>? PendingCondition { get; set; }
 
+    /// <summary>On the scheduler's list of routines waiting for a condition; most routines never are, so they skip its search when they end.</summary>
+    internal bool WaitsOnCondition { get; set; }
+
     /// <summary>Counts the routine's waits, so a resume left over from a wait it no longer waits on is ignored.</summary>
     internal int WaitGeneration { get; set; }
 

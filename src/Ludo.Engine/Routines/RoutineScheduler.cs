@@ -17,10 +17,32 @@ public sealed class RoutineScheduler
     private readonly List<RoutineHandle> _buffer = [];
     private long _order;
 
+    // Timed work has been run for every entry due up to this time; a timer woken from sleep takes up its beat after it.
+    private double _timedThrough = double.NegativeInfinity;
+
     internal RoutineScheduler(Scene scene) => _scene = scene;
 
-    /// <summary>The earliest time at which a timed wait or timer is due.</summary>
-    internal double NextTimedDue => _timed.TryPeek(out _, out var priority) ? priority.Due : double.PositiveInfinity;
+    /// <summary>
+    /// The earliest time at which a timed wait or timer is due. Entries left by stopped routines, cancelled or
+    /// sleeping timers and waits a routine no longer waits on are dropped first, so they do not cost a frame.
+    /// </summary>
+    internal double NextTimedDue
+    {
+        get
+        {
+            while (_timed.TryPeek(out var entry, out var priority))
+            {
+                if (IsLive(entry))
+                {
+                    return priority.Due;
+                }
+
+                _timed.Dequeue();
+            }
+
+            return double.PositiveInfinity;
+        }
+    }
 
     internal bool HasFrameWork => _nextFrame.Count > 0 || _resumingThisFrame.Count > 0;
 
@@ -52,9 +74,23 @@ public sealed class RoutineScheduler
             throw new ArgumentOutOfRangeException(nameof(interval), interval, "A repeating timer needs a positive interval.");
         }
 
-        var timer = new TimerHandle(action, interval);
-        _timed.Enqueue(new Entry(null, 0, timer, owner), (_scene.Now + Math.Max(0, firstDelay), _order++));
+        var timer = new TimerHandle(this, owner, action, interval, _scene.Now + Math.Max(0, firstDelay));
+        Schedule(timer);
         return timer;
+    }
+
+    /// <summary>Takes a sleeping timer back into the queue at the first beat of its schedule that has not gone by.</summary>
+    internal void Wake(TimerHandle timer)
+    {
+        // Repeated addition, as firing does, so the beats fall on exactly the times they would have without the sleep.
+        var due = timer.NextDue;
+        while (due <= _timedThrough)
+        {
+            due += timer.Interval;
+        }
+
+        timer.NextDue = due;
+        Schedule(timer);
     }
 
     internal void StopAllOf(Component owner)
@@ -73,15 +109,21 @@ public sealed class RoutineScheduler
         while (_timed.TryPeek(out var entry, out var priority) && priority.Due <= now)
         {
             _timed.Dequeue();
+            _timedThrough = priority.Due;
             if (entry.Timer is { } timer)
             {
-                FireTimer(timer, entry.Owner!, priority.Due);
+                if (entry.Generation == timer.Generation)
+                {
+                    FireTimer(timer, priority.Due);
+                }
             }
             else if (entry.Routine is { IsRunning: true } routine && routine.WaitGeneration == entry.Generation)
             {
                 Resume(routine);
             }
         }
+
+        _timedThrough = Math.Max(_timedThrough, now);
     }
 
     /// <summary>Takes the routines that asked for the next frame before this one began; those asking during it wait for the one after.</summary>
@@ -153,7 +195,8 @@ public sealed class RoutineScheduler
 
             if (holds)
             {
-                _until.Remove(routine);
+                _until.RemoveReference(routine);
+                routine.WaitsOnCondition = false;
                 routine.PendingCondition = null;
                 Resume(routine);
                 resumed = true;
@@ -164,16 +207,27 @@ public sealed class RoutineScheduler
         return resumed;
     }
 
-    private void FireTimer(TimerHandle timer, Component owner, double due)
+    private void FireTimer(TimerHandle timer, double due)
     {
-        if (!timer.IsActive || owner.GameObject.IsDestroyed)
+        if (!timer.IsActive || timer.IsSleeping || timer.Owner.GameObject.IsDestroyed)
         {
             return;
         }
 
-        _timed.Enqueue(new Entry(null, 0, timer, owner), (due + timer.Interval, _order++));
-        _scene.Guard(owner, timer.Action);
+        timer.NextDue = due + timer.Interval;
+        Schedule(timer);
+        _scene.Guard(timer.Owner, timer.Action);
     }
+
+    private void Schedule(TimerHandle timer)
+    {
+        timer.Generation++;
+        _timed.Enqueue(new Entry(null, timer.Generation, timer), (timer.NextDue, _order++));
+    }
+
+    private static bool IsLive(in Entry entry) => entry.Timer is { } timer
+        ? entry.Generation == timer.Generation && timer.IsActive && !timer.IsSleeping && !timer.Owner.GameObject.IsDestroyed
+        : entry.Routine is { IsRunning: true } routine && routine.WaitGeneration == entry.Generation;
 
     private void Resume(RoutineHandle routine)
     {
@@ -204,7 +258,7 @@ public sealed class RoutineScheduler
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null, null), (_scene.Now + wait.Duration, _order++));
+                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null), (_scene.Now + wait.Duration, _order++));
                 break;
             case WaitKind.NextFrame:
                 _nextFrame.Add(routine);
@@ -214,6 +268,7 @@ public sealed class RoutineScheduler
                 break;
             case WaitKind.Until:
                 routine.PendingCondition = wait.Condition;
+                routine.WaitsOnCondition = true;
                 _until.Add(routine);
                 break;
         }
@@ -223,10 +278,15 @@ public sealed class RoutineScheduler
     {
         routine.IsRunning = false;
         routine.PendingCondition = null;
-        _until.Remove(routine);
-        routine.Owner.RunningRoutines.Remove(routine);
+        if (routine.WaitsOnCondition)
+        {
+            routine.WaitsOnCondition = false;
+            _until.RemoveReference(routine);
+        }
+
+        routine.Owner.RunningRoutines.RemoveReference(routine);
         RunningCount--;
     }
 
-    private readonly record struct Entry(RoutineHandle? Routine, int Generation, TimerHandle? Timer, Component? Owner);
+    private readonly record struct Entry(RoutineHandle? Routine, int Generation, TimerHandle? Timer);
 }

@@ -55,7 +55,7 @@ public sealed class GameObject
     public void SetParent(GameObject? parent)
     {
         var world = Transform.Position;
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveReference(this);
         Parent = parent;
         parent?._children.Add(this);
         Transform.Position = world;
@@ -129,7 +129,7 @@ public sealed class GameObject
 
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveReference(this);
         Parent = null;
     }
 

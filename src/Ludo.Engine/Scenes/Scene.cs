@@ -413,7 +413,7 @@ public sealed class Scene : IStepper
 
             gone.IsDestroyed = true;
             gone.DetachFromParent();
-            _objects.Remove(gone);
+            _objects.RemoveReference(gone);
         }
     }
 

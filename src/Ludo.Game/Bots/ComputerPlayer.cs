@@ -29,6 +29,9 @@ public sealed class ComputerPlayer : Component
     private HomeManager? _home;
 
     private GameManager? _game;
+    private readonly Func<bool> _readyToAct;
+
+    public ComputerPlayer() => _readyToAct = ReadyToAct;
 
     private GameManager Game => _game ??= Scene.RequireService<GameManager>();
 
@@ -44,7 +47,7 @@ public sealed class ComputerPlayer : Component
     {
         while (true)
         {
-            yield return Wait.Until(() => HasWon() || ReadyToMove() || ReadyToRoll());
+            yield return Wait.Until(_readyToAct);
             if (HasWon())
             {
                 yield break;
@@ -74,6 +77,12 @@ public sealed class ComputerPlayer : Component
         seat = Game.LocalSeat!;
         return seat is not null && LudoColors.IsColor(seat.myColor) && seat.myColor == Game.currentlyPlaying && !Game.PiecesInMotion;
     }
+
+    /// <summary>
+    /// The wait's condition, checked at the end of every frame: won, or ready to move or to roll, with the
+    /// turn checked once (a roll is due when no move is pending and none has been rolled).
+    /// </summary>
+    private bool ReadyToAct() => HasWon() || (MyTurn(out _) && (HasPendingMove() || !Game.hasRolled));
 
     private bool ReadyToRoll() => MyTurn(out _) && !Game.hasRolled && !HasPendingMove();
 

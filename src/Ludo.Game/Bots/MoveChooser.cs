@@ -10,8 +10,10 @@ public sealed class MoveChooser
 {
     private const int LastRingPosition = 51;
 
-    private readonly HashSet<PathPoints> _threatened = [];
-    private readonly HashSet<PathPoints> _capturable = [];
+    // Each choice marks the squares it notes with a number of its own, so nothing needs clearing between choices
+    // (the computer player chooses on every frame of its turn); shared by all choosers so marks never collide.
+    private static int _lastMark;
+    private int _mark;
 
     public PlayerPiece? Choose(IReadOnlyList<PlayerPiece> own, IReadOnlyList<PlayerPiece> opponents, PathScript paths, int steps)
     {
@@ -39,8 +41,7 @@ public sealed class MoveChooser
     /// <summary>Notes the squares where an opponent can be captured and those an opponent can reach with its next roll.</summary>
     private void ReadOpponents(IReadOnlyList<PlayerPiece> opponents, PathScript paths)
     {
-        _threatened.Clear();
-        _capturable.Clear();
+        _mark = Interlocked.Increment(ref _lastMark);
         foreach (var opponent in opponents)
         {
             var position = opponent.currentPosition;
@@ -51,12 +52,12 @@ public sealed class MoveChooser
 
             if (opponent.isVulnerable)
             {
-                _capturable.Add(paths.Square(opponent.Color, position - 1));
+                paths.Square(opponent.Color, position - 1).CapturableMark = _mark;
             }
 
             for (var ahead = 1; ahead <= 6 && position + ahead <= LastRingPosition; ahead++)
             {
-                _threatened.Add(paths.Square(opponent.Color, position + ahead - 1));
+                paths.Square(opponent.Color, position + ahead - 1).ThreatenedMark = _mark;
             }
         }
     }
@@ -69,7 +70,7 @@ public sealed class MoveChooser
         }
 
         var destination = piece.currentPosition + steps;
-        if (destination <= LastRingPosition && _capturable.Contains(paths.Square(piece.Color, destination - 1)))
+        if (destination <= LastRingPosition && paths.Square(piece.Color, destination - 1).CapturableMark == _mark)
         {
             return 5000 + destination;
         }
@@ -79,7 +80,7 @@ public sealed class MoveChooser
             return 4000;
         }
 
-        if (piece.currentPosition <= LastRingPosition && _threatened.Contains(paths.Square(piece.Color, piece.currentPosition - 1)))
+        if (piece.currentPosition <= LastRingPosition && paths.Square(piece.Color, piece.currentPosition - 1).ThreatenedMark == _mark)
         {
             return 2000 + piece.currentPosition;
         }

@@ -15,7 +15,6 @@ namespace Ludo.Game.Match;
 public sealed class PlayerDiceController : Component, ITouchHandler
 {
     public GameObject? commonDiceView;
-    public bool autoMove;
     public GameObject? gameStatus;
     public string? myColor;
     public TextLabel? myName;
@@ -26,6 +25,29 @@ public sealed class PlayerDiceController : Component, ITouchHandler
     public GameObject[] myPieces = [];
 
     private NetworkView? _view;
+    private bool _autoMove;
+    private TimerHandle? _autoRollCheck;
+
+    /// <summary>
+    /// Auto mode: the seat rolls and moves by itself. Its check timer sleeps while the mode is off, since
+    /// then every check would do nothing; it keeps its beat, so switching on gives the same checks as ever.
+    /// </summary>
+    public bool autoMove
+    {
+        get => _autoMove;
+        set
+        {
+            _autoMove = value;
+            if (value)
+            {
+                _autoRollCheck?.Wake();
+            }
+            else
+            {
+                _autoRollCheck?.Sleep();
+            }
+        }
+    }
 
     public NetworkView View => _view ??= GameObject.RequireComponent<NetworkView>();
 
@@ -103,7 +125,11 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         }
 
         InvokeRepeating(SpawnCoins, 10, 100);
-        InvokeRepeating(CheckAndRollAuto, 5, 4);
+        _autoRollCheck = InvokeRepeating(CheckAndRollAuto, 5, 4);
+        if (!autoMove)
+        {
+            _autoRollCheck.Sleep();
+        }
     }
 
     public void OnTouch() => RollDice();

@@ -36,13 +36,14 @@ public static class MatchSimulation
         match.StartMatch();
         var start = clock.Now;
         double? firstWin = null;
-        var clients = match.Clients;
+        // Asked after every step of the loop, so it reads the home areas straight from an array.
+        var homes = match.Clients.Select(c => c.Home).ToArray();
         var finished = loop.RunUntil(() =>
         {
             var winners = 0;
-            for (var i = 0; i < clients.Count; i++)
+            foreach (var home in homes)
             {
-                winners += clients[i].Home.Winner is null ? 0 : 1;
+                winners += home.Winner is null ? 0 : 1;
             }
 
             if (winners > 0 && firstWin is null)
@@ -50,7 +51,7 @@ public static class MatchSimulation
                 firstWin = clock.Now;
             }
 
-            return winners == clients.Count;
+            return winners == homes.Length;
         }, start + options.MaxGameSeconds);
 
         loop.RunUntil(() => IsQuiet(match), clock.Now + QuietTimeout);

@@ -1,5 +1,6 @@
 using Ludo.Server.Apis;
 using Ludo.Server.Http;
+using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
 
 namespace Ludo.Server.Hosting;
@@ -31,6 +32,7 @@ public static class LudoServerPipeline
         secondary.MapMatchResultsApi();
 
         app.MapPicturesApi();
+        app.MapLudoRealtime();
         return app;
     }
 

@@ -8,6 +8,7 @@ using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
 using Ludo.Server.Referrals;
+using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Http.Features;
@@ -86,6 +87,7 @@ public static class LudoServerServices
             o.MultipartBodyLengthLimit = MaxRequestBytes;
         });
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxRequestBytes);
+        builder.AddLudoRealtime();
         return builder;
     }
 }

@@ -11,7 +11,7 @@ namespace Ludo.Game.Platform.InProcessRooms;
 public sealed class InProcessRoomClient : IRoomClient, IStepSource
 {
     private readonly InProcessRoomService _service;
-    private readonly PriorityQueue<Action<InProcessRoomClient>, (double DeliverAt, long Order)> _inbox = new();
+    private readonly PriorityQueue<Message, (double DeliverAt, long Order)> _inbox = new();
     private readonly Dictionary<int, NetworkObjectSpawn> _roomObjects = [];
     private List<RoomPlayer> _players = [];
     private InProcessRoom? _room;
@@ -118,12 +118,24 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         while (_inbox.TryPeek(out var message, out var due) && due.DeliverAt <= now)
         {
             _inbox.Dequeue();
-            message(this);
+            if (message.Call is { } call)
+            {
+                OnRemoteCall(call);
+            }
+            else
+            {
+                message.Action!(this);
+            }
         }
     }
 
     /// <summary>Queues a message from the room; it arrives after the latency, never before one queued earlier.</summary>
-    internal void Enqueue(Action<InProcessRoomClient> message)
+    internal void Enqueue(Action<InProcessRoomClient> message) => Enqueue(new Message(message, null));
+
+    /// <summary>Queues a remote call relayed by the room; calls are most of the traffic, so they travel without a callback of their own.</summary>
+    internal void Enqueue(RemoteCall call) => Enqueue(new Message(null, call));
+
+    private void Enqueue(Message message)
     {
         var deliverAt = Math.Max(_service.Clock.Now + _service.Latency.Sample(), _lastDeliveryAt);
         _lastDeliveryAt = deliverAt;
@@ -211,4 +223,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
             _scene?.Deliver(call);
         }
     }
+
+    /// <summary>One message of the inbox: a remote call, or any other notice from the room.</summary>
+    private readonly record struct Message(Action<InProcessRoomClient>? Action, RemoteCall? Call);
 }

@@ -126,7 +126,7 @@ public sealed class InProcessRoomService
         {
             if (other != sender)
             {
-                other.Enqueue(c => c.OnRemoteCall(call));
+                other.Enqueue(call);
             }
         }
     }

@@ -1,0 +1,105 @@
+using Ludo.Desktop.Rendering;
+using Ludo.Engine.Ui;
+using Microsoft.Xna.Framework;
+using Myra.Events;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+
+namespace Ludo.Desktop.Ui;
+
+/// <summary>
+/// An input field as a Myra text box: the placeholder while empty, dots for passwords, the field's character
+/// limit. What the person types goes to the field; what code writes into the field shows in the box.
+/// </summary>
+internal sealed class FieldView : IElementView
+{
+    private readonly InputField _field;
+    private readonly UiArt _art;
+    private readonly TextBox _box;
+
+    public FieldView(UiElement element, UiArt art)
+    {
+        Element = element;
+        _art = art;
+        _field = (InputField)element.Component;
+        _box = new TextBox
+        {
+            HorizontalAlignment = HorizontalAlignment.Left,
+            VerticalAlignment = VerticalAlignment.Top,
+            Background = art.FieldFace(UiArt.FieldFill, UiArt.FieldEdge),
+            FocusedBackground = art.FieldFace(UiArt.FieldFill, UiArt.FieldFocus),
+            TextColor = UiArt.Text,
+            TextVerticalAlignment = VerticalAlignment.Center,
+            Text = Shown(_field),
+        };
+        _box.TextChangedByUser += OnTyped;
+    }
+
+    public UiElement Element { get; }
+
+    public Widget Widget => _box;
+
+    public InputField Field => _field;
+
+    public TextBox Box => _box;
+
+    public void Sync(ScreenMapping map)
+    {
+        var shown = SceneElements.IsShown(_field.GameObject);
+        if (!shown && _box.IsKeyboardFocused && _box.Desktop is { } desktop)
+        {
+            desktop.FocusedKeyboardWidget = null;
+        }
+
+        ElementPlacement.Show(_box, shown);
+        if (!shown)
+        {
+            return;
+        }
+
+        ShowFieldText();
+        _box.HintText = _field.Placeholder;
+        var font = _art.Fonts.At(map.ScreenPixels(MathF.Min(20, _field.Size.Y * 0.45f)));
+        if (!ReferenceEquals(_box.Font, font))
+        {
+            _box.Font = font;
+        }
+
+        var side = (int)MathF.Round(map.ScreenPixels(14));
+        var padding = new Thickness(side, 0, side, 0);
+        if (_box.Padding != padding)
+        {
+            _box.Padding = padding;
+        }
+
+        ElementPlacement.Place(_box, UiLayout.Pixels(map, _field.Transform.Position, _field.Size));
+    }
+
+    public void Detach() => _box.TextChangedByUser -= OnTyped;
+
+    private static string Shown(InputField field) => field.IsPassword ? PasswordMask.Shown(field.Text) : field.Text;
+
+    private void OnTyped(object? sender, ValueChangedEventArgs<string> e)
+    {
+        var after = e.NewValue ?? string.Empty;
+        var typed = _field.IsPassword ? PasswordMask.Edit(_field.Text, e.OldValue ?? string.Empty, after) : after;
+
+        // A one-line field takes no tabs or line breaks; Tab and Enter mean moving on and confirming.
+        typed = typed.Replace("\t", string.Empty, StringComparison.Ordinal)
+            .Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal);
+        _field.SetTextFromUser(typed);
+        ShowFieldText();
+    }
+
+    /// <summary>Puts the field's text (or its dots) in the box when they differ, keeping the cursor where it was.</summary>
+    private void ShowFieldText()
+    {
+        var shown = Shown(_field);
+        if ((_box.Text ?? string.Empty) != shown)
+        {
+            var cursor = _box.CursorPosition;
+            _box.Text = shown;
+            _box.CursorPosition = Math.Clamp(_box.IsKeyboardFocused ? cursor : shown.Length, 0, shown.Length);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Ludo.Desktop.Practice;
+using Ludo.Engine.Scenes;
+
+namespace Ludo.Desktop.Window;
+
+/// <summary>
+/// The offline practice match on screen. When the person leaves, the window goes to <c>afterLeaving</c> (the menu,
+/// say), or closes when there is none.
+/// </summary>
+internal sealed class PracticeScreen : IWindowScreen
+{
+    private readonly PracticeSession _session;
+    private readonly Func<IWindowScreen>? _afterLeaving;
+    private IWindowScreen? _next;
+
+    public PracticeScreen(PracticeSession session, Func<IWindowScreen>? afterLeaving = null)
+    {
+        _session = session;
+        _afterLeaving = afterLeaving;
+    }
+
+    public ScreenKind Kind => ScreenKind.Match;
+
+    public Scene? Scene => _session.LocalScene;
+
+    public IWindowScreen? Next => _session.LeaveRequested && _afterLeaving is not null ? _next ??= _afterLeaving() : null;
+
+    public bool Closed => _session.LeaveRequested && _afterLeaving is null;
+
+    public void Step() => _session.Step();
+}

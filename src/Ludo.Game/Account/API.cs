@@ -1,0 +1,306 @@
+using Ludo.Engine.Routines;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Ui;
+using Ludo.Game.Notifications;
+using Ludo.Game.Platform.Json;
+using Ludo.Game.Scenes;
+using Ludo.Game.Social;
+
+namespace Ludo.Game.Account;
+
+/// <summary>
+/// The account service client of the menu: sign-in and the requests behind every account screen. The
+/// service keeps the wallet; the labels here only show what the last sign-in or refresh returned.
+/// </summary>
+public sealed partial class API : Component
+{
+    public const string SomethingWentWrong = "Something went wrong, try again.";
+
+    public const string UsernameKey = "username";
+    public const string PasswordKey = "password";
+    public const string SessionTokenKey = "session_token";
+    public const string FacebookEmailKey = "facebookEmail";
+    public const string ReferredByKey = "referredBy";
+    public const string NickNameKey = "NickName";
+
+    public GameObject FBManager = null!;
+    public GameObject FirebaseManager = null!;
+    public GameObject PendingRewardAvailable = null!;
+    public GameObject InsufficientHearts = null!;
+    public GameObject ConvertSuccessful = null!;
+    public GameObject AddMobile = null!;
+    public GameObject WheelSpinObject = null!;
+    public GameObject ChatObject = null!;
+    public List<string> refLadder = [];
+    public string referred_by = string.Empty;
+    public ImageView profilePicture = null!;
+    public ImageView panelProfilePicture = null!;
+    public ImageView editProfilePicture = null!;
+    public string userImageUrl = string.Empty;
+    public string mobile = string.Empty;
+    public string? facebookEmail;
+    public string? facebookFirstName;
+    public int dailyRewardCoins;
+    public string? username;
+    public string? password;
+    public TextLabel pointsHistoryTotal = null!;
+    public TextLabel referralPoints = null!;
+    public TextLabel loginBonus = null!;
+    public TextLabel videoRewardsPointsHistory = null!;
+    public TextLabel matchWonPointsHistory = null!;
+    public TextLabel levelOneValue = null!;
+    public TextLabel levelTwoValue = null!;
+    public TextLabel levelThreeValue = null!;
+    public TextLabel levelFourValue = null!;
+    public TextLabel levelFiveValue = null!;
+    public TextLabel TotalTeamValue = null!;
+    public InputField convertHeart = null!;
+    public TextLabel pendingRewards = null!;
+    public TextLabel totalPlayed = null!;
+    public TextLabel matchesWon = null!;
+    public TextLabel winRate = null!;
+    public TextLabel responseText = null!;
+    public TextLabel redeemRequestResponse = null!;
+    public TextLabel debugLog = null!;
+    public TextLabel errorText = null!;
+    public InputField firstName = null!;
+    public InputField editFirstName = null!;
+    public InputField editLastName = null!;
+    public InputField regEmail = null!;
+    public InputField? referredByCodeFB;
+    public InputField referredByCode = null!;
+    public InputField mobileInput = null!;
+    public InputField regPassword = null!;
+    public InputField loginEmail = null!;
+    public InputField emailForOTP = null!;
+    public TextLabel setEmailForOTP = null!;
+    public TextLabel settingPasswordFor = null!;
+    public InputField newPassword = null!;
+    public InputField repeatNewPassword = null!;
+    public InputField otp_code = null!;
+    public InputField loginPassword = null!;
+    public TextLabel mobileUpdateResponse = null!;
+    public GameObject canvas = null!;
+    public TextLabel name = null!;
+    public TextLabel email = null!;
+    public TextLabel hearts = null!;
+    public TextLabel coins = null!;
+    public TextLabel balance = null!;
+    public TextLabel referrals = null!;
+    public TextLabel refLevelList = null!;
+    public TextLabel referredByInfo = null!;
+    public TextLabel refCode = null!;
+    public TextLabel mobileNumber = null!;
+    public InputField editMobileNumber = null!;
+    public TextLabel profilePanelUserName = null!;
+    public TextLabel profileId = null!;
+    public TextLabel debugText = null!;
+
+    private MainSceneServices? _services;
+
+    /// <summary>The signed-in player's customer id; it lives in the run's session, not in the scene.</summary>
+    public string? referralCode
+    {
+        get => Services.Session.referralCode;
+        private set => Services.Session.referralCode = value;
+    }
+
+    public string? fullName
+    {
+        get => Services.Session.fullName;
+        private set => Services.Session.fullName = value;
+    }
+
+    private MainSceneServices Services => _services ??= Scene.RequireService<MainSceneServices>();
+
+    private MenuSettings Settings => Services.Settings;
+
+    private ServiceRequests Requests => Services.Requests;
+
+    private CanvasManager Canvas => canvas.GetComponent<CanvasManager>()!;
+
+    protected override void Start()
+    {
+        var credentials = Services.Credentials;
+        username = credentials.Read(UsernameKey);
+        password = credentials.Read(PasswordKey);
+        if (credentials.Read(SessionTokenKey) is { Length: > 0 } token)
+        {
+            Services.Session.SessionToken = token;
+        }
+
+        facebookEmail = Services.Preferences.GetString(FacebookEmailKey);
+        referred_by = Services.Preferences.GetString(ReferredByKey) ?? "XX";
+
+        var prefilled = referred_by.Length == 8 ? referred_by : string.Empty;
+        referredByCode.Text = prefilled;
+        if (referredByCodeFB is not null)
+        {
+            referredByCodeFB.Text = prefilled;
+        }
+
+        if (!string.IsNullOrEmpty(facebookEmail))
+        {
+            Log.Info("Logging into facebook!");
+            FBManager.GetComponent<FacebookManager>()?.LoginToFacebook();
+        }
+
+        if (username is not null && password is not null)
+        {
+            StartRoutine(ReLogin(), nameof(ReLogin));
+        }
+    }
+
+    public void LoginRequest() => StartRoutine(Login(), nameof(Login));
+
+    public IEnumerator<Wait> Login()
+    {
+        var form = new ServiceForm().Add("username", loginEmail.Text).Add("password", loginPassword.Text);
+        username = loginEmail.Text;
+        password = loginPassword.Text;
+        Services.Credentials.Write(UsernameKey, username);
+        Services.Credentials.Write(PasswordKey, password);
+        return SignIn(form, manual: true);
+    }
+
+    public void UpdateValuesRelogin() => StartRoutine(ReLogin(), nameof(ReLogin));
+
+    public IEnumerator<Wait> ReLogin() => SignIn(new ServiceForm().Add("username", username).Add("password", password), manual: false);
+
+    public void LogOutUser()
+    {
+        if (username is not null && password is not null)
+        {
+            DeleteEveryStoredEntry();
+            Canvas.LogOut();
+        }
+
+        if (!string.IsNullOrEmpty(facebookEmail))
+        {
+            DeleteEveryStoredEntry();
+            FBManager.GetComponent<FacebookManager>()?.LogOutFromFacebook();
+            Canvas.LogOut();
+        }
+
+        responseText.Text = "You've been logged out, login to continue.";
+    }
+
+    private void DeleteEveryStoredEntry()
+    {
+        Services.Preferences.DeleteAll();
+        Services.Credentials.DeleteAll();
+
+        // The token is gone from the store; keeping it in memory would let the next player's requests act as this one.
+        Services.Session.SessionToken = null;
+    }
+
+    private IEnumerator<Wait> SignIn(ServiceForm form, bool manual)
+    {
+        if (!form.IsComplete)
+        {
+            yield break;
+        }
+
+        using var exchange = Requests.Post(Settings.primaryServiceUrl, "/api/login", form);
+        yield return Wait.For(exchange);
+        if (exchange.IsNetworkError)
+        {
+            Log.Error($"Sign-in failed: {exchange.Error}");
+            responseText.Text = manual ? "Login error." : "Something went wrong, try again later.";
+            yield break;
+        }
+
+        if (!JsonValue.TryParse(exchange.Text, out var reply))
+        {
+            yield break;
+        }
+
+        var status = new RequestStatus(reply.OptionalText("status"), reply.OptionalText("msg"));
+        responseText.Text = status.Message;
+        if (status.IsFail)
+        {
+            yield break;
+        }
+
+        var data = reply["data"];
+        if (data["session_token"].Text is { Length: > 0 } token)
+        {
+            Services.Session.SessionToken = token;
+            Services.Credentials.Write(SessionTokenKey, token);
+        }
+
+        FillProfile(data, manual);
+        StartRoutine(SetProfilePicture(), nameof(SetProfilePicture));
+        StartRoutine(CheckPointDistributionStatus(), nameof(CheckPointDistributionStatus));
+        Canvas.playMenu();
+    }
+
+    /// <summary>
+    /// The request convention for replies read as <see cref="RequestStatus"/>: a network error shows its text,
+    /// "fail" shows <c>msg</c> in <paramref name="failLine"/>, anything else shows it in <paramref name="successLine"/>
+    /// (when there is one) and runs <paramref name="onSuccess"/>.
+    /// </summary>
+    private IEnumerator<Wait> Request(string path, ServiceForm form, TextLabel failLine, TextLabel? successLine,
+        Action<JsonValue>? onSuccess = null, Action? onNetworkError = null)
+    {
+        return Exchange(path, form, reply =>
+        {
+            var status = new RequestStatus(reply.OptionalText("status"), reply.OptionalText("msg"));
+            if (status.IsFail)
+            {
+                failLine.Text = status.Message;
+                return;
+            }
+
+            if (successLine is not null)
+            {
+                successLine.Text = status.Message;
+            }
+
+            onSuccess?.Invoke(reply);
+        }, onNetworkError);
+    }
+
+    /// <summary>The request convention up to a reply read as JSON; requests that read no status handle it themselves.</summary>
+    private IEnumerator<Wait> Exchange(string path, ServiceForm form, Action<JsonValue> onReply, Action? onNetworkError = null, bool logBody = false)
+    {
+        if (!form.IsComplete)
+        {
+            yield break;
+        }
+
+        using var exchange = Requests.Post(Settings.primaryServiceUrl, path, form);
+        yield return Wait.For(exchange);
+        if (exchange.IsNetworkError)
+        {
+            Log.Error($"{path} failed: {exchange.Error}");
+            if (onNetworkError is null)
+            {
+                responseText.Text = SomethingWentWrong;
+            }
+            else
+            {
+                onNetworkError();
+            }
+
+            yield break;
+        }
+
+        if (logBody)
+        {
+            Log.Info(exchange.Text);
+        }
+
+        if (!JsonValue.TryParse(exchange.Text, out var reply))
+        {
+            Log.Warning($"{path} answered something that is not JSON");
+            yield break;
+        }
+
+        onReply(reply);
+    }
+
+    private FirebaseNotificationController? Push => FirebaseManager.GetComponent<FirebaseNotificationController>();
+
+    private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,67 @@
+using Ludo.Engine.Routines;
+using Ludo.Engine.Scenes;
+using Ludo.Game.Match;
+using Ludo.Game.Platform.Http;
+
+namespace Ludo.Game.Account;
+
+/// <summary>
+/// Reports this client's own win to the account service's match results: the reward, one heart and one
+/// match won, three requests side by side. Nothing is shown; a failed request is logged and not repeated.
+/// </summary>
+public sealed class MatchResultReporter : Component, IMatchResultReporter
+{
+    private ServiceRequests _requests = null!;
+    private string _secondaryServiceUrl = string.Empty;
+
+    public string winningPlayerCustomerID = string.Empty;
+    public int winningCoinsCollected;
+
+    /// <summary>Puts a reporter on the match scene, where the turn controller finds it.</summary>
+    public static MatchResultReporter AttachTo(Scene matchScene, IHttpService http, AccountSession session, string secondaryServiceUrl)
+    {
+        var reporter = matchScene.CreateObject("MatchResultReporter").AddComponent<MatchResultReporter>();
+        reporter._requests = new ServiceRequests(http, session);
+        reporter._secondaryServiceUrl = secondaryServiceUrl;
+        matchScene.SetService<IMatchResultReporter>(reporter);
+        return reporter;
+    }
+
+    public void Report(string customerId, int winRewards)
+    {
+        winningPlayerCustomerID = customerId;
+        winningCoinsCollected = winRewards;
+        StartRoutine(NetworkUpdatePoints(), nameof(NetworkUpdatePoints));
+        StartRoutine(NetworkUpdateHearts(), nameof(NetworkUpdateHearts));
+        StartRoutine(NetworkUpdateMatchWon(), nameof(NetworkUpdateMatchWon));
+    }
+
+    public IEnumerator<Wait> NetworkUpdatePoints()
+    {
+        Log.Info($"Winner ID: {winningPlayerCustomerID} Win Rewards: {winningCoinsCollected}");
+        return Send("/api/win_rewards", new ServiceForm().Add("customer_id", winningPlayerCustomerID).Add("win_rewards", winningCoinsCollected),
+            "Successfully updated coins value to database!");
+    }
+
+    public IEnumerator<Wait> NetworkUpdateHearts() =>
+        Send("/api/send_hearts", new ServiceForm().Add("customer_id", winningPlayerCustomerID).Add("hearts", "1"),
+            "Successfully updated hearts value to database!");
+
+    public IEnumerator<Wait> NetworkUpdateMatchWon() =>
+        Send("/api/game_won", new ServiceForm().Add("customer_id", winningPlayerCustomerID),
+            "Successfully updated match won value to database!");
+
+    private IEnumerator<Wait> Send(string path, ServiceForm form, string successLine)
+    {
+        using var exchange = _requests.Post(_secondaryServiceUrl, path, form);
+        yield return Wait.For(exchange);
+        if (exchange.IsNetworkError)
+        {
+            Log.Error(exchange.Error);
+        }
+        else
+        {
+            Log.Info(successLine);
+        }
+    }
+}

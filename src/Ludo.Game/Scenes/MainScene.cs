@@ -1,0 +1,398 @@
+using System.Numerics;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Ui;
+using Ludo.Game.Account;
+using Ludo.Game.Notifications;
+using Ludo.Game.Pictures;
+using Ludo.Game.Platform.Browser;
+using Ludo.Game.Social;
+using Ludo.Game.Ui;
+using static Ludo.Game.Scenes.MenuLayout;
+
+namespace Ludo.Game.Scenes;
+
+/// <summary>
+/// Builds the menu scene "Main": the start page and account screens, the play menu with its header, side
+/// menu and footer, the toggled panels (profile, settings, my team, redeem, points history, spin wheel), the
+/// notices, and the components behind them. Cards sit centred in the 1280×720 frame.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    private static readonly Vector2 Centre = new(640, 360);
+
+    /// <summary>Where the play menu's cards sit: right of the side menu, between header and footer.</summary>
+    private static readonly Vector2 ContentCentre = new(740, 370);
+
+    public static MainMenu Build(Scene scene, MainSceneServices services)
+    {
+        scene.SetService(services);
+        scene.SetService(services.Preferences);
+        scene.SetService(new DownloadedPictures());
+        if (services.Browser is { } browser)
+        {
+            scene.SetService<IBrowser>(browser);
+        }
+
+        scene.CreateObject("Main Camera").AddComponent<Camera>();
+        var background = scene.CreateObject("Background");
+        background.Transform.Position = new Vector3(Centre, 0);
+        background.AddComponent(new ImageView { Sprite = "menu-background", ScreenSpace = true });
+        var music = scene.CreateObject("Music");
+        music.AddComponent(new AudioSource { Clip = "music" });
+
+        var fb = scene.CreateObject("FacebookManager");
+        fb.AddComponent<FacebookManager>();
+        var firebase = scene.CreateObject("FirebaseManager");
+        firebase.AddComponent<FirebaseNotificationController>();
+        var chat = scene.CreateObject("ChatObject");
+        chat.AddComponent<ChatTest>();
+        scene.CreateObject("UploadImage").AddComponent<UploadImage>();
+
+        var canvasObject = scene.CreateObject("Canvas");
+        var canvas = canvasObject.AddComponent<CanvasManager>();
+        var apiObject = scene.CreateObject("API");
+        var api = apiObject.AddComponent<API>();
+        api.canvas = canvasObject;
+        api.FBManager = fb;
+        api.FirebaseManager = firebase;
+        api.ChatObject = chat;
+        api.dailyRewardCoins = services.Settings.dailyRewardCoins;
+        var host = canvasObject.AddComponent<MenuHost>();
+
+        BuildStartPage(scene, canvas);
+        BuildRegister(scene, api, canvas);
+        BuildLogin(scene, api, canvas);
+        BuildRecovery(scene, api, canvas);
+        BuildHeader(scene, api, canvas);
+        BuildSideMenu(scene, api, canvas, out var history, out var wheelPanel);
+        BuildPlay(scene, api, canvas, host);
+        BuildFooter(scene, api, canvas);
+        BuildResponseStatus(scene, api, canvas);
+        BuildProfile(scene, api, canvas);
+        BuildSettings(scene, api, canvas, music);
+        BuildMyTeam(scene, api, canvas);
+        BuildRedeem(scene, api, canvas);
+        BuildPointsHistory(scene, api, history);
+        var wheel = BuildWheel(scene, api, wheelPanel);
+        BuildNotices(scene, api, canvas);
+        BuildDiagnostics(scene, api);
+
+        return new MainMenu(api, canvas, wheel, host);
+    }
+
+    private static void BuildStartPage(Scene scene, CanvasManager canvas)
+    {
+        var page = Panel(scene, "StartPage", null, new Vector2(640, 390), new Vector2(440, 340), "Ludo");
+        Label(page, "Tagline", new Vector2(0, -70), "Race your four pieces home.", TextSize);
+        Button(page, "SignIn", new Vector2(0, 0), "Sign in", canvas.openLogin);
+        Button(page, "CreateAccount", new Vector2(0, RowHeight), "Create account", canvas.openRegister);
+        canvas.startPage = page;
+    }
+
+    private static void BuildRegister(Scene scene, API api, CanvasManager canvas)
+    {
+        const float height = 560;
+        var card = Panel(scene, "Register", null, new Vector2(640, 340), new Vector2(480, height), "Create account");
+        api.firstName = Input(card, "FirstName", new Vector2(0, Row(height, 0)), "First name");
+        api.regEmail = Input(card, "Email", new Vector2(0, Row(height, 1)), "E-mail");
+        api.mobileInput = Input(card, "Mobile", new Vector2(0, Row(height, 2)), "Mobile number (optional)");
+        api.regPassword = Input(card, "Password", new Vector2(0, Row(height, 3)), "Password", password: true);
+        api.referredByCode = Input(card, "ReferredByCode", new Vector2(0, Row(height, 4)), "Referrer code (8 characters)");
+        api.errorText = Label(card, "ErrorText", new Vector2(0, Row(height, 5)), size: SmallText);
+        Button(card, "Submit", new Vector2(-80, Row(height, 6) + 8), "Register", api.RegisterRequest, NarrowButton);
+        Button(card, "Back", new Vector2(80, Row(height, 6) + 8), "Back", canvas.goBack, NarrowButton);
+        canvas.register = card;
+    }
+
+    private static void BuildLogin(Scene scene, API api, CanvasManager canvas)
+    {
+        const float height = 420;
+        var card = Panel(scene, "Login", null, new Vector2(640, 340), new Vector2(480, height), "Sign in");
+        api.loginEmail = Input(card, "Email", new Vector2(0, Row(height, 0)), "E-mail");
+        api.loginPassword = Input(card, "Password", new Vector2(0, Row(height, 1)), "Password", password: true);
+        canvas.loginStatus = Label(card, "LoginStatus", new Vector2(0, Row(height, 2) - 8), size: SmallText);
+        Button(card, "Submit", new Vector2(-80, Row(height, 3) - 12), "Sign in", api.LoginRequest, NarrowButton);
+        Button(card, "Back", new Vector2(80, Row(height, 3) - 12), "Back", canvas.goBack, NarrowButton);
+        Button(card, "ForgotPassword", new Vector2(0, Row(height, 4) - 12), "Forgot password?", canvas.openForgotPassoword);
+        canvas.login = card;
+    }
+
+    private static void BuildRecovery(Scene scene, API api, CanvasManager canvas)
+    {
+        const float height = 320;
+        var forgot = Panel(scene, "ForgotPassword", null, new Vector2(640, 340), new Vector2(480, height), "Forgotten password");
+        Label(forgot, "Hint", new Vector2(0, Row(height, 0) - 10), "We will mail you a code.", SmallText);
+        api.emailForOTP = Input(forgot, "Email", new Vector2(0, Row(height, 1) - 10), "E-mail");
+        Button(forgot, "Submit", new Vector2(-80, Row(height, 2) + 6), "Send code", api.ForgotPassword, NarrowButton);
+        Button(forgot, "Back", new Vector2(80, Row(height, 2) + 6), "Back", canvas.goBack, NarrowButton);
+        canvas.forgotPassword = forgot;
+
+        var otp = Panel(scene, "EnterOtp", null, new Vector2(640, 340), new Vector2(480, height), "Enter code");
+        Label(otp, "SentTo", new Vector2(0, Row(height, 0) - 24), "Code sent to", SmallText);
+        api.setEmailForOTP = Label(otp, "EmailForOtp", new Vector2(0, Row(height, 0)), size: TextSize);
+        api.otp_code = Input(otp, "Code", new Vector2(0, Row(height, 1)), "Six-digit code", password: true);
+        Button(otp, "Submit", new Vector2(-80, Row(height, 2) + 6), "Check code", api.CheckOTP, NarrowButton);
+        Button(otp, "Back", new Vector2(80, Row(height, 2) + 6), "Back", canvas.goBack, NarrowButton);
+        otp.SetActive(false);
+        canvas.enterOtp = otp;
+
+        const float passwordHeight = 380;
+        var reset = Panel(scene, "EnterNewPassword", null, new Vector2(640, 340), new Vector2(480, passwordHeight), "New password");
+        api.settingPasswordFor = Label(reset, "Account", new Vector2(0, Row(passwordHeight, 0) - 12), size: TextSize);
+        api.newPassword = Input(reset, "Password", new Vector2(0, Row(passwordHeight, 1) - 12), "New password", password: true);
+        api.repeatNewPassword = Input(reset, "Repeat", new Vector2(0, Row(passwordHeight, 2) - 12), "Repeat new password", password: true);
+        Button(reset, "Submit", new Vector2(-80, Row(passwordHeight, 3)), "Set password", api.SetNewPassword, NarrowButton);
+        Button(reset, "Back", new Vector2(80, Row(passwordHeight, 3)), "Back", canvas.goBack, NarrowButton);
+        reset.SetActive(false);
+        canvas.enterNewPassword = reset;
+    }
+
+    private static void BuildHeader(Scene scene, API api, CanvasManager canvas)
+    {
+        var header = Panel(scene, "AccountInfo", null, new Vector2(640, 44), new Vector2(1260, 76));
+        api.profilePicture = Image(header, "ProfilePicture", new Vector2(-590, 0), "profile-default");
+        api.name = Label(header, "Name", new Vector2(-440, -12), size: TextSize);
+        api.email = Label(header, "Email", new Vector2(-440, 14), size: SmallText);
+        Label(header, "HeartsCaption", new Vector2(40, -14), "Hearts", SmallText);
+        api.hearts = Label(header, "Hearts", new Vector2(40, 12), size: TextSize);
+        Label(header, "CoinsCaption", new Vector2(200, -14), "Coins", SmallText);
+        api.coins = Label(header, "Coins", new Vector2(200, 12), size: TextSize);
+        Label(header, "BalanceCaption", new Vector2(360, -14), "Balance", SmallText);
+        api.balance = Label(header, "Balance", new Vector2(360, 12), size: TextSize);
+        Button(header, "Refresh", new Vector2(540, 0), "Refresh", api.UpdateValuesRelogin, NarrowButton);
+        canvas.accountInfo = header;
+    }
+
+    private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
+    {
+        var menu = Panel(scene, "SideMenu", null, new Vector2(130, 370), new Vector2(230, 520), "Menu");
+        history = Panel(scene, "PointsHistory", null, ContentCentre, new Vector2(480, 400), "Points history");
+        wheelPanel = Panel(scene, "SpinWheel", null, ContentCentre, new Vector2(760, 540), "Spin wheel");
+        var historyToggle = menu.AddComponent(new ToggleActiveScript { target = history });
+        var wheelToggle = menu.AddComponent(new ToggleActiveScript { target = wheelPanel });
+        Wheel.Wheel? wheel = null;
+        var entries = new (string Name, string Text, Action Click)[]
+        {
+            ("Profile", "Profile", canvas.ShowHideProfile),
+            ("MyTeam", "My team", () => { canvas.MyTeamToggle(); api.UpdateMyTeamValues(); }),
+            ("Redeem", "Redeem coins", canvas.RedeemPanelToggle),
+            ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
+            ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
+            ("Settings", "Settings", canvas.SettingsMenuToggle),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            Button(menu, entries[i].Name, new Vector2(0, -170 + i * RowHeight), entries[i].Text, entries[i].Click, new Vector2(190, 44));
+        }
+
+        canvas.sideMenu = menu;
+    }
+
+    private static void BuildPlay(Scene scene, API api, CanvasManager canvas, MenuHost host)
+    {
+        var play = Panel(scene, "Play", null, ContentCentre, new Vector2(560, 400), "Play");
+        Label(play, "Hint", new Vector2(0, -90), "Four colours, one board. Roll a six to start.", TextSize);
+        Button(play, "PlayPractice", new Vector2(0, -20), "Play", host.StartPractice, new Vector2(260, 56));
+        Button(play, "BuyHearts", new Vector2(0, 50), "Buy hearts", api.BuyHeartsPaytm);
+        canvas.play = play;
+
+        // The online lobby and room screens are built with the room service; until then they stay empty.
+        var lobby = Panel(scene, "PlayLobby", null, ContentCentre, new Vector2(560, 400), "Lobby");
+        var room = Panel(scene, "PlayRoom", null, ContentCentre, new Vector2(560, 400), "Room");
+        canvas.playLobby = lobby;
+        canvas.playRoom = room;
+    }
+
+    private static void BuildFooter(Scene scene, API api, CanvasManager canvas)
+    {
+        var footer = Panel(scene, "Footer", null, new Vector2(640, 686), new Vector2(1260, 56));
+        Label(footer, "CodeCaption", new Vector2(-520, 0), "Your referral code:", SmallText);
+        api.refCode = Label(footer, "RefCode", new Vector2(-390, 0), size: TextSize);
+        api.redeemRequestResponse = Label(footer, "RedeemRequestResponse", new Vector2(160, 0), size: SmallText);
+        canvas.footer = footer;
+    }
+
+    private static void BuildResponseStatus(Scene scene, API api, CanvasManager canvas)
+    {
+        var status = Panel(scene, "ResponseStatus", null, new Vector2(640, 664), new Vector2(900, 48));
+        api.responseText = Label(status, "ResponseText", Vector2.Zero, size: TextSize);
+        canvas.responseStatus = status;
+    }
+
+    private static void BuildProfile(Scene scene, API api, CanvasManager canvas)
+    {
+        const float height = 540;
+        var profile = Panel(scene, "ProfilePanel", null, ContentCentre, new Vector2(620, height), "Profile");
+        api.panelProfilePicture = Image(profile, "PanelPicture", new Vector2(-220, -170), "profile-default");
+        api.editProfilePicture = Image(profile, "EditPicture", new Vector2(-220, -60), "profile-default");
+        api.profilePanelUserName = Label(profile, "UserName", new Vector2(60, -190), size: TextSize);
+        api.profileId = Label(profile, "ProfileId", new Vector2(60, -160), size: SmallText);
+        Label(profile, "PlayedCaption", new Vector2(-20, -120), "Played", SmallText);
+        api.totalPlayed = Label(profile, "TotalPlayed", new Vector2(-20, -96), size: TextSize);
+        Label(profile, "WonCaption", new Vector2(80, -120), "Won", SmallText);
+        api.matchesWon = Label(profile, "MatchesWon", new Vector2(80, -96), size: TextSize);
+        Label(profile, "WinRateCaption", new Vector2(200, -120), "Win rate %", SmallText);
+        api.winRate = Label(profile, "WinRate", new Vector2(200, -96), size: TextSize);
+        api.editFirstName = Input(profile, "EditFirstName", new Vector2(60, -36), "First name", size: new Vector2(300, 44));
+        api.editLastName = Input(profile, "EditLastName", new Vector2(60, 20), "Last name", size: new Vector2(300, 44));
+        Button(profile, "SaveName", new Vector2(60, 76), "Save name", api.EditProfileInfo);
+        Label(profile, "MobileCaption", new Vector2(-200, 136), "Mobile:", SmallText);
+        api.mobileNumber = Label(profile, "MobileNumber", new Vector2(-90, 136), size: TextSize);
+        api.editMobileNumber = Input(profile, "EditMobileNumber", new Vector2(60, 180), "New mobile number", size: new Vector2(300, 44));
+        Button(profile, "UpdateMobile", new Vector2(-120, 236), "Update mobile", api.UpdateMobileNumber, new Vector2(180, 40));
+        Button(profile, "Close", new Vector2(120, 236), "Close", canvas.ShowHideProfile, NarrowButton);
+        api.mobileUpdateResponse = Label(profile, "MobileUpdateResponse", new Vector2(200, 136), size: SmallText);
+        profile.SetActive(false);
+        canvas.profilePanel = profile;
+    }
+
+    private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
+    {
+        var settings = Panel(scene, "SettingsPanel", null, ContentCentre, new Vector2(420, 300), "Settings");
+        var musicSwitch = scene.CreateObject("MusicToggle", settings);
+        musicSwitch.Transform.LocalPosition = new Vector3(0, -50, 0);
+        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music" });
+        musicSwitch.AddComponent(new MusicToggle { musicObject = music, toggle = toggle });
+        Button(settings, "LogOut", new Vector2(0, 16), "Log out", api.LogOutUser);
+        Button(settings, "Close", new Vector2(0, 80), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        settings.SetActive(false);
+        canvas.settingsPanel = settings;
+    }
+
+    private static void BuildMyTeam(Scene scene, API api, CanvasManager canvas)
+    {
+        var team = Panel(scene, "MyTeamPanel", null, ContentCentre, new Vector2(720, 520), "My team");
+        var values = new TextLabel[API.LadderLevels];
+        string[] numerals = ["I", "II", "III", "IV", "V"];
+        for (var i = 0; i < API.LadderLevels; i++)
+        {
+            var level = i + 1;
+            var y = -170 + i * 52f;
+            Button(team, $"Level{level}", new Vector2(-250, y), "Level " + numerals[i], () => api.ReferralAt(level), NarrowButton);
+            values[i] = Label(team, $"Level{level}Value", new Vector2(-150, y), "(0)", TextSize);
+        }
+
+        (api.levelOneValue, api.levelTwoValue, api.levelThreeValue, api.levelFourValue, api.levelFiveValue) =
+            (values[0], values[1], values[2], values[3], values[4]);
+        Label(team, "TotalCaption", new Vector2(-260, 100), "Team", SmallText);
+        api.TotalTeamValue = Label(team, "TotalTeamValue", new Vector2(-160, 100), size: TextSize);
+        api.refLevelList = Label(team, "RefLevelList", new Vector2(130, -170), size: TextSize);
+        api.referrals = Label(team, "Referrals", new Vector2(130, -40), size: SmallText);
+        Button(team, "ReferredBy", new Vector2(-200, 160), "Who referred me", api.UpdateReferredBy);
+        api.referredByInfo = Label(team, "ReferredByInfo", new Vector2(-40, 160), size: TextSize);
+        Button(team, "Close", new Vector2(250, 210), "Close", canvas.MyTeamToggle, NarrowButton);
+        team.SetActive(false);
+        canvas.myTeamPanel = team;
+    }
+
+    private static void BuildRedeem(Scene scene, API api, CanvasManager canvas)
+    {
+        var redeem = Panel(scene, "RedeemPanel", null, ContentCentre, new Vector2(480, 340), "Redeem coins");
+        Label(redeem, "Rate", new Vector2(0, -80), $"{API.CoinsPerHeart} coins make one heart", SmallText);
+        api.convertHeart = Input(redeem, "ConvertHeart", new Vector2(0, -30), "Hearts wanted");
+        Button(redeem, "Convert", new Vector2(-80, 36), "Convert", api.RedeemHearts, NarrowButton);
+        Button(redeem, "BuyHearts", new Vector2(80, 36), "Buy hearts", api.BuyHeartsPaytm, NarrowButton);
+        Button(redeem, "Close", new Vector2(0, 100), "Close", canvas.RedeemPanelToggle, NarrowButton);
+        redeem.SetActive(false);
+        canvas.redeemPanel = redeem;
+    }
+
+    private static void BuildPointsHistory(Scene scene, API api, GameObject history)
+    {
+        var rows = new (string Caption, string Name)[]
+        {
+            ("Referrals", "ReferralPoints"), ("Daily bonus", "LoginBonus"), ("Videos", "VideoRewards"), ("Matches won", "MatchWonPoints"), ("Total", "PointsHistoryTotal"),
+        };
+        var labels = new TextLabel[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = -110 + i * 48f;
+            Label(history, rows[i].Name + "Caption", new Vector2(-100, y), rows[i].Caption, TextSize);
+            labels[i] = Label(history, rows[i].Name, new Vector2(120, y), size: TextSize);
+        }
+
+        (api.referralPoints, api.loginBonus, api.videoRewardsPointsHistory, api.matchWonPointsHistory, api.pointsHistoryTotal) =
+            (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        var toggle = scene.FindComponents<ToggleActiveScript>().First(t => t.target == history);
+        Button(history, "Close", new Vector2(0, 150), "Close", toggle.toggleActive, NarrowButton);
+    }
+
+    private static Wheel.Wheel BuildWheel(Scene scene, API api, GameObject panel)
+    {
+        var picture = scene.CreateObject("WheelSpinObject", panel);
+        picture.Transform.LocalPosition = new Vector3(-170, 10, 0);
+        picture.AddComponent(new ImageView { Sprite = "wheel", ScreenSpace = true });
+        var wheel = picture.AddComponent<Wheel.Wheel>();
+        Image(panel, "Pointer", new Vector2(-170, -190), "wheel-pointer");
+        api.WheelSpinObject = picture;
+
+        for (var number = 1; number <= 8; number++)
+        {
+            var bet = number;
+            var column = (number - 1) % 4;
+            var row = (number - 1) / 4;
+            Button(panel, $"Bet{number}", new Vector2(110 + column * 64, -150 + row * 56), number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                () => wheel.SetMyBetNumber(bet), new Vector2(52, 44));
+        }
+
+        Label(panel, "StakeCaption", new Vector2(150, -30), "Stake", SmallText);
+        wheel.betAmountText = Label(panel, "BetAmount", new Vector2(240, -30), "0", TextSize);
+        Label(panel, "SpinsCaption", new Vector2(150, 10), "Spins left", SmallText);
+        wheel.spinsAvailable = Label(panel, "SpinsAvailable", new Vector2(240, 10), "0", TextSize);
+        wheel.winText = Label(panel, "WinText", new Vector2(200, 60), size: TextSize);
+        wheel.spinButton = Button(panel, "Spin", new Vector2(200, 120), "Spin", wheel.SpinTheWheel).GameObject;
+        wheel.spinButton.SetActive(false);
+        var toggle = scene.FindComponents<ToggleActiveScript>().First(t => t.target == panel);
+        Button(panel, "Close", new Vector2(200, 220), "Close", toggle.toggleActive, NarrowButton);
+        return wheel;
+    }
+
+    private static void BuildNotices(Scene scene, API api, CanvasManager canvas)
+    {
+        var noticeSize = new Vector2(440, 220);
+        var daily = Panel(scene, "DailyRewardPanel", null, Centre, noticeSize, "Daily reward");
+        Label(daily, "Text", new Vector2(0, -10), "Your daily reward has been added.", TextSize);
+        Button(daily, "Ok", new Vector2(0, 60), "OK", () => daily.SetActive(false), NarrowButton);
+        daily.SetActive(false);
+        canvas.dailyRewardPanel = daily;
+
+        var pending = Panel(scene, "PendingRewardAvailable", null, Centre, noticeSize, "Pending points");
+        Label(pending, "Text", new Vector2(-30, -20), "Points waiting for you:", TextSize);
+        api.pendingRewards = Label(pending, "PendingRewards", new Vector2(140, -20), size: TextSize);
+        Button(pending, "Collect", new Vector2(-80, 50), "Collect", () => { api.CollectPendingRewards(); pending.SetActive(false); }, NarrowButton);
+        Button(pending, "Later", new Vector2(80, 50), "Later", () => pending.SetActive(false), NarrowButton);
+        pending.SetActive(false);
+        api.PendingRewardAvailable = pending;
+
+        api.InsufficientHearts = Notice(scene, "InsufficientHearts", "Not enough coins", "You need more coins for that many hearts.");
+        api.ConvertSuccessful = Notice(scene, "ConvertSuccessful", "Hearts added", "Your coins were turned into hearts.");
+
+        var addMobile = Panel(scene, "AddMobile", null, Centre, noticeSize, "Add your mobile number");
+        Label(addMobile, "Text", new Vector2(0, -20), "Add it on your profile page.", TextSize);
+        Button(addMobile, "Open", new Vector2(-80, 50), "Profile", () => { addMobile.SetActive(false); canvas.profilePanel.SetActive(true); }, NarrowButton);
+        Button(addMobile, "Later", new Vector2(80, 50), "Later", () => addMobile.SetActive(false), NarrowButton);
+        addMobile.SetActive(false);
+        api.AddMobile = addMobile;
+    }
+
+    private static GameObject Notice(Scene scene, string name, string title, string text)
+    {
+        var notice = Panel(scene, name, null, Centre, new Vector2(440, 220), title);
+        Label(notice, "Text", new Vector2(0, -10), text, TextSize);
+        Button(notice, "Ok", new Vector2(0, 60), "OK", () => notice.SetActive(false), NarrowButton);
+        notice.SetActive(false);
+        return notice;
+    }
+
+    /// <summary>Diagnostic lines some requests append to; kept off screen.</summary>
+    private static void BuildDiagnostics(Scene scene, API api)
+    {
+        var diagnostics = scene.CreateObject("Diagnostics");
+        diagnostics.SetActive(false);
+        api.debugText = Label(diagnostics, "DebugText", Vector2.Zero, size: SmallText);
+        api.debugLog = Label(diagnostics, "DebugLog", Vector2.Zero, size: SmallText);
+    }
+}

@@ -1,0 +1,29 @@
+using Ludo.Game.Account;
+using Ludo.Game.Platform.Browser;
+using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Http;
+using Ludo.Game.Platform.Preferences;
+
+namespace Ludo.Game.Scenes;
+
+/// <summary>
+/// What the menu scene's components reach outside the scene through. <see cref="Session"/> outlives the
+/// scene: pass the same one each time "Main" is built so the sign-in values last for the whole run.
+/// </summary>
+public sealed record MainSceneServices(
+    IHttpService Http,
+    IPreferences Preferences,
+    ICredentialStore Credentials,
+    MenuSettings Settings)
+{
+    public AccountSession Session { get; init; } = new();
+
+    public IBrowser? Browser { get; init; }
+
+    /// <summary>The device's local time, for spin bonus hours and the collect date.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    internal ServiceRequests Requests => _requests ??= new ServiceRequests(Http, Session);
+
+    private ServiceRequests? _requests;
+}

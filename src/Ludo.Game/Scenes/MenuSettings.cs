@@ -1,0 +1,20 @@
+namespace Ludo.Game.Scenes;
+
+/// <summary>The menu's settings, read from the desktop's settings file (or set by local mode and tests).</summary>
+public sealed record MenuSettings
+{
+    /// <summary>Base of almost every account service request, e.g. http://127.0.0.1:5080.</summary>
+    public required string primaryServiceUrl { get; init; }
+
+    /// <summary>Base of the match result report, e.g. http://127.0.0.1:5080/secondary.</summary>
+    public required string secondaryServiceUrl { get; init; }
+
+    /// <summary>The referrer code sent when the player enters none; the customer id of an existing account.</summary>
+    public string defaultReferralCode { get; init; } = string.Empty;
+
+    /// <summary>The coin figure the daily reward request carries.</summary>
+    public int dailyRewardCoins { get; init; } = 100;
+
+    /// <summary>The PIN of the PIN gate; empty means no PIN is accepted.</summary>
+    public string accessPin { get; init; } = string.Empty;
+}

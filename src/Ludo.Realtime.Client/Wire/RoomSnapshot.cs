@@ -1,0 +1,17 @@
+namespace Ludo.Realtime.Client.Wire;
+
+/// <summary>
+/// The room as a member finds it on joining. <see cref="Sequence"/> is the number of the room's last message
+/// already included here; the member applies only messages after it.
+/// </summary>
+public sealed record RoomSnapshot(
+    string RoomId,
+    string Name,
+    long Sequence,
+    int LocalActor,
+    int MasterActor,
+    int MaxPlayers,
+    bool IsOpen,
+    bool IsVisible,
+    WirePlayer[] Players,
+    WireObject[] Objects);

@@ -1,0 +1,4 @@
+namespace Ludo.Realtime.Client.Wire;
+
+/// <summary>A remote call as the room relays it; the sender's actor number is the room's, never the sender's say.</summary>
+public sealed record WireCall(int ViewId, string Method, WireArgument[] Arguments, int SenderActor);

@@ -1,0 +1,15 @@
+namespace Ludo.Server.Rooms;
+
+/// <summary>The room service's cluster settings (section "Realtime"). Ports 0 or unset pick free ones, so several servers can run side by side.</summary>
+public sealed class RealtimeOptions
+{
+    public const string Section = "Realtime";
+
+    public int SiloPort { get; set; }
+
+    public int GatewayPort { get; set; }
+
+    public string ClusterId { get; set; } = "ludo";
+
+    public string ServiceId { get; set; } = "ludo-rooms";
+}

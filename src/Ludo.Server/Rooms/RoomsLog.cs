@@ -1,0 +1,40 @@
+namespace Ludo.Server.Rooms;
+
+internal static partial class RoomsLog
+{
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} made by actor {Actor}")]
+    public static partial void RoomMade(ILogger logger, string room, int actor);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: actor {Actor} entered")]
+    public static partial void Entered(ILogger logger, string room, int actor);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: actor {Actor} left; master is {Master}")]
+    public static partial void Left(ILogger logger, string room, int actor, int master);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} is empty and closes")]
+    public static partial void Emptied(ILogger logger, string room);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: dropped {Method} on view {ViewId} from actor {Actor}: {Reason}")]
+    public static partial void CallDropped(ILogger logger, string room, string method, int viewId, int actor, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: refused view {ViewId} from actor {Actor}: {Reason}")]
+    public static partial void SpawnRefused(ILogger logger, string room, int viewId, int actor, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: a message from connection {Connection}, which is not a member, was dropped")]
+    public static partial void NotMember(ILogger logger, string room, string connection);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: actor {Actor}, who is not the master client, tried to change the room")]
+    public static partial void NotMaster(ILogger logger, string room, int actor);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Join of connection {Connection} refused: {Reason}")]
+    public static partial void JoinRefused(ILogger logger, string connection, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} refused: its session token is not valid")]
+    public static partial void BadToken(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room messages to {Count} connections could not be sent")]
+    public static partial void PushFailed(ILogger logger, Exception error, int count);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Rooms: Orleans silo on 127.0.0.1:{SiloPort}, gateway {GatewayPort}")]
+    public static partial void Silo(ILogger logger, int siloPort, int gatewayPort);
+}

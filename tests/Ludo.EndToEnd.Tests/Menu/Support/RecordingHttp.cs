@@ -1,0 +1,59 @@
+using Ludo.Game.Platform.Http;
+
+namespace Ludo.EndToEnd.Tests.Menu.Support;
+
+/// <summary>Real HTTP, with every request kept so that tests can check what went on the wire.</summary>
+public sealed class RecordingHttp(IHttpService inner) : IHttpService
+{
+    private readonly List<SentRequest> _sent = [];
+
+    public IReadOnlyList<SentRequest> Sent
+    {
+        get
+        {
+            lock (_sent)
+            {
+                return [.. _sent];
+            }
+        }
+    }
+
+    public Task[] InFlight
+    {
+        get
+        {
+            lock (_sent)
+            {
+                return [.. _sent.Where(r => !r.Exchange.IsDone).Select(r => r.Exchange.Completion)];
+            }
+        }
+    }
+
+    public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Keep(url, "POST", fields, headers, inner.PostForm(url, fields, headers));
+
+    public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Keep(url, "GET", [], headers, inner.Get(url, headers));
+
+    public IEnumerable<SentRequest> To(string path) => Sent.Where(r => new Uri(r.Url).AbsolutePath == path);
+
+    private HttpExchange Keep(string url, string method, IReadOnlyList<KeyValuePair<string, string>> fields,
+        IReadOnlyList<KeyValuePair<string, string>> headers, HttpExchange exchange)
+    {
+        lock (_sent)
+        {
+            _sent.Add(new SentRequest(method, url, [.. fields], [.. headers], exchange));
+        }
+
+        return exchange;
+    }
+}
+
+public sealed record SentRequest(string Method, string Url, KeyValuePair<string, string>[] Fields, KeyValuePair<string, string>[] Headers, HttpExchange Exchange)
+{
+    public string[] FieldNames => [.. Fields.Select(f => f.Key)];
+
+    public string Field(string name) => Fields.Single(f => f.Key == name).Value;
+
+    public string? Authorization => Headers.Where(h => h.Key == "Authorization").Select(h => h.Value).SingleOrDefault();
+}

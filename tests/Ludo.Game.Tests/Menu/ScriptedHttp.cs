@@ -1,0 +1,23 @@
+using Ludo.Game.Platform.Http;
+
+namespace Ludo.Game.Tests.Menu;
+
+/// <summary>Answers every request at once from a script keyed by path, and keeps what was sent.</summary>
+public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpService
+{
+    public List<(string Path, KeyValuePair<string, string>[] Fields)> Sent { get; } = [];
+
+    public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Answer(url, fields);
+
+    public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => Answer(url, []);
+
+    private HttpExchange Answer(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var path = new Uri(url).AbsolutePath;
+        Sent.Add((path, [.. fields]));
+        var exchange = new HttpExchange();
+        exchange.Complete(200, System.Text.Encoding.UTF8.GetBytes(replyByPath(path)));
+        return exchange;
+    }
+}

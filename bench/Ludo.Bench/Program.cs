@@ -1,3 +1,5 @@
 using Ludo.Bench;
 
-return BenchCommands.Run(args, Console.Out);
+return args.Length > 0 && args[0] == "accounts"
+    ? await AccountsBench.RunAsync(args, Console.Out)
+    : BenchCommands.Run(args, Console.Out);

@@ -1,8 +1,11 @@
+using Ludo.Desktop.Menu;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
 using Ludo.Desktop.Window;
+using Ludo.Engine.Logging;
 using Ludo.Engine.Time;
 using Ludo.Game.Simulation;
+using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop;
 
@@ -11,14 +14,15 @@ internal static class DesktopCommands
 {
     public const string Usage =
         "Commands:\n" +
+        "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N]";
 
     public static int Run(string[] args)
     {
-        // With no command name (nothing, or options only) the program opens a practice match.
+        // With no command name (nothing, or options only) the program opens the menu.
         var named = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal);
-        var command = named ? args[0] : "practice";
+        var command = named ? args[0] : "menu";
         var options = CommandOptions.Parse(named ? args.Skip(1) : args);
         try
         {
@@ -29,6 +33,8 @@ internal static class DesktopCommands
                         options.Int("--players", 4), options.Int("--matches", 200), options.Int("--seed", 1),
                         options.Int("--latency-ms", 40) / 1000.0, Console.Out);
                     return summary.Finished == summary.Matches && summary.Desyncs == 0 ? 0 : 1;
+                case "menu":
+                    return Menu(ScreenshotRequest.From(options)).GetAwaiter().GetResult();
                 case "practice":
                     return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
                 case "ui-preview":
@@ -44,6 +50,13 @@ internal static class DesktopCommands
             Console.Error.WriteLine($"{error.Message}\n{Usage}");
             return 2;
         }
+    }
+
+    private static async Task<int> Menu(ScreenshotRequest? screenshot)
+    {
+        using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), new SceneLoggers(logging));
+        return Show(app.MenuScreen(), screenshot);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)

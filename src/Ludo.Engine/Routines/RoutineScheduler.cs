@@ -9,15 +9,14 @@ namespace Ludo.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly Scene _scene;
-    private readonly PriorityQueue<Entry, (double Due, long Order)> _timed = new();
+    private readonly DueQueue<Entry> _timed = new();
     private List<RoutineHandle> _nextFrame = [];
     private List<RoutineHandle> _resumingThisFrame = [];
     private readonly List<RoutineHandle> _endOfFrame = [];
     private readonly List<RoutineHandle> _until = [];
     private readonly List<RoutineHandle> _buffer = [];
-    private long _order;
 
-    // Timed work has been run for every entry due up to this time; a timer woken from sleep takes up its beat after it.
+    // Timed work has been run for every entry due up to this time, so a timer woken from sleep takes up its beat after it.
     private double _timedThrough = double.NegativeInfinity;
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
@@ -30,11 +29,11 @@ public sealed class RoutineScheduler
     {
         get
         {
-            while (_timed.TryPeek(out var entry, out var priority))
+            while (_timed.TryPeek(out var entry, out var due))
             {
                 if (IsLive(entry))
                 {
-                    return priority.Due;
+                    return due;
                 }
 
                 _timed.Dequeue();
@@ -82,9 +81,12 @@ public sealed class RoutineScheduler
     /// <summary>Takes a sleeping timer back into the queue at the first beat of its schedule that has not gone by.</summary>
     internal void Wake(TimerHandle timer)
     {
-        // Repeated addition, as firing does, so the beats fall on exactly the times they would have without the sleep.
+        // Beats that fell before now went by in the sleep (the host had no reason to step the scene for them);
+        // one due right now still comes unless this frame has already run it. Repeated addition, as firing
+        // does, so the beats fall on exactly the times they would have without the sleep.
+        var now = _scene.Clock.Now;
         var due = timer.NextDue;
-        while (due <= _timedThrough)
+        while (due < now || due <= _timedThrough)
         {
             due += timer.Interval;
         }
@@ -106,15 +108,15 @@ public sealed class RoutineScheduler
     internal void RunTimed()
     {
         var now = _scene.Now;
-        while (_timed.TryPeek(out var entry, out var priority) && priority.Due <= now)
+        while (_timed.TryPeek(out var entry, out var due) && due <= now)
         {
             _timed.Dequeue();
-            _timedThrough = priority.Due;
+            _timedThrough = due;
             if (entry.Timer is { } timer)
             {
                 if (entry.Generation == timer.Generation)
                 {
-                    FireTimer(timer, priority.Due);
+                    FireTimer(timer, due);
                 }
             }
             else if (entry.Routine is { IsRunning: true } routine && routine.WaitGeneration == entry.Generation)
@@ -222,7 +224,7 @@ public sealed class RoutineScheduler
     private void Schedule(TimerHandle timer)
     {
         timer.Generation++;
-        _timed.Enqueue(new Entry(null, timer.Generation, timer), (timer.NextDue, _order++));
+        _timed.Enqueue(new Entry(null, timer.Generation, timer), timer.NextDue);
     }
 
     private static bool IsLive(in Entry entry) => entry.Timer is { } timer
@@ -258,7 +260,7 @@ public sealed class RoutineScheduler
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null), (_scene.Now + wait.Duration, _order++));
+                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null), _scene.Now + wait.Duration);
                 break;
             case WaitKind.NextFrame:
                 _nextFrame.Add(routine);

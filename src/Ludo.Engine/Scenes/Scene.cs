@@ -84,9 +84,9 @@ public sealed class Scene : IStepper
             }
 
             var next = Routines.NextTimedDue;
-            foreach (var source in _sources)
+            for (var i = 0; i < _sources.Count; i++)
             {
-                next = Math.Min(next, source.NextDueTime);
+                next = Math.Min(next, _sources[i].NextDueTime);
             }
 
             return next;

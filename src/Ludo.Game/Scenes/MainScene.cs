@@ -62,7 +62,7 @@ public static class MainScene
         api.dailyRewardCoins = services.Settings.dailyRewardCoins;
         var host = canvasObject.AddComponent<MenuHost>();
 
-        BuildStartPage(scene, canvas);
+        BuildStartPage(scene, canvas, host);
         BuildRegister(scene, api, canvas);
         BuildLogin(scene, api, canvas);
         BuildRecovery(scene, api, canvas);
@@ -83,12 +83,15 @@ public static class MainScene
         return new MainMenu(api, canvas, wheel, host);
     }
 
-    private static void BuildStartPage(Scene scene, CanvasManager canvas)
+    private static void BuildStartPage(Scene scene, CanvasManager canvas, MenuHost host)
     {
         var page = Panel(scene, "StartPage", null, new Vector2(640, 390), new Vector2(440, 340), "Ludo");
         Label(page, "Tagline", new Vector2(0, -70), "Race your four pieces home.", TextSize);
         Button(page, "SignIn", new Vector2(0, 0), "Sign in", canvas.openLogin);
         Button(page, "CreateAccount", new Vector2(0, RowHeight), "Create account", canvas.openRegister);
+
+        // Practice against the computer needs no account, so a newcomer can play at once.
+        Button(page, "PlayOffline", new Vector2(0, RowHeight * 2), "Play offline", host.StartPractice);
         canvas.startPage = page;
     }
 

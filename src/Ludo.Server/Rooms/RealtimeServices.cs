@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Ludo.Realtime.Client.Wire;
-using Microsoft.AspNetCore.SignalR;
+using Orleans.Serialization;
 
 namespace Ludo.Server.Rooms;
 

@@ -35,6 +35,4 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room messages to {Count} connections could not be sent")]
     public static partial void PushFailed(ILogger logger, Exception error, int count);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Rooms: Orleans silo on 127.0.0.1:{SiloPort}, gateway {GatewayPort}")]
-    public static partial void Silo(ILogger logger, int siloPort, int gatewayPort);
 }

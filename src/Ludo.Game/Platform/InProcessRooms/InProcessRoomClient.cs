@@ -11,13 +11,13 @@ namespace Ludo.Game.Platform.InProcessRooms;
 public sealed class InProcessRoomClient : IRoomClient, IStepSource
 {
     private readonly InProcessRoomService _service;
-    private readonly PriorityQueue<Message, (double DeliverAt, long Order)> _inbox = new();
+    // Delivery times never decrease (a message never overtakes one queued before it), so arrival order is queue order.
+    private readonly Queue<(Message Message, double DeliverAt)> _inbox = new();
     private readonly Dictionary<int, NetworkObjectSpawn> _roomObjects = [];
     private List<RoomPlayer> _players = [];
     private InProcessRoom? _room;
     private INetworkScene? _scene;
     private double _lastDeliveryAt;
-    private long _order;
     private int _masterActor;
     private int _spawnCounter;
 
@@ -43,7 +43,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public int PendingCount => _inbox.Count;
 
-    public double NextDueTime => _inbox.TryPeek(out _, out var due) ? due.DeliverAt : double.PositiveInfinity;
+    public double NextDueTime => _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity;
 
     public event Action? JoinedRoom;
 
@@ -115,9 +115,9 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     public void Pump()
     {
         var now = _service.Clock.Now;
-        while (_inbox.TryPeek(out var message, out var due) && due.DeliverAt <= now)
+        while (_inbox.TryPeek(out var next) && next.DeliverAt <= now)
         {
-            _inbox.Dequeue();
+            var message = _inbox.Dequeue().Message;
             if (message.Call is { } call)
             {
                 OnRemoteCall(call);
@@ -139,7 +139,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     {
         var deliverAt = Math.Max(_service.Clock.Now + _service.Latency.Sample(), _lastDeliveryAt);
         _lastDeliveryAt = deliverAt;
-        _inbox.Enqueue(message, (deliverAt, _order++));
+        _inbox.Enqueue((message, deliverAt));
     }
 
     internal void OnJoined(InProcessRoom room, int actorNumber, IReadOnlyList<RoomPlayer> players, List<NetworkObjectSpawn> objects, int master)

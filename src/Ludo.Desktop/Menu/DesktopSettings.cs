@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Ludo.Desktop.Platform;
+
+namespace Ludo.Desktop.Menu;
+
+/// <summary>
+/// The desktop app's settings file (settings.json in the user's config folder). Without a
+/// <see cref="primaryServiceUrl"/> the app runs its own account service on this machine.
+/// </summary>
+internal sealed record DesktopSettings
+{
+    public string? primaryServiceUrl { get; init; }
+
+    public string? secondaryServiceUrl { get; init; }
+
+    public string? defaultReferralCode { get; init; }
+
+    public string? accessPin { get; init; }
+
+    public int dailyRewardCoins { get; init; } = 100;
+
+    public static string FilePath => Path.Combine(DesktopFolders.Config, "settings.json");
+
+    public static DesktopSettings Load(TextWriter errors)
+    {
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return new DesktopSettings();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path)) ?? new DesktopSettings();
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The settings file {path} could not be read ({error.Message}); using the defaults.");
+            return new DesktopSettings();
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Hosting;
+
+namespace Ludo.Realtime.Tests.Support;
+
+/// <summary>The real server on 127.0.0.1 (free HTTP, silo and gateway ports) with a fresh SQLite file, one per test class.</summary>
+public sealed class RealtimeServer : IAsyncLifetime
+{
+    public const string RootCode = "ROOT0001";
+
+    private readonly List<SignalRRoomClient> _clients = [];
+    private RunningLudoServer? _server;
+    private HttpClient? _http;
+    private int _accounts;
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-realtime-tests", Guid.NewGuid().ToString("N"));
+
+    public Uri Address => _server?.Address ?? throw new InvalidOperationException("The server has not started.");
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Folder);
+        _server = await LudoServerHost.StartAsync(new Dictionary<string, string?>
+        {
+            ["defaultReferralCode"] = RootCode,
+            ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(Folder, "accounts.db")}",
+            ["Mail:OutboxDirectory"] = Path.Combine(Folder, "outbox"),
+            ["Account:PasswordHashIterations"] = "1000",
+            ["Logging:LogLevel:Default"] = "Warning",
+            ["Logging:LogLevel:Orleans"] = "Error",
+        });
+        _http = new HttpClient { BaseAddress = _server.Address };
+    }
+
+    /// <summary>A client connected to the room hub; without a token it connects as a computer player does.</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(string nickName, string? sessionToken = null)
+    {
+        var client = new SignalRRoomClient(Address, nickName, sessionToken is null ? null : () => sessionToken);
+        lock (_clients)
+        {
+            _clients.Add(client);
+        }
+
+        await client.ConnectAsync();
+        return client;
+    }
+
+    /// <summary>A new account under the root one, signed in: its customer id and session token.</summary>
+    public async Task<(string CustomerId, string Token)> NewAccountAsync()
+    {
+        var http = _http ?? throw new InvalidOperationException("The server has not started.");
+        var email = $"player{Interlocked.Increment(ref _accounts)}.{Guid.NewGuid():N}@example.com";
+        using var registered = await http.PostAsync("api/register", Form(("first_name", "Ann"), ("email", email), ("mobile", ""), ("password", "correct horse"), ("code", RootCode)));
+        registered.EnsureSuccessStatusCode();
+        using var signedIn = await http.PostAsync("api/login", Form(("username", email), ("password", "correct horse")));
+        var data = (await signedIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("data");
+        return (data.GetProperty("customer_id").GetString()!, data.GetProperty("session_token").GetString()!);
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var client in _clients)
+        {
+            await client.DisposeAsync();
+        }
+
+        _http?.Dispose();
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A SQLite file still held by a pooled connection; the temp folder is cleaned later.
+        }
+    }
+
+    private static FormUrlEncodedContent Form(params (string Name, string Value)[] fields) =>
+        new(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+}

@@ -6,7 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Ludo.EndToEnd.Tests.Menu.Support;
 
 /// <summary>The real account service on 127.0.0.1 with a fresh SQLite file and outbox, one per test class.</summary>
-public sealed class AccountServer : IAsyncLifetime
+public class AccountServer : IAsyncLifetime
 {
     public const string RootCode = "ROOT0001";
     public const string Password = "correct-horse-1";
@@ -36,10 +36,16 @@ public sealed class AccountServer : IAsyncLifetime
             ["Account:PasswordHashIterations"] = "1000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
+        Configure(settings);
         _server = await LudoServerHost.StartAsync(settings, configureServices: s => s.AddSingleton<TimeProvider>(Time));
     }
 
-    public async Task DisposeAsync()
+    /// <summary>Lets a variant of the server change its settings before it starts.</summary>
+    protected virtual void Configure(Dictionary<string, string?> settings)
+    {
+    }
+
+    public virtual async Task DisposeAsync()
     {
         _http.Dispose();
         if (_server is not null)

@@ -32,7 +32,8 @@ public abstract class Collider2D : Component
 
     internal int Stamp { get; set; }
 
-    internal List<long> Cells { get; } = [];
+    /// <summary>The member lists of the grid cells the collider is registered in, kept so a refresh need not look them up again.</summary>
+    internal List<List<Collider2D>> Cells { get; } = [];
 
     internal List<Collider2D> Touching { get; } = [];
 

@@ -18,8 +18,15 @@ public sealed class ContactWorld
     private readonly List<(Collider2D First, Collider2D Second)> _fresh = [];
     private readonly List<Collider2D> _refreshing = [];
     private readonly List<(Collider2D First, Collider2D Second)> _reporting = [];
+    private readonly Scene? _scene;
     private int _nextId;
     private int _stamp;
+
+    public ContactWorld()
+    {
+    }
+
+    internal ContactWorld(Scene scene) => _scene = scene;
 
     internal bool HasChanges => _dirty.Count > 0;
 
@@ -55,6 +62,7 @@ public sealed class ContactWorld
         {
             collider.IsDirty = true;
             _dirty.Add(collider);
+            _scene?.ForgetDueTime();
         }
     }
 
@@ -137,9 +145,9 @@ public sealed class ContactWorld
         Register(collider);
         var stamp = ++_stamp;
         collider.Stamp = stamp;
-        foreach (var cell in collider.Cells)
+        foreach (var members in collider.Cells)
         {
-            foreach (var other in _grid[cell])
+            foreach (var other in members)
             {
                 if (other.Stamp == stamp)
                 {
@@ -199,19 +207,16 @@ public sealed class ContactWorld
                 }
 
                 members.Add(collider);
-                collider.Cells.Add(cell);
+                collider.Cells.Add(members);
             }
         }
     }
 
     private void Unregister(Collider2D collider)
     {
-        foreach (var cell in collider.Cells)
+        foreach (var members in collider.Cells)
         {
-            if (_grid.TryGetValue(cell, out var members))
-            {
-                members.RemoveReference(collider);
-            }
+            members.RemoveReference(collider);
         }
 
         collider.Cells.Clear();
@@ -229,7 +234,7 @@ public sealed class ContactWorld
 
     private static void Report(Collider2D to, Collider2D other)
     {
-        var components = to.GameObject.Components;
+        var components = to.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             components[i].OnTriggerEnter(other);

@@ -78,6 +78,9 @@ public sealed class RoutineScheduler
         return timer;
     }
 
+    /// <summary>A timer stopped or went to sleep: its entry no longer counts, so the scene's due time is read anew.</summary>
+    internal void Forget() => _scene.ForgetDueTime();
+
     /// <summary>Takes a sleeping timer back into the queue at the first beat of its schedule that has not gone by.</summary>
     internal void Wake(TimerHandle timer)
     {
@@ -168,9 +171,13 @@ public sealed class RoutineScheduler
     /// <summary>Resumes the routines whose condition now holds; returns whether any did.</summary>
     internal bool RunConditions()
     {
-        if (_until.Count == 0)
+        // Usually one routine waits (the computer player's); it needs no copy of the list to look at.
+        switch (_until.Count)
         {
-            return false;
+            case 0:
+                return false;
+            case 1:
+                return TryResumeOnCondition(_until[0]);
         }
 
         var resumed = false;
@@ -178,35 +185,42 @@ public sealed class RoutineScheduler
         _buffer.AddRange(_until);
         foreach (var routine in _buffer)
         {
-            if (!routine.IsRunning || routine.PendingCondition is not { } condition)
-            {
-                continue;
-            }
-
-            bool holds;
-            try
-            {
-                holds = condition();
-            }
-            catch (Exception error)
-            {
-                _scene.ReportError(routine.Owner, error);
-                Stop(routine);
-                continue;
-            }
-
-            if (holds)
-            {
-                _until.RemoveReference(routine);
-                routine.WaitsOnCondition = false;
-                routine.PendingCondition = null;
-                Resume(routine);
-                resumed = true;
-            }
+            resumed |= TryResumeOnCondition(routine);
         }
 
         _buffer.Clear();
         return resumed;
+    }
+
+    private bool TryResumeOnCondition(RoutineHandle routine)
+    {
+        if (!routine.IsRunning || routine.PendingCondition is not { } condition)
+        {
+            return false;
+        }
+
+        bool holds;
+        try
+        {
+            holds = condition();
+        }
+        catch (Exception error)
+        {
+            _scene.ReportError(routine.Owner, error);
+            Stop(routine);
+            return false;
+        }
+
+        if (!holds)
+        {
+            return false;
+        }
+
+        _until.RemoveReference(routine);
+        routine.WaitsOnCondition = false;
+        routine.PendingCondition = null;
+        Resume(routine);
+        return true;
     }
 
     private void FireTimer(TimerHandle timer, double due)
@@ -224,6 +238,7 @@ public sealed class RoutineScheduler
     private void Schedule(TimerHandle timer)
     {
         timer.Generation++;
+        _scene.ForgetDueTime();
         _timed.Enqueue(new Entry(null, timer.Generation, timer), timer.NextDue);
     }
 
@@ -257,6 +272,7 @@ public sealed class RoutineScheduler
 
         var wait = routine.Body.Current;
         routine.WaitGeneration++;
+        _scene.ForgetDueTime();
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
@@ -278,6 +294,8 @@ public sealed class RoutineScheduler
 
     private void Finish(RoutineHandle routine)
     {
+        // Its timed wait, if any, is left in the queue; a fresh look at the queue passes over it.
+        _scene.ForgetDueTime();
         routine.IsRunning = false;
         routine.PendingCondition = null;
         if (routine.WaitsOnCondition)

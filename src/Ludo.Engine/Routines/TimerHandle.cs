@@ -33,13 +33,21 @@ public sealed class TimerHandle
     /// <summary>Counts the timer's queue entries, so an entry left from before a sleep is ignored.</summary>
     internal int Generation { get; set; }
 
-    public void Cancel() => IsActive = false;
+    public void Cancel()
+    {
+        IsActive = false;
+        _scheduler.Forget();
+    }
 
     /// <summary>
     /// Skips the calls from now on, for an owner whose calls would find nothing to do; the schedule keeps
     /// its beat, so <see cref="Wake"/> resumes with the call that would have come next.
     /// </summary>
-    public void Sleep() => IsSleeping = true;
+    public void Sleep()
+    {
+        IsSleeping = true;
+        _scheduler.Forget();
+    }
 
     /// <summary>Resumes the calls at the next beat of the schedule that has not gone by.</summary>
     public void Wake()

@@ -32,6 +32,12 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The lists themselves, for the engine's walks over every move and activity change: through the
+    // read-only interfaces each walk would box an enumerator and dispatch every element read.
+    internal List<GameObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent up the hierarchy: only such objects are drawn, touched and in contact.</summary>

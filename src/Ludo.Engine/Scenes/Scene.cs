@@ -30,6 +30,12 @@ public sealed class Scene : IStepper
     private int _nextCreationIndex;
     private bool _frameRequested = true;
 
+    // The loop asks every scene for its due time before each of its turns, and most scenes have not changed
+    // since they last answered; so the scene's own part of the answer is kept until something adds work.
+    private bool _ownDueKnown;
+    private bool _ownFrameWork;
+    private double _ownTimedDue;
+
     public Scene(string name, IClock clock, RandomSource random, SceneLoggers loggers, double frameInterval = 1.0 / 60)
     {
         Name = name;
@@ -38,7 +44,7 @@ public sealed class Scene : IStepper
         Loggers = loggers;
         FrameInterval = frameInterval;
         Routines = new RoutineScheduler(this);
-        Contacts = new ContactWorld();
+        Contacts = new ContactWorld(this);
         LastStepTime = clock.Now;
     }
 
@@ -78,12 +84,19 @@ public sealed class Scene : IStepper
     {
         get
         {
-            if (_frameRequested || _pendingStart.Count > 0 || Routines.HasFrameWork || Contacts.HasChanges || _pendingDestroy.Count > 0)
+            if (!_ownDueKnown)
+            {
+                _ownFrameWork = _frameRequested || _pendingStart.Count > 0 || Routines.HasFrameWork || Contacts.HasChanges || _pendingDestroy.Count > 0;
+                _ownTimedDue = _ownFrameWork ? double.PositiveInfinity : Routines.NextTimedDue;
+                _ownDueKnown = true;
+            }
+
+            if (_ownFrameWork)
             {
                 return Math.Max(Clock.Now, LastStepTime + FrameInterval);
             }
 
-            var next = Routines.NextTimedDue;
+            var next = _ownTimedDue;
             for (var i = 0; i < _sources.Count; i++)
             {
                 next = Math.Min(next, _sources[i].NextDueTime);
@@ -134,17 +147,22 @@ public sealed class Scene : IStepper
         }
 
         target.IsDestroying = true;
+        _ownDueKnown = false;
         NotifyActivityChanged(target);
 
         _pendingDestroy.Add(target);
-        foreach (var child in target.Children)
+        foreach (var child in target.ChildList)
         {
             Destroy(child);
         }
     }
 
     /// <summary>Asks for the next frame to run as soon as the frame interval allows.</summary>
-    public void RequestFrame() => _frameRequested = true;
+    public void RequestFrame()
+    {
+        _frameRequested = true;
+        _ownDueKnown = false;
+    }
 
     public GameObject? Find(string name)
     {
@@ -211,7 +229,7 @@ public sealed class Scene : IStepper
                 continue;
             }
 
-            foreach (var component in candidate.Components)
+            foreach (var component in candidate.ComponentList)
             {
                 if (component is T match)
                 {
@@ -228,7 +246,7 @@ public sealed class Scene : IStepper
     {
         using var scope = Enter();
         Now = Clock.Now;
-        _frameRequested = true;
+        RequestFrame();
         foreach (var collider in Contacts.At(worldPoint).ToList())
         {
             var handlers = collider.GameObject.Components.OfType<ITouchHandler>().ToList();
@@ -256,7 +274,7 @@ public sealed class Scene : IStepper
         action();
 
         // Outside work may have made a waiting condition true; let the next frame come to look.
-        _frameRequested = true;
+        RequestFrame();
     }
 
     public void Step()
@@ -282,7 +300,7 @@ public sealed class Scene : IStepper
             var component = _updating[i];
             if (component.IsStarted && component.GameObject.ActiveInHierarchy && !component.GameObject.IsDestroyed)
             {
-                Guard(component, component.Update);
+                GuardHook(component, Hook.Update);
             }
         }
 
@@ -293,7 +311,7 @@ public sealed class Scene : IStepper
             var component = _updating[i];
             if (component.IsStarted && component.GameObject.ActiveInHierarchy && !component.GameObject.IsDestroyed)
             {
-                Guard(component, component.FixedUpdate);
+                GuardHook(component, Hook.FixedUpdate);
             }
         }
 
@@ -307,7 +325,11 @@ public sealed class Scene : IStepper
         }
 
         DestroyPending();
+        _ownDueKnown = false;
     }
+
+    /// <summary>Something added work to the scene (a wait, a timer, a moved collider): its due time must be read anew.</summary>
+    internal void ForgetDueTime() => _ownDueKnown = false;
 
     internal void RegisterComponent(Component component)
     {
@@ -317,12 +339,13 @@ public sealed class Scene : IStepper
         }
 
         _pendingStart.Add(component);
-        Guard(component, component.Awake);
+        _ownDueKnown = false;
+        GuardHook(component, Hook.Awake);
     }
 
     internal void NotifyMoved(GameObject moved)
     {
-        var components = moved.Components;
+        var components = moved.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider2D collider)
@@ -331,7 +354,7 @@ public sealed class Scene : IStepper
             }
         }
 
-        foreach (var child in moved.Children)
+        foreach (var child in moved.ChildList)
         {
             NotifyMoved(child);
         }
@@ -339,7 +362,7 @@ public sealed class Scene : IStepper
 
     internal void NotifyActivityChanged(GameObject changed)
     {
-        var components = changed.Components;
+        var components = changed.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider2D collider)
@@ -348,7 +371,7 @@ public sealed class Scene : IStepper
             }
         }
 
-        foreach (var child in changed.Children)
+        foreach (var child in changed.ChildList)
         {
             NotifyActivityChanged(child);
         }
@@ -361,6 +384,36 @@ public sealed class Scene : IStepper
         try
         {
             action();
+        }
+        catch (Exception error)
+        {
+            ReportError(component, error);
+        }
+    }
+
+    /// <summary>Calls one of a component's own hooks under the guard, without making a delegate for every call.</summary>
+    private void GuardHook(Component component, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    component.Awake();
+                    break;
+                case Hook.Start:
+                    component.Start();
+                    break;
+                case Hook.Update:
+                    component.Update();
+                    break;
+                case Hook.FixedUpdate:
+                    component.FixedUpdate();
+                    break;
+                default:
+                    component.OnDestroy();
+                    break;
+            }
         }
         catch (Exception error)
         {
@@ -385,7 +438,7 @@ public sealed class Scene : IStepper
                 if (!component.IsStarted && !component.GameObject.IsDestroyed)
                 {
                     component.IsStarted = true;
-                    Guard(component, component.Start);
+                    GuardHook(component, Hook.Start);
                 }
             }
 
@@ -404,9 +457,9 @@ public sealed class Scene : IStepper
         _pendingDestroy.Clear();
         foreach (var gone in leaving)
         {
-            foreach (var component in gone.Components)
+            foreach (var component in gone.ComponentList)
             {
-                Guard(component, component.OnDestroy);
+                GuardHook(component, Hook.OnDestroy);
                 Routines.StopAllOf(component);
                 _updating.Remove(component);
             }
@@ -434,6 +487,15 @@ public sealed class Scene : IStepper
     }
 
     private SceneScope Enter() => new(this);
+
+    private enum Hook
+    {
+        Awake,
+        Start,
+        Update,
+        FixedUpdate,
+        OnDestroy,
+    }
 
     private readonly struct SceneScope : IDisposable
     {

@@ -75,7 +75,8 @@ public sealed class ComputerPlayer : Component
     private bool MyTurn(out PlayerDiceController seat)
     {
         seat = Game.LocalSeat!;
-        return seat is not null && LudoColors.IsColor(seat.myColor) && seat.myColor == Game.currentlyPlaying && !Game.PiecesInMotion;
+        // The turn first: it rules out most frames with one comparison.
+        return seat is not null && seat.myColor == Game.currentlyPlaying && LudoColors.IsColor(seat.myColor) && !Game.PiecesInMotion;
     }
 
     /// <summary>
@@ -100,8 +101,7 @@ public sealed class ComputerPlayer : Component
 
         if (_own.Count == 0)
         {
-            _own.AddRange(_pieces.Where(p => p.Color == color));
-            _opponents.AddRange(_pieces.Where(p => p.Color != color));
+            SortPieces(color);
         }
 
         var frame = Scene.FrameCount;
@@ -113,6 +113,13 @@ public sealed class ComputerPlayer : Component
         }
 
         return _choice;
+    }
+
+    // Apart from ChooseMove, which runs on every frame of the turn, so that its lambdas' capture is made only here, once.
+    private void SortPieces(string color)
+    {
+        _own.AddRange(_pieces.Where(p => p.Color == color));
+        _opponents.AddRange(_pieces.Where(p => p.Color != color));
     }
 
     private bool HasWon() => _home?.Winner is not null;

@@ -20,8 +20,10 @@ public sealed class MoveChooser
         ReadOpponents(opponents, paths);
         PlayerPiece? best = null;
         var bestScore = int.MinValue;
-        foreach (var piece in own)
+        // Index loops: a foreach over the read-only interface would box an enumerator on every choice.
+        for (var i = 0; i < own.Count; i++)
         {
+            var piece = own[i];
             if (!piece.CanTake(steps))
             {
                 continue;
@@ -42,8 +44,9 @@ public sealed class MoveChooser
     private void ReadOpponents(IReadOnlyList<PlayerPiece> opponents, PathScript paths)
     {
         _mark = Interlocked.Increment(ref _lastMark);
-        foreach (var opponent in opponents)
+        for (var i = 0; i < opponents.Count; i++)
         {
+            var opponent = opponents[i];
             var position = opponent.currentPosition;
             if (!opponent.isOpen || position > LastRingPosition)
             {

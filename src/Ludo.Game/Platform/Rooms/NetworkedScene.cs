@@ -62,6 +62,10 @@ public sealed class NetworkedScene : INetworkScene
         }
     }
 
+    // Apart from Deliver so that the lambda's capture is made only for calls from outside the scene's frame,
+    // not for every call (the compiler makes it where the captured variables begin).
+    private void DeliverFromOutside(NetworkView view, RemoteCall call) => _scene.Run(() => view.Receive(call));
+
     public void Deliver(RemoteCall call)
     {
         if (_views.TryGetValue(call.ViewId, out var view) && !view.GameObject.IsDestroying)
@@ -72,7 +76,7 @@ public sealed class NetworkedScene : INetworkScene
             }
             else
             {
-                _scene.Run(() => view.Receive(call));
+                DeliverFromOutside(view, call);
             }
         }
         else

@@ -66,7 +66,7 @@ public static class LudoServerServices
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
-        services.AddSingleton<IMatchResultConfirmation, UnconfirmedMatchResults>();
+        services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

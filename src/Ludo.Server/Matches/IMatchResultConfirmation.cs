@@ -1,9 +1,8 @@
 namespace Ludo.Server.Matches;
 
 /// <summary>
-/// Asks whether the caller really won the match whose entry fee is <c>matchEntryId</c>.
-/// The room service will answer this from the room's own record of the match; until it exists the
-/// server registers <see cref="UnconfirmedMatchResults"/>, which trusts the winner's client.
+/// Asks whether the caller really won the match whose entry fee is <c>matchEntryId</c>. The server registers
+/// <see cref="AttestedMatchResults"/>, which answers from the rooms' own record of their matches.
 /// </summary>
 public interface IMatchResultConfirmation
 {

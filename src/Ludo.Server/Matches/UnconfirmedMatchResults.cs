@@ -1,8 +1,8 @@
 namespace Ludo.Server.Matches;
 
 /// <summary>
-/// No room service yet: a win report is taken at its word, within the per-match limits that
-/// <see cref="MatchEntries"/> enforces. Replace the registration once rooms record their results.
+/// Takes a win report at its word, within the per-match limits that <see cref="MatchEntries"/> enforces.
+/// Not registered by the server; for tests of the account rules alone.
 /// </summary>
 public sealed class UnconfirmedMatchResults : IMatchResultConfirmation
 {

@@ -12,4 +12,7 @@ public sealed class RealtimeOptions
     public string ClusterId { get; set; } = "ludo";
 
     public string ServiceId { get; set; } = "ludo-rooms";
+
+    /// <summary>How long a win report waits for its room's verdict while the caller's match is still being decided.</summary>
+    public TimeSpan WinVerdictWait { get; set; } = TimeSpan.FromSeconds(10);
 }

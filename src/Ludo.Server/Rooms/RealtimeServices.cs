@@ -19,6 +19,7 @@ public static class RealtimeServices
             o.GatewayPort = gatewayPort;
             o.ClusterId = options.ClusterId;
             o.ServiceId = options.ServiceId;
+            o.WinVerdictWait = options.WinVerdictWait;
         });
 
         builder.UseOrleans(silo =>

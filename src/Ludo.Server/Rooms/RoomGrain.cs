@@ -1,3 +1,4 @@
+using Ludo.Game.Match;
 using Ludo.Realtime.Client.Wire;
 
 namespace Ludo.Server.Rooms;
@@ -11,6 +12,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
     /// <summary>A room with members lives until they leave, however quiet it is.</summary>
     private static readonly TimeSpan KeepWhileOccupied = TimeSpan.FromDays(1);
 
+    /// <summary>The call every client sends through every seat when a colour's last piece arrives home.</summary>
+    private const string WinAnnouncement = nameof(PlayerDiceController.NetworkUpdatePoints);
+
     private readonly List<RoomMember> _members = [];
     private readonly List<WireObject> _objects = [];
     private string? _roomId;
@@ -18,6 +22,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
     private int _nextActor = 1;
     private int _master;
     private long _sequence;
+    private MatchRecord? _match;
+    private int _matchNumber;
 
     private string Name => this.GetPrimaryKeyString();
 
@@ -77,11 +83,17 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         }
 
         _members.Remove(leaver);
+        if (_members.Count > 0 && _match?.Recount(ConnectedActors) == true)
+        {
+            await MatchDecidedAsync();
+        }
+
         var removed = _objects.Where(o => o.OwnerActor == leaver.ActorNumber).ToList();
         _objects.RemoveAll(o => o.OwnerActor == leaver.ActorNumber);
         if (_members.Count == 0)
         {
             RoomsLog.Emptied(logger, Name);
+            await MatchAbandonedAsync();
             _roomId = null;
             _objects.Clear();
             await Lobby.Remove(Name);
@@ -104,30 +116,35 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         await ListAsync();
     }
 
-    public Task<bool> Spawn(string connectionId, WireObject made)
+    public async Task<bool> Spawn(string connectionId, WireObject made)
     {
         if (Sender(connectionId) is not { } sender)
         {
-            return Task.FromResult(false);
+            return false;
         }
 
         var refusal = RoomRules.SpawnRefusal(made, sender.ActorNumber, _objects.Any(o => o.ViewId == made?.ViewId));
         if (refusal is not null)
         {
             RoomsLog.SpawnRefused(logger, Name, made?.ViewId ?? 0, sender.ActorNumber, refusal);
-            return Task.FromResult(false);
+            return false;
         }
 
         _objects.Add(made);
         Push(Next(RoomMessageKind.ObjectSpawned) with { Object = made });
-        return Task.FromResult(true);
+        if (made.Resource == GameSetupController.SeatResource)
+        {
+            await SeatMadeAsync();
+        }
+
+        return true;
     }
 
-    public Task<bool> Relay(string connectionId, int viewId, string method, WireArgument[] arguments)
+    public async Task<bool> Relay(string connectionId, int viewId, string method, WireArgument[] arguments)
     {
         if (Sender(connectionId) is not { } sender)
         {
-            return Task.FromResult(false);
+            return false;
         }
 
         var owner = _objects.Find(o => o.ViewId == viewId)?.OwnerActor;
@@ -135,11 +152,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         if (refusal is not null)
         {
             RoomsLog.CallDropped(logger, Name, method ?? string.Empty, viewId, sender.ActorNumber, refusal);
-            return Task.FromResult(false);
+            return false;
         }
 
         Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber) });
-        return Task.FromResult(true);
+        if (method == WinAnnouncement && _match?.Report(sender.ActorNumber, arguments.Length > 0 ? arguments[0].Text : null, ConnectedActors) == true)
+        {
+            await MatchDecidedAsync();
+        }
+
+        return true;
     }
 
     public async Task<bool> SetState(string connectionId, bool isOpen, bool isVisible)
@@ -185,6 +207,48 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
             [.. _members.OrderBy(m => m.ActorNumber).Select(m => m.Player)],
             [.. _objects]));
     }
+
+    /// <summary>
+    /// A match starts when its first seat is made: the players are the members then present. Seats made before
+    /// anyone has announced a win take the table again, so a player who came in while the seats were being made
+    /// still plays. A new match starts only after the last one was won.
+    /// </summary>
+    private async Task SeatMadeAsync()
+    {
+        if (_match is { WinnerColor: null, HasReports: true })
+        {
+            return;
+        }
+
+        var matchId = _match is { WinnerColor: null } running ? running.MatchId : $"{_roomId}:{++_matchNumber}";
+        _match = new MatchRecord(matchId, [.. _members.OrderBy(m => m.ActorNumber).Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
+        RoomsLog.MatchStarted(logger, Name, matchId, _match.Seats.Count);
+        await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId)));
+    }
+
+    private async Task MatchDecidedAsync()
+    {
+        var match = _match!;
+        RoomsLog.MatchWon(logger, Name, match.MatchId, match.WinnerColor!, match.Seats[match.WinnerColor!].ActorNumber);
+        await Task.WhenAll(MatchAccounts(match).Select(id => Wins(id).Ended(match.MatchId, won: id == match.WinnerCustomerId)));
+    }
+
+    private async Task MatchAbandonedAsync()
+    {
+        if (_match is { WinnerColor: null } abandoned)
+        {
+            await Task.WhenAll(MatchAccounts(abandoned).Select(id => Wins(id).Ended(abandoned.MatchId, won: false)));
+        }
+
+        _match = null;
+    }
+
+    private static IEnumerable<string> MatchAccounts(MatchRecord match) =>
+        match.Seats.Values.Select(s => s.CustomerId).OfType<string>().Distinct(StringComparer.Ordinal);
+
+    private IMatchWinsGrain Wins(string customerId) => GrainFactory.GetGrain<IMatchWinsGrain>(customerId);
+
+    private List<int> ConnectedActors => [.. _members.Select(m => m.ActorNumber)];
 
     private RoomMember? MemberOf(string connectionId) => _members.Find(m => m.ConnectionId == connectionId);
 

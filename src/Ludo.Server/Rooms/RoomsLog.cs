@@ -34,5 +34,9 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room messages to {Count} connections could not be sent")]
     public static partial void PushFailed(ILogger logger, Exception error, int count);
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} started with {Players} players")]
+    public static partial void MatchStarted(ILogger logger, string room, string match, int players);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} won by {Color} (actor {Actor}), attested by a majority of the room")]
+    public static partial void MatchWon(ILogger logger, string room, string match, string color, int actor);
 }

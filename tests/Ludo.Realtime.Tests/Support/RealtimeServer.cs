@@ -10,7 +10,10 @@ public sealed class RealtimeServer : IAsyncLifetime
 {
     public const string RootCode = "ROOT0001";
 
+    private const string Password = "correct horse";
+
     private readonly List<SignalRRoomClient> _clients = [];
+    private readonly Dictionary<string, string> _emails = [];
     private RunningLudoServer? _server;
     private HttpClient? _http;
     private int _accounts;
@@ -52,11 +55,43 @@ public sealed class RealtimeServer : IAsyncLifetime
     {
         var http = _http ?? throw new InvalidOperationException("The server has not started.");
         var email = $"player{Interlocked.Increment(ref _accounts)}.{Guid.NewGuid():N}@example.com";
-        using var registered = await http.PostAsync("api/register", Form(("first_name", "Ann"), ("email", email), ("mobile", ""), ("password", "correct horse"), ("code", RootCode)));
+        using var registered = await http.PostAsync("api/register", Form(("first_name", "Ann"), ("email", email), ("mobile", ""), ("password", Password), ("code", RootCode)));
         registered.EnsureSuccessStatusCode();
-        using var signedIn = await http.PostAsync("api/login", Form(("username", email), ("password", "correct horse")));
-        var data = (await signedIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("data");
-        return (data.GetProperty("customer_id").GetString()!, data.GetProperty("session_token").GetString()!);
+        var data = await SignInAsync(email);
+        var customerId = data.GetProperty("customer_id").GetString()!;
+        lock (_emails)
+        {
+            _emails[customerId] = email;
+        }
+
+        return (customerId, data.GetProperty("session_token").GetString()!);
+    }
+
+    /// <summary>The account's profile as a fresh sign-in answers it (coins, hearts, games won, …).</summary>
+    public Task<JsonElement> ProfileAsync(string customerId)
+    {
+        lock (_emails)
+        {
+            return SignInAsync(_emails[customerId]);
+        }
+    }
+
+    /// <summary>A form POST with the account's session token; the reply's status ("success" or "fail").</summary>
+    public async Task<string> PostAsync(string path, string token, params (string Name, string Value)[] fields)
+    {
+        var http = _http ?? throw new InvalidOperationException("The server has not started.");
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = Form(fields) };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var reply = await http.SendAsync(request);
+        reply.EnsureSuccessStatusCode();
+        return (await reply.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("status").GetString()!;
+    }
+
+    private async Task<JsonElement> SignInAsync(string email)
+    {
+        var http = _http ?? throw new InvalidOperationException("The server has not started.");
+        using var signedIn = await http.PostAsync("api/login", Form(("username", email), ("password", Password)));
+        return (await signedIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("data").Clone();
     }
 
     public async Task DisposeAsync()

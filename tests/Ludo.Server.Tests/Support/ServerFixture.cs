@@ -1,4 +1,5 @@
 using Ludo.Server.Hosting;
+using Ludo.Server.Matches;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Support;
@@ -36,7 +37,12 @@ public class ServerFixture : IAsyncLifetime
             settings[key] = value;
         }
 
-        _server = await LudoServerHost.StartAsync(settings, configureServices: s => s.AddSingleton<TimeProvider>(Clock));
+        _server = await LudoServerHost.StartAsync(settings, configureServices: s =>
+        {
+            s.AddSingleton<TimeProvider>(Clock);
+            // These tests are about the account rules; which player won is the room service's to attest (its own tests).
+            s.AddSingleton<IMatchResultConfirmation, UnconfirmedMatchResults>();
+        });
         Api = new LudoApi(_server.Address);
     }
 

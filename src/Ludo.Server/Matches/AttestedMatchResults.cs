@@ -1,0 +1,14 @@
+using Ludo.Server.Rooms;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Matches;
+
+/// <summary>
+/// A win is credited only when the caller's room attested it (a majority of the room's clients announced the
+/// caller's colour), and each attested win settles one entry fee.
+/// </summary>
+public sealed class AttestedMatchResults(IGrainFactory grains, IOptions<RealtimeOptions> options) : IMatchResultConfirmation
+{
+    public Task<bool> IsWinnerAsync(string customerId, long matchEntryId, CancellationToken cancellationToken) =>
+        grains.GetGrain<IMatchWinsGrain>(customerId).Confirm(matchEntryId, options.Value.WinVerdictWait).WaitAsync(cancellationToken);
+}

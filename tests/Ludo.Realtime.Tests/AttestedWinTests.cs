@@ -1,0 +1,69 @@
+using System.Globalization;
+using Ludo.Game.Match;
+using Ludo.Game.Platform.Rooms;
+using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Tests.Support;
+
+namespace Ludo.Realtime.Tests;
+
+public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<RealtimeServer>
+{
+    private const double Speed = 25;
+    private const int Reward = 150;
+
+    [Fact]
+    public async Task MatchResults_SignedInMatchOverTheServer_OnlyTheAttestedWinnerIsCreditedAndOnlyOnce()
+    {
+        var red = await SignedInPlayerAsync();
+        var green = await SignedInPlayerAsync();
+        var room = $"Won {Guid.NewGuid():N}"[..20];
+        red.Room.CreateRoom(room, new RoomOptions(2));
+        await Eventually.HoldsAsync(() => red.Room.InRoom, "the room made", red.Room);
+        green.Room.JoinRoom(room);
+        await Eventually.HoldsAsync(() => red.Room.Players.Count == 2 && green.Room.Players.Count == 2, "both players in the room", red.Room, green.Room);
+
+        var clock = new FastClock(Speed);
+        ServerMatchClient[] clients = [new(red.Room, clock, seed: 5), new(green.Room, clock, seed: 6)];
+        await MatchRun.PlayToTheEndAsync(clients);
+        Assert.Equal(clients[0].Board(), clients[1].Board());
+        var (winner, loser) = clients[0].Home.Winner == LudoColors.Red ? (red, green) : (green, red);
+        var before = await server.ProfileAsync(winner.CustomerId);
+
+        Assert.Equal(["success", "success", "success"], await ReportWinAsync(winner));
+        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(loser));
+        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(winner));
+
+        var after = await server.ProfileAsync(winner.CustomerId);
+        Assert.Equal(Number(before, "coins") + Reward, Number(after, "coins"));
+        Assert.Equal(Number(before, "heart") + 1, Number(after, "heart"));
+        Assert.Equal(Number(before, "total_game_won") + 1, Number(after, "total_game_won"));
+        var loserProfile = await server.ProfileAsync(loser.CustomerId);
+        Assert.Equal("0", loserProfile.GetProperty("total_game_won").GetString());
+    }
+
+    [Fact]
+    public async Task MatchResults_NoMatchPlayed_ReportIsRefused()
+    {
+        var alone = await SignedInPlayerAsync();
+        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(alone));
+    }
+
+    private async Task<Player> SignedInPlayerAsync()
+    {
+        var (customerId, token) = await server.NewAccountAsync();
+        Assert.Equal("success", await server.PostAsync("api/deduct_hearts_on_start_game", token, ("customer_id", customerId)));
+        var room = await server.ConnectAsync($"Ann#{customerId}#", token);
+        return new Player(customerId, token, room);
+    }
+
+    /// <summary>What the winner's client sends to the secondary base, side by side as it does.</summary>
+    private async Task<string[]> ReportWinAsync(Player player) => await Task.WhenAll(
+        server.PostAsync("secondary/api/win_rewards", player.Token, ("customer_id", player.CustomerId), ("win_rewards", Reward.ToString(CultureInfo.InvariantCulture))),
+        server.PostAsync("secondary/api/send_hearts", player.Token, ("customer_id", player.CustomerId), ("hearts", "1")),
+        server.PostAsync("secondary/api/game_won", player.Token, ("customer_id", player.CustomerId)));
+
+    private static long Number(System.Text.Json.JsonElement profile, string member) =>
+        long.Parse(profile.GetProperty(member).GetString()!, CultureInfo.InvariantCulture);
+
+    private sealed record Player(string CustomerId, string Token, SignalRRoomClient Room);
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Ludo.Realtime.Tests.Support;
+
+/// <summary>Steps every client of a match, as its main loop would, until a condition holds or the deadline passes.</summary>
+public static class MatchRun
+{
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
+
+    public static Task<bool> UntilAsync(IReadOnlyList<ServerMatchClient> clients, Func<bool> done) => Task.Run(() =>
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > Deadline)
+            {
+                return false;
+            }
+
+            var stepped = false;
+            foreach (var client in clients)
+            {
+                stepped |= client.StepIfDue();
+            }
+
+            if (!stepped)
+            {
+                Thread.Yield();
+            }
+        }
+
+        return true;
+    });
+
+    /// <summary>Plays until every client has seen a winner, then until all stand still on the same last room message.</summary>
+    public static async Task PlayToTheEndAsync(IReadOnlyList<ServerMatchClient> clients)
+    {
+        var won = await UntilAsync(clients, () => clients.All(c => c.Home.Winner is not null));
+        Assert.True(won, $"No winner on every client within {Deadline.TotalSeconds} s; boards: {string.Join(" | ", clients.Select(c => c.Board()))}");
+
+        // The last walk may still be reaching the other client: compare once all have applied the same last room message and stand still.
+        var settled = await UntilAsync(clients, () =>
+            clients.All(c => !c.Game.PiecesInMotion && !c.Room.HasArrivals) && clients.All(c => c.Room.LastSequence == clients[0].Room.LastSequence));
+        Assert.True(settled, "The clients did not settle on the same last room message.");
+    }
+}

@@ -14,10 +14,16 @@ public enum ButtonLook
 internal static class ButtonLooks
 {
     private static readonly string[] LeavingWords = ["leave", "quit", "sign out", "log out", "logout", "delete"];
+    private static readonly string[] DismissingWords = ["close", "back", "later", "cancel"];
+
+    /// <summary>Four or more buttons of one size on a card are a menu or a row of choices, of which none leads.</summary>
+    private const int ChoicesInARow = 4;
 
     /// <summary>
-    /// Leaving and deleting look dangerous; otherwise the first button of its card is the main action (the one
-    /// Enter presses), and a button on no card is a main action of its own.
+    /// Leaving and deleting look dangerous; otherwise the first button of its card that can lead it is the main
+    /// action (the one Enter presses), and a button on no card is a main action of its own. Dismissing a card and
+    /// picking one of many alike (menu entries, numbers to bet on) never lead: painting one of them green would
+    /// read as the choice already made.
     /// </summary>
     public static ButtonLook For(Button button)
     {
@@ -32,13 +38,19 @@ internal static class ButtonLooks
             return ButtonLook.Primary;
         }
 
-        var first = SceneElements.Under<Button>(panel, button.Scene, shownOnly: false).FirstOrDefault(b => !IsLeaving(b));
+        var buttons = SceneElements.Under<Button>(panel, button.Scene, shownOnly: false);
+        var first = buttons.FirstOrDefault(b => CanLead(b, buttons));
         return first == button ? ButtonLook.Primary : ButtonLook.Secondary;
     }
 
-    private static bool IsLeaving(Button button)
+    private static bool CanLead(Button button, List<Button> onItsCard) =>
+        !IsLeaving(button) && !Starts(button, DismissingWords) && onItsCard.Count(other => other.Size == button.Size) < ChoicesInARow;
+
+    private static bool IsLeaving(Button button) => Starts(button, LeavingWords);
+
+    private static bool Starts(Button button, string[] words)
     {
         var label = button.Label.Trim().ToLowerInvariant();
-        return LeavingWords.Any(word => label.StartsWith(word, StringComparison.Ordinal));
+        return words.Any(word => label.StartsWith(word, StringComparison.Ordinal));
     }
 }

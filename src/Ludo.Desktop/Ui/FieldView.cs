@@ -8,36 +8,61 @@ using Myra.Graphics2D.UI;
 namespace Ludo.Desktop.Ui;
 
 /// <summary>
-/// An input field as a Myra text box: the placeholder while empty, dots for passwords, the field's character
-/// limit. What the person types goes to the field; what code writes into the field shows in the box.
+/// An input field as a Myra text box over its greyed placeholder, on a painted field face: dots for passwords,
+/// the field's character limit. What the person types goes to the field; what code writes into the field shows
+/// in the box.
 /// </summary>
 internal sealed class FieldView : IElementView
 {
     private readonly InputField _field;
     private readonly UiArt _art;
     private readonly TextBox _box;
+    private readonly Label _placeholder;
+    private readonly Myra.Graphics2D.UI.Panel _frame;
+    private readonly IBrush _face;
+    private readonly IBrush _focusedFace;
 
     public FieldView(UiElement element, UiArt art)
     {
         Element = element;
         _art = art;
         _field = (InputField)element.Component;
+        _face = art.FieldFace(UiArt.FieldFill, UiArt.FieldEdge);
+        _focusedFace = art.FieldFace(UiArt.FieldFill, UiArt.FieldFocus);
+
+        // Myra's own hint text lives in the box's text and fights the field's text being written every frame,
+        // so the placeholder is a label of its own beneath a see-through box.
+        _placeholder = new Label
+        {
+            HorizontalAlignment = HorizontalAlignment.Stretch,
+            VerticalAlignment = VerticalAlignment.Center,
+            TextColor = UiArt.QuietText * 0.75f,
+            Text = _field.Placeholder,
+        };
         _box = new TextBox
         {
-            HorizontalAlignment = HorizontalAlignment.Left,
-            VerticalAlignment = VerticalAlignment.Top,
-            Background = art.FieldFace(UiArt.FieldFill, UiArt.FieldEdge),
-            FocusedBackground = art.FieldFace(UiArt.FieldFill, UiArt.FieldFocus),
+            HorizontalAlignment = HorizontalAlignment.Stretch,
+            VerticalAlignment = VerticalAlignment.Stretch,
+            Background = null,
+            FocusedBackground = null,
             TextColor = UiArt.Text,
             TextVerticalAlignment = VerticalAlignment.Center,
             Text = Shown(_field),
         };
+        _frame = new Myra.Graphics2D.UI.Panel
+        {
+            HorizontalAlignment = HorizontalAlignment.Left,
+            VerticalAlignment = VerticalAlignment.Top,
+            Background = _face,
+        };
+        _frame.Widgets.Add(_placeholder);
+        _frame.Widgets.Add(_box);
         _box.TextChangedByUser += OnTyped;
     }
 
     public UiElement Element { get; }
 
-    public Widget Widget => _box;
+    public Widget Widget => _frame;
 
     public InputField Field => _field;
 
@@ -51,18 +76,31 @@ internal sealed class FieldView : IElementView
             desktop.FocusedKeyboardWidget = null;
         }
 
-        ElementPlacement.Show(_box, shown);
+        ElementPlacement.Show(_frame, shown);
         if (!shown)
         {
             return;
         }
 
         ShowFieldText();
-        _box.HintText = _field.Placeholder;
+        var focused = _box.IsKeyboardFocused;
+        var face = focused ? _focusedFace : _face;
+        if (!ReferenceEquals(_frame.Background, face))
+        {
+            _frame.Background = face;
+        }
+
+        if (_placeholder.Text != _field.Placeholder)
+        {
+            _placeholder.Text = _field.Placeholder;
+        }
+
+        ElementPlacement.Show(_placeholder, _field.Text.Length == 0);
         var font = _art.Fonts.At(map.ScreenPixels(MathF.Min(20, _field.Size.Y * 0.45f)));
         if (!ReferenceEquals(_box.Font, font))
         {
             _box.Font = font;
+            _placeholder.Font = font;
         }
 
         var side = (int)MathF.Round(map.ScreenPixels(14));
@@ -70,9 +108,10 @@ internal sealed class FieldView : IElementView
         if (_box.Padding != padding)
         {
             _box.Padding = padding;
+            _placeholder.Padding = padding;
         }
 
-        ElementPlacement.Place(_box, UiLayout.Pixels(map, _field.Transform.Position, _field.Size));
+        ElementPlacement.Place(_frame, UiLayout.Pixels(map, _field.Transform.Position, _field.Size));
     }
 
     public void Detach() => _box.TextChangedByUser -= OnTyped;

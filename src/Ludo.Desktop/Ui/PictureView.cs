@@ -1,14 +1,16 @@
 using Ludo.Desktop.Rendering;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
+using Ludo.Game.Pictures;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 
 namespace Ludo.Desktop.Ui;
 
 /// <summary>
-/// A screen picture drawn from its sprite name: a portrait, the spin wheel (turned by its object's Z angle,
-/// with a fixed pointer), a heart, a coin, the game's logo, or a neutral tile for names it does not know.
+/// A screen picture drawn from its sprite name: a portrait (the default one, or a downloaded picture in its ring),
+/// the spin wheel (turned by its object's Z angle, with a fixed pointer), a heart, a coin, the game's logo, or a
+/// neutral tile for names it does not know.
 /// </summary>
 internal sealed class PictureView : ElementWidget, IElementView
 {
@@ -29,12 +31,12 @@ internal sealed class PictureView : ElementWidget, IElementView
 
     public void Sync(ScreenMapping map)
     {
-        var shown = SceneElements.IsShown(_image.GameObject) && _image.Sprite.Length > 0;
+        var shown = SceneElements.IsShown(_image.GameObject) && _image.Sprite.Length > 0 && !UiLayout.IsPaintedElsewhere(_image.Sprite);
         ElementPlacement.Show(this, shown);
         if (shown)
         {
             UiScale = map.Reference.Scale;
-            Place(UiLayout.Pixels(map, _image.Transform.Position, UiLayout.PictureSize(_image.Sprite)));
+            Place(UiLayout.Pixels(map, _image.Transform.Position, UiLayout.PictureSize(_image)));
         }
     }
 
@@ -49,7 +51,7 @@ internal sealed class PictureView : ElementWidget, IElementView
         var rotation = -degrees * MathF.PI / 180;
         switch (_image.Sprite)
         {
-            case "portrait":
+            case "portrait" or "profile-default":
                 DrawPortrait(painter, bounds);
                 break;
             case "wheel":
@@ -65,21 +67,45 @@ internal sealed class PictureView : ElementWidget, IElementView
                 DrawLogo(painter, bounds);
                 break;
             default:
-                DrawUnknown(painter, bounds);
+                if (Downloaded() is { } picture)
+                {
+                    DrawPortrait(painter, bounds, picture);
+                }
+                else if (_image.Sprite.Contains("://", StringComparison.Ordinal))
+                {
+                    // A picture still on its way (or one that never came) keeps the default face meanwhile.
+                    DrawPortrait(painter, bounds);
+                }
+                else
+                {
+                    DrawUnknown(painter, bounds);
+                }
+
                 break;
         }
     }
 
-    private void DrawPortrait(Painter painter, RectangleF bounds)
+    private Microsoft.Xna.Framework.Graphics.Texture2D? Downloaded() =>
+        _image.Scene.GetService<DownloadedPictures>()?.Get(_image.Sprite) is { } encoded ? Art.Portrait(_image.Sprite, encoded) : null;
+
+    private void DrawPortrait(Painter painter, RectangleF bounds, Microsoft.Xna.Framework.Graphics.Texture2D? picture = null)
     {
         var art = Art.Art;
         var centre = bounds.Centre;
         var diameter = MathF.Min(bounds.Width, bounds.Height);
         painter.Centred(art.Disc, centre + new Vector2(0, diameter * 0.05f), new Vector2(diameter * 1.04f), new Color(0, 0, 0, 110));
         painter.Centred(art.Disc, centre, new Vector2(diameter), Palette.CardEdge);
-        painter.Centred(art.Token, centre, new Vector2(diameter * 0.93f), new Color(70, 110, 190));
-        painter.Centred(art.Avatar, centre, new Vector2(diameter * 0.93f), new Color(225, 234, 252));
-        painter.Centred(art.Gloss, centre, new Vector2(diameter * 0.9f), Color.White * 0.35f);
+        if (picture is null)
+        {
+            painter.Centred(art.Token, centre, new Vector2(diameter * 0.93f), new Color(70, 110, 190));
+            painter.Centred(art.Avatar, centre, new Vector2(diameter * 0.93f), new Color(225, 234, 252));
+            painter.Centred(art.Gloss, centre, new Vector2(diameter * 0.9f), Color.White * 0.35f);
+        }
+        else
+        {
+            painter.Centred(picture, centre, new Vector2(diameter * 0.93f), Color.White);
+        }
+
         painter.Centred(art.Ring, centre, new Vector2(diameter), Color.White * 0.85f);
     }
 

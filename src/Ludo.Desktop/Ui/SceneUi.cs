@@ -12,7 +12,7 @@ namespace Ludo.Desktop.Ui;
 /// <summary>
 /// Draws any scene's screen UI with Myra widgets: one widget per panel, label, picture, field, button and toggle,
 /// made once, kept in step with its element every frame and removed when the element's object is destroyed.
-/// Widgets stack in the scene's creation order, so a card made later covers one made earlier. Tab moves between
+/// Widgets stack as <see cref="CardStacking"/> says: a card shown last covers the rest. Tab moves between
 /// the fields of a card, Enter presses the card's first button.
 /// </summary>
 internal sealed class SceneUi : IDisposable
@@ -21,6 +21,7 @@ internal sealed class SceneUi : IDisposable
     private readonly UiArt _art;
     private readonly UiLayers _layers;
     private readonly WidgetBook<IElementView> _views;
+    private readonly CardStacking _stacking = new();
     private Scene? _scene;
 
     public SceneUi(MyraDesktop desktop, UiArt art, UiLayers layers)
@@ -39,7 +40,12 @@ internal sealed class SceneUi : IDisposable
     {
         _scene = scene;
         IReadOnlyList<UiElement> elements = scene is null ? [] : SceneElements.Collect(scene, _layers);
+        var restack = _stacking.Update(elements);
         _views.Sync(elements, (_, view) => view.Sync(map));
+        if (restack)
+        {
+            Restack();
+        }
     }
 
     public void Dispose()
@@ -59,16 +65,44 @@ internal sealed class SceneUi : IDisposable
             UiKind.Button => new ButtonView(element, _art),
             _ => new SwitchView(element, _art),
         };
-        var order = StackOrder(element);
-        view.Widget.Tag = order;
+        var key = _stacking.KeyOf(element);
+        view.Widget.Tag = key;
         var at = 0;
-        while (at < _desktop.Widgets.Count && (_desktop.Widgets[at].Tag as long? ?? long.MaxValue) <= order)
+        while (at < _desktop.Widgets.Count && _desktop.Widgets[at].Tag is StackKey other && other.CompareTo(key) <= 0)
         {
             at++;
         }
 
         _desktop.Widgets.Insert(at, view.Widget);
         return view;
+    }
+
+    /// <summary>Puts the widgets in the order their cards now stack in; widgets of the window's own stay above all.</summary>
+    private void Restack()
+    {
+        foreach (var view in _views.Widgets)
+        {
+            view.Widget.Tag = _stacking.KeyOf(view.Element);
+        }
+
+        var widgets = _desktop.Widgets;
+        var sorted = widgets.OrderBy(w => w.Tag is StackKey key ? (0, key) : (1, default(StackKey))).ToList();
+        if (sorted.SequenceEqual(widgets))
+        {
+            return;
+        }
+
+        var focused = _desktop.FocusedKeyboardWidget;
+        widgets.Clear();
+        foreach (var widget in sorted)
+        {
+            widgets.Add(widget);
+        }
+
+        if (focused is not null && focused.Desktop == _desktop)
+        {
+            _desktop.FocusedKeyboardWidget = focused;
+        }
     }
 
     private void Remove(IElementView view)
@@ -80,19 +114,6 @@ internal sealed class SceneUi : IDisposable
         }
 
         _desktop.Widgets.Remove(view.Widget);
-    }
-
-    /// <summary>Creation order of the object, then of the component on it; widgets of the window's own come above all.</summary>
-    private static long StackOrder(UiElement element)
-    {
-        var components = element.Object.Components;
-        var index = 0;
-        while (index < components.Count && components[index] != element.Component)
-        {
-            index++;
-        }
-
-        return (long)element.Object.CreationIndex * 64 + Math.Min(index, 63);
     }
 
     private void OnKeyDown(object? sender, GenericEventArgs<Keys> e)

@@ -21,6 +21,7 @@ internal sealed class UiArt
     private readonly GraphicsDevice _device;
     private readonly Dictionary<Color, NinePatchRegion> _buttonFaces = [];
     private readonly Dictionary<(Color, Color), NinePatchRegion> _fieldFaces = [];
+    private readonly Dictionary<string, (byte[] Encoded, Texture2D? Texture)> _pictures = [];
 
     public UiArt(GraphicsDevice device, Art art, Fonts fonts)
     {
@@ -60,5 +61,56 @@ internal sealed class UiArt
         }
 
         return face;
+    }
+
+    /// <summary>
+    /// A downloaded picture cut to a disc, so it sits in a portrait's ring; made again only when its bytes change.
+    /// Null when the bytes are no image the device can read.
+    /// </summary>
+    public Texture2D? Portrait(string sprite, byte[] encoded)
+    {
+        if (_pictures.TryGetValue(sprite, out var known) && ReferenceEquals(known.Encoded, encoded))
+        {
+            return known.Texture;
+        }
+
+        known.Texture?.Dispose();
+        Texture2D? texture;
+        try
+        {
+            using var stream = new MemoryStream(encoded);
+            texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            CutToDisc(texture);
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        {
+            texture = null;
+        }
+
+        _pictures[sprite] = (encoded, texture);
+        return texture;
+    }
+
+    private static void CutToDisc(Texture2D texture)
+    {
+        var pixels = new Color[texture.Width * texture.Height];
+        texture.GetData(pixels);
+        var centre = new Vector2(texture.Width, texture.Height) / 2;
+        var radius = MathF.Min(texture.Width, texture.Height) / 2f;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                // One pixel of soft edge; colours are premultiplied, so scaling all four channels fades the pixel.
+                var distance = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
+                var cover = Math.Clamp(radius - distance, 0, 1);
+                if (cover < 1)
+                {
+                    pixels[y * texture.Width + x] *= cover;
+                }
+            }
+        }
+
+        texture.SetData(pixels);
     }
 }

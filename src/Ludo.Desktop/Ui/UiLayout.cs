@@ -19,11 +19,20 @@ internal static class UiLayout
         return new Rectangle(left, top, (int)MathF.Round(rect.Right) - left, (int)MathF.Round(rect.Bottom) - top);
     }
 
-    /// <summary>The widest a label may be, in reference pixels: inside its card, or the whole frame when it is on none.</summary>
+    /// <summary>
+    /// The widest a label may be, in reference pixels: inside its card, or the whole frame when it is on none.
+    /// Labels are centred on their place, so one off the card's middle gets only twice the room to its nearer side.
+    /// </summary>
     public static float WrapWidth(TextLabel label)
     {
         var panel = SceneElements.PanelAround(label.GameObject);
-        return panel is { Transparent: false } ? MathF.Max(40, panel.Size.X - CardPadding * 2) : panel?.Size.X ?? ReferenceFrame.Size.X;
+        if (panel is not { Transparent: false })
+        {
+            return panel?.Size.X ?? ReferenceFrame.Size.X;
+        }
+
+        var offset = MathF.Abs(label.Transform.Position.X - panel.Transform.Position.X);
+        return MathF.Max(40, (panel.Size.X / 2 - CardPadding - offset) * 2);
     }
 
     /// <summary>
@@ -32,10 +41,25 @@ internal static class UiLayout
     /// </summary>
     public static System.Numerics.Vector2 PictureSize(string sprite) => sprite switch
     {
-        "portrait" => new(96, 96),
+        "portrait" or "profile-default" => new(96, 96),
         "wheel" => new(300, 300),
         "heart" or "coin" => new(40, 40),
         "logo" => new(440, 170),
         _ => new(48, 48),
     };
+
+    /// <summary>
+    /// Sprites something else already paints: the window draws the menu's backdrop and the wheel its own pointer,
+    /// so a picture of them would only cover that with a second, cruder copy.
+    /// </summary>
+    public static bool IsPaintedElsewhere(string sprite) => sprite is "menu-background" or "wheel-pointer";
+
+    /// <summary>A picture's size on its card: its laid-out size, shrunk to fit a card lower than the picture (a header bar).</summary>
+    public static System.Numerics.Vector2 PictureSize(ImageView image)
+    {
+        var size = PictureSize(image.Sprite);
+        var panel = SceneElements.PanelAround(image.GameObject);
+        var room = panel is { Transparent: false } ? panel.Size.Y - 20 : float.MaxValue;
+        return size.Y > room ? size * (MathF.Max(16, room) / size.Y) : size;
+    }
 }

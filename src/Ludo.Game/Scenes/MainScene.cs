@@ -23,8 +23,13 @@ public static class MainScene
 
     private static readonly Vector2 Centre = new(640, 360);
 
-    /// <summary>Where the play menu's cards sit: right of the side menu, between header and footer.</summary>
-    private static readonly Vector2 ContentCentre = new(740, 370);
+    /// <summary>Where the play menu's cards line up: their tops level with the side menu's, right of it, above the footer.</summary>
+    private const float ContentTop = 100;
+
+    private const float ContentX = 758;
+
+    private const float HistoryHeight = 380;
+    private const float WheelHeight = 480;
 
     public static MainMenu Build(Scene scene, MainSceneServices services)
     {
@@ -97,58 +102,59 @@ public static class MainScene
 
     private static void BuildRegister(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 560;
+        const float height = 472;
         var card = Panel(scene, "Register", null, new Vector2(640, 340), new Vector2(480, height), "Create account");
         api.firstName = Input(card, "FirstName", new Vector2(0, Row(height, 0)), "First name");
         api.regEmail = Input(card, "Email", new Vector2(0, Row(height, 1)), "E-mail");
         api.mobileInput = Input(card, "Mobile", new Vector2(0, Row(height, 2)), "Mobile number (optional)");
         api.regPassword = Input(card, "Password", new Vector2(0, Row(height, 3)), "Password", password: true);
         api.referredByCode = Input(card, "ReferredByCode", new Vector2(0, Row(height, 4)), "Referrer code (8 characters)");
-        api.errorText = Label(card, "ErrorText", new Vector2(0, Row(height, 5)), size: SmallText);
-        Button(card, "Submit", new Vector2(-80, Row(height, 6) + 8), "Register", api.RegisterRequest, NarrowButton);
-        Button(card, "Back", new Vector2(80, Row(height, 6) + 8), "Back", canvas.goBack, NarrowButton);
+        api.errorText = Label(card, "ErrorText", new Vector2(0, FromTop(height, 376)), size: SmallText);
+        Button(card, "Submit", new Vector2(-80, FromTop(height, 420)), "Register", api.RegisterRequest, NarrowButton);
+        Button(card, "Back", new Vector2(80, FromTop(height, 420)), "Back", canvas.goBack, NarrowButton);
         canvas.register = card;
     }
 
     private static void BuildLogin(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 420;
+        const float height = 356;
         var card = Panel(scene, "Login", null, new Vector2(640, 340), new Vector2(480, height), "Sign in");
         api.loginEmail = Input(card, "Email", new Vector2(0, Row(height, 0)), "E-mail");
         api.loginPassword = Input(card, "Password", new Vector2(0, Row(height, 1)), "Password", password: true);
-        canvas.loginStatus = Label(card, "LoginStatus", new Vector2(0, Row(height, 2) - 8), size: SmallText);
-        Button(card, "Submit", new Vector2(-80, Row(height, 3) - 12), "Sign in", api.LoginRequest, NarrowButton);
-        Button(card, "Back", new Vector2(80, Row(height, 3) - 12), "Back", canvas.goBack, NarrowButton);
-        Button(card, "ForgotPassword", new Vector2(0, Row(height, 4) - 12), "Forgot password?", canvas.openForgotPassoword);
+        canvas.loginStatus = Label(card, "LoginStatus", new Vector2(0, FromTop(height, 206)), size: SmallText);
+        Button(card, "Submit", new Vector2(-80, FromTop(height, 248)), "Sign in", api.LoginRequest, NarrowButton);
+        Button(card, "Back", new Vector2(80, FromTop(height, 248)), "Back", canvas.goBack, NarrowButton);
+        Button(card, "ForgotPassword", new Vector2(0, FromTop(height, 302)), "Forgot password?", canvas.openForgotPassoword, new Vector2(220, 40));
         canvas.login = card;
     }
 
     private static void BuildRecovery(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 320;
+        const float height = 268;
         var forgot = Panel(scene, "ForgotPassword", null, new Vector2(640, 340), new Vector2(480, height), "Forgotten password");
-        Label(forgot, "Hint", new Vector2(0, Row(height, 0) - 10), "We will mail you a code.", SmallText);
-        api.emailForOTP = Input(forgot, "Email", new Vector2(0, Row(height, 1) - 10), "E-mail");
-        Button(forgot, "Submit", new Vector2(-80, Row(height, 2) + 6), "Send code", api.ForgotPassword, NarrowButton);
-        Button(forgot, "Back", new Vector2(80, Row(height, 2) + 6), "Back", canvas.goBack, NarrowButton);
+        Label(forgot, "Hint", new Vector2(0, FromTop(height, 98)), "We will mail you a code.", SmallText);
+        api.emailForOTP = Input(forgot, "Email", new Vector2(0, FromTop(height, 148)), "E-mail");
+        Button(forgot, "Submit", new Vector2(-80, FromTop(height, 214)), "Send code", api.ForgotPassword, NarrowButton);
+        Button(forgot, "Back", new Vector2(80, FromTop(height, 214)), "Back", canvas.goBack, NarrowButton);
         canvas.forgotPassword = forgot;
 
-        var otp = Panel(scene, "EnterOtp", null, new Vector2(640, 340), new Vector2(480, height), "Enter code");
-        Label(otp, "SentTo", new Vector2(0, Row(height, 0) - 24), "Code sent to", SmallText);
-        api.setEmailForOTP = Label(otp, "EmailForOtp", new Vector2(0, Row(height, 0)), size: TextSize);
-        api.otp_code = Input(otp, "Code", new Vector2(0, Row(height, 1)), "Six-digit code", password: true);
-        Button(otp, "Submit", new Vector2(-80, Row(height, 2) + 6), "Check code", api.CheckOTP, NarrowButton);
-        Button(otp, "Back", new Vector2(80, Row(height, 2) + 6), "Back", canvas.goBack, NarrowButton);
+        const float otpHeight = 296;
+        var otp = Panel(scene, "EnterOtp", null, new Vector2(640, 340), new Vector2(480, otpHeight), "Enter code");
+        Label(otp, "SentTo", new Vector2(0, FromTop(otpHeight, 94)), "Code sent to", SmallText);
+        api.setEmailForOTP = Label(otp, "EmailForOtp", new Vector2(0, FromTop(otpHeight, 120)), size: TextSize);
+        api.otp_code = Input(otp, "Code", new Vector2(0, FromTop(otpHeight, 174)), "Six-digit code", password: true);
+        Button(otp, "Submit", new Vector2(-80, FromTop(otpHeight, 240)), "Check code", api.CheckOTP, NarrowButton);
+        Button(otp, "Back", new Vector2(80, FromTop(otpHeight, 240)), "Back", canvas.goBack, NarrowButton);
         otp.SetActive(false);
         canvas.enterOtp = otp;
 
-        const float passwordHeight = 380;
+        const float passwordHeight = 324;
         var reset = Panel(scene, "EnterNewPassword", null, new Vector2(640, 340), new Vector2(480, passwordHeight), "New password");
-        api.settingPasswordFor = Label(reset, "Account", new Vector2(0, Row(passwordHeight, 0) - 12), size: TextSize);
-        api.newPassword = Input(reset, "Password", new Vector2(0, Row(passwordHeight, 1) - 12), "New password", password: true);
-        api.repeatNewPassword = Input(reset, "Repeat", new Vector2(0, Row(passwordHeight, 2) - 12), "Repeat new password", password: true);
-        Button(reset, "Submit", new Vector2(-80, Row(passwordHeight, 3)), "Set password", api.SetNewPassword, NarrowButton);
-        Button(reset, "Back", new Vector2(80, Row(passwordHeight, 3)), "Back", canvas.goBack, NarrowButton);
+        api.settingPasswordFor = Label(reset, "Account", new Vector2(0, FromTop(passwordHeight, 98)), size: TextSize);
+        api.newPassword = Input(reset, "Password", new Vector2(0, FromTop(passwordHeight, 148)), "New password", password: true);
+        api.repeatNewPassword = Input(reset, "Repeat", new Vector2(0, FromTop(passwordHeight, 204)), "Repeat new password", password: true);
+        Button(reset, "Submit", new Vector2(-80, FromTop(passwordHeight, 270)), "Set password", api.SetNewPassword, NarrowButton);
+        Button(reset, "Back", new Vector2(80, FromTop(passwordHeight, 270)), "Back", canvas.goBack, NarrowButton);
         reset.SetActive(false);
         canvas.enterNewPassword = reset;
     }
@@ -171,9 +177,10 @@ public static class MainScene
 
     private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
     {
-        var menu = Panel(scene, "SideMenu", null, new Vector2(130, 370), new Vector2(230, 520), "Menu");
-        history = Panel(scene, "PointsHistory", null, ContentCentre, new Vector2(480, 400), "Points history");
-        wheelPanel = Panel(scene, "SpinWheel", null, ContentCentre, new Vector2(760, 540), "Spin wheel");
+        const float menuHeight = 428;
+        var menu = Panel(scene, "SideMenu", null, new Vector2(130, ContentTop + menuHeight / 2), new Vector2(230, menuHeight), "Menu");
+        history = Panel(scene, "PointsHistory", null, ContentAt(HistoryHeight), new Vector2(560, HistoryHeight), "Points history");
+        wheelPanel = Panel(scene, "SpinWheel", null, ContentAt(WheelHeight), new Vector2(720, WheelHeight), "Spin wheel");
         var historyToggle = menu.AddComponent(new ToggleActiveScript { target = history });
         var wheelToggle = menu.AddComponent(new ToggleActiveScript { target = wheelPanel });
         Wheel.Wheel? wheel = null;
@@ -188,7 +195,7 @@ public static class MainScene
         };
         for (var i = 0; i < entries.Length; i++)
         {
-            Button(menu, entries[i].Name, new Vector2(0, -170 + i * RowHeight), entries[i].Text, entries[i].Click, new Vector2(190, 44));
+            Button(menu, entries[i].Name, new Vector2(0, FromTop(menuHeight, 104 + i * RowHeight)), entries[i].Text, entries[i].Click, new Vector2(190, 44));
         }
 
         canvas.sideMenu = menu;
@@ -196,15 +203,16 @@ public static class MainScene
 
     private static void BuildPlay(Scene scene, API api, CanvasManager canvas, MenuHost host)
     {
-        var play = Panel(scene, "Play", null, ContentCentre, new Vector2(560, 400), "Play");
-        Label(play, "Hint", new Vector2(0, -90), "Four colours, one board. Roll a six to start.", TextSize);
-        Button(play, "PlayPractice", new Vector2(0, -20), "Play", host.StartPractice, new Vector2(260, 56));
-        Button(play, "BuyHearts", new Vector2(0, 50), "Buy hearts", api.BuyHeartsPaytm);
+        const float height = 324;
+        var play = Panel(scene, "Play", null, ContentAt(height), new Vector2(560, height), "Play");
+        Label(play, "Hint", new Vector2(0, FromTop(height, 108)), "Four colours, one board. Roll a six to start.", TextSize);
+        Button(play, "PlayPractice", new Vector2(0, FromTop(height, 180)), "Play", host.StartPractice, new Vector2(260, 56));
+        Button(play, "BuyHearts", new Vector2(0, FromTop(height, 252)), "Buy hearts", api.BuyHeartsPaytm);
         canvas.play = play;
 
         // The online lobby and room screens are built with the room service; until then they stay empty.
-        var lobby = Panel(scene, "PlayLobby", null, ContentCentre, new Vector2(560, 400), "Lobby");
-        var room = Panel(scene, "PlayRoom", null, ContentCentre, new Vector2(560, 400), "Room");
+        var lobby = Panel(scene, "PlayLobby", null, ContentAt(height), new Vector2(560, height), "Lobby");
+        var room = Panel(scene, "PlayRoom", null, ContentAt(height), new Vector2(560, height), "Room");
         canvas.playLobby = lobby;
         canvas.playRoom = room;
     }
@@ -220,85 +228,94 @@ public static class MainScene
 
     private static void BuildResponseStatus(Scene scene, API api, CanvasManager canvas)
     {
-        var status = Panel(scene, "ResponseStatus", null, new Vector2(640, 664), new Vector2(900, 48));
+        // A slim bar under the account cards; it is only drawn while it has something to say.
+        var status = Panel(scene, "ResponseStatus", null, new Vector2(640, 670), new Vector2(760, 44));
         api.responseText = Label(status, "ResponseText", Vector2.Zero, size: TextSize);
         canvas.responseStatus = status;
     }
 
     private static void BuildProfile(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 540;
-        var profile = Panel(scene, "ProfilePanel", null, ContentCentre, new Vector2(620, height), "Profile");
-        api.panelProfilePicture = Image(profile, "PanelPicture", new Vector2(-220, -170), "profile-default");
-        api.editProfilePicture = Image(profile, "EditPicture", new Vector2(-220, -60), "profile-default");
-        api.profilePanelUserName = Label(profile, "UserName", new Vector2(60, -190), size: TextSize);
-        api.profileId = Label(profile, "ProfileId", new Vector2(60, -160), size: SmallText);
-        Label(profile, "PlayedCaption", new Vector2(-20, -120), "Played", SmallText);
-        api.totalPlayed = Label(profile, "TotalPlayed", new Vector2(-20, -96), size: TextSize);
-        Label(profile, "WonCaption", new Vector2(80, -120), "Won", SmallText);
-        api.matchesWon = Label(profile, "MatchesWon", new Vector2(80, -96), size: TextSize);
-        Label(profile, "WinRateCaption", new Vector2(200, -120), "Win rate %", SmallText);
-        api.winRate = Label(profile, "WinRate", new Vector2(200, -96), size: TextSize);
-        api.editFirstName = Input(profile, "EditFirstName", new Vector2(60, -36), "First name", size: new Vector2(300, 44));
-        api.editLastName = Input(profile, "EditLastName", new Vector2(60, 20), "Last name", size: new Vector2(300, 44));
-        Button(profile, "SaveName", new Vector2(60, 76), "Save name", api.EditProfileInfo);
-        Label(profile, "MobileCaption", new Vector2(-200, 136), "Mobile:", SmallText);
-        api.mobileNumber = Label(profile, "MobileNumber", new Vector2(-90, 136), size: TextSize);
-        api.editMobileNumber = Input(profile, "EditMobileNumber", new Vector2(60, 180), "New mobile number", size: new Vector2(300, 44));
-        Button(profile, "UpdateMobile", new Vector2(-120, 236), "Update mobile", api.UpdateMobileNumber, new Vector2(180, 40));
-        Button(profile, "Close", new Vector2(120, 236), "Close", canvas.ShowHideProfile, NarrowButton);
-        api.mobileUpdateResponse = Label(profile, "MobileUpdateResponse", new Vector2(200, 136), size: SmallText);
+        const float height = 548;
+        var profile = Panel(scene, "ProfilePanel", null, ContentAt(height), new Vector2(620, height), "Profile");
+        // Both pictures show the same face, so they share one place rather than show it twice.
+        api.panelProfilePicture = Image(profile, "PanelPicture", new Vector2(-200, FromTop(height, 150)), "profile-default");
+        api.editProfilePicture = Image(profile, "EditPicture", new Vector2(-200, FromTop(height, 150)), "profile-default");
+        api.profilePanelUserName = Label(profile, "UserName", new Vector2(70, FromTop(height, 100)), size: TextSize);
+        api.profileId = Label(profile, "ProfileId", new Vector2(70, FromTop(height, 126)), size: SmallText);
+        Label(profile, "PlayedCaption", new Vector2(-40, FromTop(height, 162)), "Played", SmallText);
+        api.totalPlayed = Label(profile, "TotalPlayed", new Vector2(-40, FromTop(height, 188)), size: TextSize);
+        Label(profile, "WonCaption", new Vector2(70, FromTop(height, 162)), "Won", SmallText);
+        api.matchesWon = Label(profile, "MatchesWon", new Vector2(70, FromTop(height, 188)), size: TextSize);
+        Label(profile, "WinRateCaption", new Vector2(180, FromTop(height, 162)), "Win rate %", SmallText);
+        api.winRate = Label(profile, "WinRate", new Vector2(180, FromTop(height, 188)), size: TextSize);
+        api.editFirstName = Input(profile, "EditFirstName", new Vector2(70, FromTop(height, 242)), "First name", size: new Vector2(300, 44));
+        api.editLastName = Input(profile, "EditLastName", new Vector2(70, FromTop(height, 294)), "Last name", size: new Vector2(300, 44));
+        Button(profile, "SaveName", new Vector2(70, FromTop(height, 346)), "Save name", api.EditProfileInfo, new Vector2(180, 40));
+        Label(profile, "MobileCaption", new Vector2(-200, FromTop(height, 394)), "Mobile:", SmallText);
+        api.mobileNumber = Label(profile, "MobileNumber", new Vector2(-200, FromTop(height, 420)), size: TextSize);
+        api.editMobileNumber = Input(profile, "EditMobileNumber", new Vector2(70, FromTop(height, 406)), "New mobile number", size: new Vector2(300, 44));
+        Button(profile, "UpdateMobile", new Vector2(70, FromTop(height, 458)), "Update mobile", api.UpdateMobileNumber, new Vector2(180, 40));
+        Button(profile, "Close", new Vector2(0, FromTop(height, 512)), "Close", canvas.ShowHideProfile, NarrowButton);
+        api.mobileUpdateResponse = Label(profile, "MobileUpdateResponse", new Vector2(-200, FromTop(height, 458)), size: SmallText);
         profile.SetActive(false);
         canvas.profilePanel = profile;
     }
 
     private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
     {
-        var settings = Panel(scene, "SettingsPanel", null, ContentCentre, new Vector2(420, 300), "Settings");
+        // As wide and high as the play card, which it opens over, so none of that card shows around it.
+        const float height = 324;
+        var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
-        musicSwitch.Transform.LocalPosition = new Vector3(0, -50, 0);
-        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music" });
+        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 116), 0);
+        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(300, 44) });
         musicSwitch.AddComponent(new MusicToggle { musicObject = music, toggle = toggle });
-        Button(settings, "LogOut", new Vector2(0, 16), "Log out", api.LogOutUser);
-        Button(settings, "Close", new Vector2(0, 80), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        Button(settings, "LogOut", new Vector2(0, FromTop(height, 190)), "Log out", api.LogOutUser);
+        Button(settings, "Close", new Vector2(0, FromTop(height, 264)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }
 
     private static void BuildMyTeam(Scene scene, API api, CanvasManager canvas)
     {
-        var team = Panel(scene, "MyTeamPanel", null, ContentCentre, new Vector2(720, 520), "My team");
+        const float height = 520;
+        var team = Panel(scene, "MyTeamPanel", null, ContentAt(height), new Vector2(720, height), "My team");
         var values = new TextLabel[API.LadderLevels];
         string[] numerals = ["I", "II", "III", "IV", "V"];
         for (var i = 0; i < API.LadderLevels; i++)
         {
             var level = i + 1;
-            var y = -170 + i * 52f;
+            var y = FromTop(height, 106 + i * 52f);
             Button(team, $"Level{level}", new Vector2(-250, y), "Level " + numerals[i], () => api.ReferralAt(level), NarrowButton);
             values[i] = Label(team, $"Level{level}Value", new Vector2(-150, y), "(0)", TextSize);
         }
 
         (api.levelOneValue, api.levelTwoValue, api.levelThreeValue, api.levelFourValue, api.levelFiveValue) =
             (values[0], values[1], values[2], values[3], values[4]);
-        Label(team, "TotalCaption", new Vector2(-260, 100), "Team", SmallText);
-        api.TotalTeamValue = Label(team, "TotalTeamValue", new Vector2(-160, 100), size: TextSize);
-        api.refLevelList = Label(team, "RefLevelList", new Vector2(130, -170), size: TextSize);
-        api.referrals = Label(team, "Referrals", new Vector2(130, -40), size: SmallText);
-        Button(team, "ReferredBy", new Vector2(-200, 160), "Who referred me", api.UpdateReferredBy);
-        api.referredByInfo = Label(team, "ReferredByInfo", new Vector2(-40, 160), size: TextSize);
-        Button(team, "Close", new Vector2(250, 210), "Close", canvas.MyTeamToggle, NarrowButton);
+        Label(team, "TotalCaption", new Vector2(-250, FromTop(height, 372)), "Team", SmallText);
+        api.TotalTeamValue = Label(team, "TotalTeamValue", new Vector2(-150, FromTop(height, 372)), size: TextSize);
+        api.refLevelList = Label(team, "RefLevelList", new Vector2(150, FromTop(height, 106)), size: TextSize);
+
+        // The list grows both ways about its centre, so it sits well below its heading.
+        api.referrals = Label(team, "Referrals", new Vector2(150, FromTop(height, 240)), size: SmallText);
+        Button(team, "ReferredBy", new Vector2(-200, FromTop(height, 428)), "Who referred me", api.UpdateReferredBy);
+        api.referredByInfo = Label(team, "ReferredByInfo", new Vector2(-200, FromTop(height, 470)), size: SmallText);
+        Button(team, "Close", new Vector2(250, FromTop(height, 470)), "Close", canvas.MyTeamToggle, NarrowButton);
         team.SetActive(false);
         canvas.myTeamPanel = team;
     }
 
     private static void BuildRedeem(Scene scene, API api, CanvasManager canvas)
     {
-        var redeem = Panel(scene, "RedeemPanel", null, ContentCentre, new Vector2(480, 340), "Redeem coins");
-        Label(redeem, "Rate", new Vector2(0, -80), $"{API.CoinsPerHeart} coins make one heart", SmallText);
-        api.convertHeart = Input(redeem, "ConvertHeart", new Vector2(0, -30), "Hearts wanted");
-        Button(redeem, "Convert", new Vector2(-80, 36), "Convert", api.RedeemHearts, NarrowButton);
-        Button(redeem, "BuyHearts", new Vector2(80, 36), "Buy hearts", api.BuyHeartsPaytm, NarrowButton);
-        Button(redeem, "Close", new Vector2(0, 100), "Close", canvas.RedeemPanelToggle, NarrowButton);
+        // As wide and high as the play card, which it opens over.
+        const float height = 324;
+        var redeem = Panel(scene, "RedeemPanel", null, ContentAt(height), new Vector2(560, height), "Redeem coins");
+        Label(redeem, "Rate", new Vector2(0, FromTop(height, 98)), $"{API.CoinsPerHeart} coins make one heart", SmallText);
+        api.convertHeart = Input(redeem, "ConvertHeart", new Vector2(0, FromTop(height, 148)), "Hearts wanted");
+        Button(redeem, "Convert", new Vector2(-80, FromTop(height, 212)), "Convert", api.RedeemHearts, NarrowButton);
+        Button(redeem, "BuyHearts", new Vector2(80, FromTop(height, 212)), "Buy hearts", api.BuyHeartsPaytm, NarrowButton);
+        Button(redeem, "Close", new Vector2(0, FromTop(height, 270)), "Close", canvas.RedeemPanelToggle, NarrowButton);
         redeem.SetActive(false);
         canvas.redeemPanel = redeem;
     }
@@ -312,24 +329,24 @@ public static class MainScene
         var labels = new TextLabel[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = -110 + i * 48f;
-            Label(history, rows[i].Name + "Caption", new Vector2(-100, y), rows[i].Caption, TextSize);
+            var y = FromTop(HistoryHeight, 102 + i * 44f);
+            Label(history, rows[i].Name + "Caption", new Vector2(-90, y), rows[i].Caption, i == rows.Length - 1 ? TextSize : SmallText);
             labels[i] = Label(history, rows[i].Name, new Vector2(120, y), size: TextSize);
         }
 
         (api.referralPoints, api.loginBonus, api.videoRewardsPointsHistory, api.matchWonPointsHistory, api.pointsHistoryTotal) =
             (labels[0], labels[1], labels[2], labels[3], labels[4]);
         var toggle = scene.FindComponents<ToggleActiveScript>().First(t => t.target == history);
-        Button(history, "Close", new Vector2(0, 150), "Close", toggle.toggleActive, NarrowButton);
+        Button(history, "Close", new Vector2(0, FromTop(HistoryHeight, 334)), "Close", toggle.toggleActive, NarrowButton);
     }
 
     private static Wheel.Wheel BuildWheel(Scene scene, API api, GameObject panel)
     {
         var picture = scene.CreateObject("WheelSpinObject", panel);
-        picture.Transform.LocalPosition = new Vector3(-170, 10, 0);
+        picture.Transform.LocalPosition = new Vector3(-170, FromTop(WheelHeight, 262), 0);
         picture.AddComponent(new ImageView { Sprite = "wheel", ScreenSpace = true });
         var wheel = picture.AddComponent<Wheel.Wheel>();
-        Image(panel, "Pointer", new Vector2(-170, -190), "wheel-pointer");
+        Image(panel, "Pointer", new Vector2(-170, FromTop(WheelHeight, 112)), "wheel-pointer");
         api.WheelSpinObject = picture;
 
         for (var number = 1; number <= 8; number++)
@@ -337,19 +354,19 @@ public static class MainScene
             var bet = number;
             var column = (number - 1) % 4;
             var row = (number - 1) / 4;
-            Button(panel, $"Bet{number}", new Vector2(110 + column * 64, -150 + row * 56), number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Button(panel, $"Bet{number}", new Vector2(94 + column * 64, FromTop(WheelHeight, 120 + row * 56)), number.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 () => wheel.SetMyBetNumber(bet), new Vector2(52, 44));
         }
 
-        Label(panel, "StakeCaption", new Vector2(150, -30), "Stake", SmallText);
-        wheel.betAmountText = Label(panel, "BetAmount", new Vector2(240, -30), "0", TextSize);
-        Label(panel, "SpinsCaption", new Vector2(150, 10), "Spins left", SmallText);
-        wheel.spinsAvailable = Label(panel, "SpinsAvailable", new Vector2(240, 10), "0", TextSize);
-        wheel.winText = Label(panel, "WinText", new Vector2(200, 60), size: TextSize);
-        wheel.spinButton = Button(panel, "Spin", new Vector2(200, 120), "Spin", wheel.SpinTheWheel).GameObject;
+        Label(panel, "StakeCaption", new Vector2(140, FromTop(WheelHeight, 236)), "Stake", SmallText);
+        wheel.betAmountText = Label(panel, "BetAmount", new Vector2(250, FromTop(WheelHeight, 236)), "0", TextSize);
+        Label(panel, "SpinsCaption", new Vector2(140, FromTop(WheelHeight, 272)), "Spins left", SmallText);
+        wheel.spinsAvailable = Label(panel, "SpinsAvailable", new Vector2(250, FromTop(WheelHeight, 272)), "0", TextSize);
+        wheel.winText = Label(panel, "WinText", new Vector2(190, FromTop(WheelHeight, 318)), size: TextSize);
+        wheel.spinButton = Button(panel, "Spin", new Vector2(190, FromTop(WheelHeight, 372)), "Spin", wheel.SpinTheWheel).GameObject;
         wheel.spinButton.SetActive(false);
         var toggle = scene.FindComponents<ToggleActiveScript>().First(t => t.target == panel);
-        Button(panel, "Close", new Vector2(200, 220), "Close", toggle.toggleActive, NarrowButton);
+        Button(panel, "Close", new Vector2(190, FromTop(WheelHeight, 432)), "Close", toggle.toggleActive, NarrowButton);
         return wheel;
     }
 
@@ -363,10 +380,10 @@ public static class MainScene
         canvas.dailyRewardPanel = daily;
 
         var pending = Panel(scene, "PendingRewardAvailable", null, Centre, noticeSize, "Pending points");
-        Label(pending, "Text", new Vector2(-30, -20), "Points waiting for you:", TextSize);
-        api.pendingRewards = Label(pending, "PendingRewards", new Vector2(140, -20), size: TextSize);
-        Button(pending, "Collect", new Vector2(-80, 50), "Collect", () => { api.CollectPendingRewards(); pending.SetActive(false); }, NarrowButton);
-        Button(pending, "Later", new Vector2(80, 50), "Later", () => pending.SetActive(false), NarrowButton);
+        Label(pending, "Text", new Vector2(-30, -10), "Points waiting for you:", TextSize);
+        api.pendingRewards = Label(pending, "PendingRewards", new Vector2(140, -10), size: TextSize);
+        Button(pending, "Collect", new Vector2(-80, 60), "Collect", () => { api.CollectPendingRewards(); pending.SetActive(false); }, NarrowButton);
+        Button(pending, "Later", new Vector2(80, 60), "Later", () => pending.SetActive(false), NarrowButton);
         pending.SetActive(false);
         api.PendingRewardAvailable = pending;
 
@@ -374,12 +391,14 @@ public static class MainScene
         api.ConvertSuccessful = Notice(scene, "ConvertSuccessful", "Hearts added", "Your coins were turned into hearts.");
 
         var addMobile = Panel(scene, "AddMobile", null, Centre, noticeSize, "Add your mobile number");
-        Label(addMobile, "Text", new Vector2(0, -20), "Add it on your profile page.", TextSize);
-        Button(addMobile, "Open", new Vector2(-80, 50), "Profile", () => { addMobile.SetActive(false); canvas.profilePanel.SetActive(true); }, NarrowButton);
-        Button(addMobile, "Later", new Vector2(80, 50), "Later", () => addMobile.SetActive(false), NarrowButton);
+        Label(addMobile, "Text", new Vector2(0, -10), "Add it on your profile page.", TextSize);
+        Button(addMobile, "Open", new Vector2(-80, 60), "Profile", () => { addMobile.SetActive(false); canvas.profilePanel.SetActive(true); }, NarrowButton);
+        Button(addMobile, "Later", new Vector2(80, 60), "Later", () => addMobile.SetActive(false), NarrowButton);
         addMobile.SetActive(false);
         api.AddMobile = addMobile;
     }
+
+    private static Vector2 ContentAt(float height) => new(ContentX, ContentTop + height / 2);
 
     private static GameObject Notice(Scene scene, string name, string title, string text)
     {

@@ -52,6 +52,12 @@ internal static class MenuLayout
         return image.AddComponent(new ImageView { Sprite = sprite, ScreenSpace = true });
     }
 
+    /// <summary>Reference pixels from a card's top to the middle of its first form row: clear of the title and its rule.</summary>
+    public const float FirstRow = 106;
+
     /// <summary>The y offset of form row <paramref name="row"/> in a card of the given height, below its title.</summary>
-    public static float Row(float cardHeight, int row) => -cardHeight / 2 + 84 + row * RowHeight;
+    public static float Row(float cardHeight, int row) => FromTop(cardHeight, FirstRow + row * RowHeight);
+
+    /// <summary>The y offset of a point <paramref name="y"/> reference pixels below the top of a card of the given height.</summary>
+    public static float FromTop(float cardHeight, float y) => -cardHeight / 2 + y;
 }

@@ -29,4 +29,33 @@ public sealed class ButtonLooksTests
 
         Assert.Equal(look, ButtonLooks.For(button));
     }
+
+    [Fact]
+    public void For_DismissingFirst_TheNextButtonLeads()
+    {
+        var ui = new UiScene();
+        var card = ui.Card("Card").GameObject;
+        var close = ui.Button("Close", card);
+        var save = ui.Button("Save", card);
+
+        Assert.Equal(ButtonLook.Secondary, ButtonLooks.For(close));
+        Assert.Equal(ButtonLook.Primary, ButtonLooks.For(save));
+    }
+
+    [Fact]
+    public void For_ARowOfAlikeChoices_NoneLeadsButTheActionAfterThem()
+    {
+        var ui = new UiScene();
+        var card = ui.Card("Card").GameObject;
+        var numbers = Enumerable.Range(1, 4).Select(n => ui.Button(n.ToString(System.Globalization.CultureInfo.InvariantCulture), card)).ToList();
+        foreach (var number in numbers)
+        {
+            number.Size = new System.Numerics.Vector2(52, 44);
+        }
+
+        var spin = ui.Button("Spin", card);
+
+        Assert.All(numbers, number => Assert.Equal(ButtonLook.Secondary, ButtonLooks.For(number)));
+        Assert.Equal(ButtonLook.Primary, ButtonLooks.For(spin));
+    }
 }

@@ -47,6 +47,35 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void WrapWidth_LabelOffTheCardsMiddle_GetsTwiceTheRoomToItsNearerSide()
+    {
+        var ui = new UiScene();
+        var card = ui.Card("Card", width: 400);
+        var label = ui.Object("Label", card.GameObject, x: 640 + 100).AddComponent(new Ludo.Engine.Ui.TextLabel { ScreenSpace = true });
+
+        Assert.Equal((200 - UiLayout.CardPadding - 100) * 2, UiLayout.WrapWidth(label));
+    }
+
+    [Fact]
+    public void PictureSize_PortraitOnALowBar_ShrinksToFitIt()
+    {
+        var ui = new UiScene();
+        var bar = ui.Object("Bar").AddComponent(new Ludo.Engine.Ui.Panel { Size = new Vector2(1000, 76) });
+        var picture = ui.Object("Picture", bar.GameObject).AddComponent(new Ludo.Engine.Ui.ImageView { Sprite = "profile-default", ScreenSpace = true });
+
+        Assert.Equal(new Vector2(56, 56), UiLayout.PictureSize(picture));
+    }
+
+    [Theory]
+    [InlineData("menu-background", true)]
+    [InlineData("wheel-pointer", true)]
+    [InlineData("wheel", false)]
+    public void IsPaintedElsewhere_BackdropAndPointer_AreLeftToWhatPaintsThem(string sprite, bool elsewhere)
+    {
+        Assert.Equal(elsewhere, UiLayout.IsPaintedElsewhere(sprite));
+    }
+
+    [Fact]
     public void WrapWidth_LabelOnNoCard_IsTheWholeFrame()
     {
         var ui = new UiScene();

@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Ludo.Server.Hosting;
+using Ludo.Server.Matches;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.EndToEnd.Tests.Menu.Support;
@@ -37,7 +38,12 @@ public class AccountServer : IAsyncLifetime
             ["Logging:LogLevel:Default"] = "Warning",
         };
         Configure(settings);
-        _server = await LudoServerHost.StartAsync(settings, configureServices: s => s.AddSingleton<TimeProvider>(Time));
+        // These tests drive the client's side of a match report; which win the room attests is the room service's own test.
+        _server = await LudoServerHost.StartAsync(settings, configureServices: s =>
+        {
+            s.AddSingleton<TimeProvider>(Time);
+            s.AddSingleton<IMatchResultConfirmation, UnconfirmedMatchResults>();
+        });
     }
 
     /// <summary>Lets a variant of the server change its settings before it starts.</summary>

@@ -37,6 +37,11 @@ public sealed class LocalAccountService : IAsyncDisposable
             ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(folder, "accounts.db")}",
             ["Mail:OutboxDirectory"] = Path.Combine(folder, "outbox"),
             ["Logging:LogLevel:Default"] = "Warning",
+
+            // A service for one person on one machine: the cluster's tuning advice and the key ring's
+            // at-rest note are for operators of a shared server, not for a player's console.
+            ["Logging:LogLevel:Orleans"] = "Error",
+            ["Logging:LogLevel:Microsoft.AspNetCore.DataProtection"] = "Error",
         };
         var server = await LudoServerHost.StartAsync(settings, "http://127.0.0.1:0", cancellationToken: cancellationToken);
         return new LocalAccountService(server, rootCode);

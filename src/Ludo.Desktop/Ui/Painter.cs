@@ -29,26 +29,9 @@ internal readonly struct Painter
 
     public void NineSlice(Texture2D texture, RectangleF rect, float radius, Color color, int corner = PanelCorner)
     {
-        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
-        var w = texture.Width;
-        var h = texture.Height;
-        float[] xs = [rect.X, rect.X + radius, rect.Right - radius, rect.Right];
-        float[] ys = [rect.Y, rect.Y + radius, rect.Bottom - radius, rect.Bottom];
-        int[] us = [0, corner, w - corner, w];
-        int[] vs = [0, corner, h - corner, h];
-        for (var row = 0; row < 3; row++)
+        foreach (var (source, position, scale) in Rendering.NineSlice.Pieces(texture.Width, texture.Height, corner, rect, radius))
         {
-            for (var col = 0; col < 3; col++)
-            {
-                var source = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
-                var size = new Vector2(xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
-                if (size.X <= 0 || size.Y <= 0)
-                {
-                    continue;
-                }
-
-                _context.Draw(texture, new Vector2(xs[col], ys[row]), source, color, 0, new Vector2(size.X / source.Width, size.Y / source.Height), 0);
-            }
+            _context.Draw(texture, position, source, color, 0, scale, 0);
         }
     }
 

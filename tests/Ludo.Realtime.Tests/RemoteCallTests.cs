@@ -103,9 +103,9 @@ public sealed class RemoteCallTests(RealtimeServer server) : IClassFixture<Realt
         var joined = await raw.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, room.Name, "Raw");
         Assert.NotNull(joined.Room);
 
-        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(6, "RED") });
-        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(null, new string('x', 5000)) });
-        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "Marker", Array.Empty<WireArgument>());
+        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(6, "RED") }, 0L);
+        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(null, new string('x', 5000)) }, 0L);
+        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "Marker", Array.Empty<WireArgument>(), 0L);
         await Eventually.HoldsAsync(() => room.Scenes[0].Calls.Any(c => c.Call.Method == "Marker"), "the marker", room.All);
 
         Assert.DoesNotContain(room.Scenes[0].Calls, c => c.Call.Method == "MoveSteps");

@@ -9,6 +9,7 @@ public static class RoomHubRoutes
     public const string CreateRoom = nameof(CreateRoom);
     public const string JoinRoom = nameof(JoinRoom);
     public const string JoinRandomRoom = nameof(JoinRandomRoom);
+    public const string RejoinRoom = nameof(RejoinRoom);
     public const string LeaveRoom = nameof(LeaveRoom);
     public const string Spawn = nameof(Spawn);
     public const string SendToAll = nameof(SendToAll);

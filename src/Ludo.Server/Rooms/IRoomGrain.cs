@@ -5,7 +5,8 @@ namespace Ludo.Server.Rooms;
 /// <summary>
 /// One room, keyed by its name: membership, actor numbers, the master client, openness, visibility, the player
 /// limit, the networked objects kept for late joiners and the one numbered order of everything it relays.
-/// Members are named by their hub connection, which only the server knows.
+/// Members are named by their hub connection, which only the server knows. What a member sends carries its own
+/// running number (1, 2, …; 0 for none), so that what it sends again after a reconnect is taken once.
 /// </summary>
 [Alias("Ludo.Rooms.IRoomGrain")]
 public interface IRoomGrain : IGrainWithStringKey
@@ -19,14 +20,25 @@ public interface IRoomGrain : IGrainWithStringKey
     [Alias("Leave")]
     Task Leave(string connectionId);
 
+    /// <summary>The member's connection dropped: its place is held for the reconnect hold, then it leaves.</summary>
+    [Alias("Drop")]
+    Task Drop(string connectionId);
+
+    /// <summary>
+    /// A member comes back on a new connection with the hash of its reconnect key: the messages after
+    /// <paramref name="after"/>, or a fresh snapshot when the room no longer keeps them all.
+    /// </summary>
+    [Alias("Rejoin")]
+    Task<RoomReply> Rejoin(RoomEntry entry, long after);
+
     /// <summary>Returns whether the object was taken; a refused one is logged.</summary>
     [Alias("Spawn")]
-    Task<bool> Spawn(string connectionId, WireObject made);
+    Task<bool> Spawn(string connectionId, long number, WireObject made);
 
     /// <summary>Returns whether the call was relayed; a refused one is logged.</summary>
     [Alias("Relay")]
-    Task<bool> Relay(string connectionId, int viewId, string method, WireArgument[] arguments);
+    Task<bool> Relay(string connectionId, long number, int viewId, string method, WireArgument[] arguments);
 
     [Alias("SetState")]
-    Task<bool> SetState(string connectionId, bool isOpen, bool isVisible);
+    Task<bool> SetState(string connectionId, long number, bool isOpen, bool isVisible);
 }

@@ -15,4 +15,7 @@ public sealed class RealtimeOptions
 
     /// <summary>How long a win report waits for its room's verdict while the caller's match is still being decided.</summary>
     public TimeSpan WinVerdictWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a member whose connection dropped keeps its place (actor number, seat, objects) for coming back.</summary>
+    public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(60);
 }

@@ -20,6 +20,7 @@ public static class RealtimeServices
             o.ClusterId = options.ClusterId;
             o.ServiceId = options.ServiceId;
             o.WinVerdictWait = options.WinVerdictWait;
+            o.ReconnectHold = options.ReconnectHold;
         });
 
         builder.UseOrleans(silo =>

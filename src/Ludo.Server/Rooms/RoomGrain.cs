@@ -1,14 +1,20 @@
+using System.Security.Cryptography;
 using Ludo.Game.Match;
 using Ludo.Realtime.Client.Wire;
+using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Rooms;
 
 /// <summary>
 /// A room. Its grain takes one request at a time, so the sequence number it gives each message is the one
-/// order of the room; members may receive messages out of that order and put them back by number.
+/// order of the room; members may receive messages out of that order and put them back by number. The room keeps
+/// its recent messages, so that a member whose connection dropped gets what it missed when it comes back.
 /// </summary>
-public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
+public sealed class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options) : Grain, IRoomGrain
 {
+    /// <summary>The most messages kept for members that come back, however short the hold; one further back gets a fresh snapshot.</summary>
+    private const int MaxKept = 8192;
+
     /// <summary>A room with members lives until they leave, however quiet it is.</summary>
     private static readonly TimeSpan KeepWhileOccupied = TimeSpan.FromDays(1);
 
@@ -17,6 +23,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
 
     private readonly List<RoomMember> _members = [];
     private readonly List<WireObject> _objects = [];
+    private readonly Queue<RoomLogEntry> _kept = [];
     private string? _roomId;
     private RoomSettings _settings = new(0, false, false);
     private int _nextActor = 1;
@@ -42,6 +49,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         _settings = settings;
         _nextActor = 1;
         _sequence = 0;
+        _kept.Clear();
         var reply = Admit(entry);
         RoomsLog.RoomMade(logger, Name, _master);
         await ListAsync();
@@ -77,11 +85,70 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
 
     public async Task Leave(string connectionId)
     {
-        if (MemberOf(connectionId) is not { } leaver)
+        if (MemberOf(connectionId) is { } leaver)
+        {
+            await RemoveAsync(leaver);
+        }
+    }
+
+    public async Task Drop(string connectionId)
+    {
+        if (MemberOf(connectionId) is not { IsHeld: false } dropped)
         {
             return;
         }
 
+        dropped.Hold = this.RegisterGrainTimer(
+            _ => ExpireAsync(dropped),
+            new GrainTimerCreationOptions { DueTime = Hold, Period = Timeout.InfiniteTimeSpan });
+        RoomsLog.Held(logger, Name, dropped.ActorNumber, Hold);
+
+        // A held member has no say in the win until it is back, so the majority is counted again without it.
+        if (_match?.Recount(ConnectedActors) == true)
+        {
+            await MatchDecidedAsync();
+        }
+    }
+
+    public async Task<RoomReply> Rejoin(RoomEntry entry, long after)
+    {
+        var member = IsActive ? _members.Find(m => CryptographicOperations.FixedTimeEquals(m.KeyHash, entry.KeyHash)) : null;
+        if (member is null)
+        {
+            return RoomReply.Refused($"The room {Name} holds no place for this key.");
+        }
+
+        if (!string.Equals(member.Entry.CustomerId, entry.CustomerId, StringComparison.Ordinal))
+        {
+            RoomsLog.RejoinRefused(logger, Name, member.ActorNumber);
+            return RoomReply.Refused($"The place in the room {Name} belongs to another account.");
+        }
+
+        // The old connection may not have been noticed as gone yet; from now on it speaks for nobody.
+        member.Hold?.Dispose();
+        member.Hold = null;
+        member.Entry = entry with { NickName = member.Entry.NickName, KeyHash = member.KeyHash };
+        DelayDeactivation(KeepWhileOccupied);
+        Forget();
+        var first = _kept.Count > 0 ? _kept.Peek().Message.Sequence : _sequence + 1;
+        var missed = after >= first - 1 && after <= _sequence ? _kept.Select(k => k.Message).Where(m => m.Sequence > after).ToArray() : null;
+        RoomsLog.Rejoined(logger, Name, member.ActorNumber, missed?.Length ?? -1);
+        return RoomReply.Joined(Snapshot(member)) with { Missed = missed, LastHeard = member.LastHeard };
+    }
+
+    private async Task ExpireAsync(RoomMember held)
+    {
+        if (held.IsHeld && _members.Contains(held))
+        {
+            RoomsLog.HoldExpired(logger, Name, held.ActorNumber);
+            await RemoveAsync(held);
+        }
+    }
+
+    private async Task RemoveAsync(RoomMember leaver)
+    {
+        leaver.Hold?.Dispose();
+        leaver.Hold = null;
         _members.Remove(leaver);
         if (_members.Count > 0 && _match?.Recount(ConnectedActors) == true)
         {
@@ -96,6 +163,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
             await MatchAbandonedAsync();
             _roomId = null;
             _objects.Clear();
+            _kept.Clear();
             await Lobby.Remove(Name);
             DeactivateOnIdle();
             return;
@@ -116,9 +184,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         await ListAsync();
     }
 
-    public async Task<bool> Spawn(string connectionId, WireObject made)
+    public async Task<bool> Spawn(string connectionId, long number, WireObject made)
     {
-        if (Sender(connectionId) is not { } sender)
+        if (Sender(connectionId, number) is not { } sender)
         {
             return false;
         }
@@ -140,9 +208,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         return true;
     }
 
-    public async Task<bool> Relay(string connectionId, int viewId, string method, WireArgument[] arguments)
+    public async Task<bool> Relay(string connectionId, long number, int viewId, string method, WireArgument[] arguments)
     {
-        if (Sender(connectionId) is not { } sender)
+        if (Sender(connectionId, number) is not { } sender)
         {
             return false;
         }
@@ -164,9 +232,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         return true;
     }
 
-    public async Task<bool> SetState(string connectionId, bool isOpen, bool isVisible)
+    public async Task<bool> SetState(string connectionId, long number, bool isOpen, bool isVisible)
     {
-        if (Sender(connectionId) is not { } sender)
+        if (Sender(connectionId, number) is not { } sender)
         {
             return false;
         }
@@ -195,18 +263,20 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
         DelayDeactivation(KeepWhileOccupied);
         Push(Next(RoomMessageKind.PlayerEntered) with { Player = member.Player }, except: member);
         RoomsLog.Entered(logger, Name, member.ActorNumber);
-        return RoomReply.Joined(new RoomSnapshot(
-            _roomId!,
-            Name,
-            _sequence,
-            member.ActorNumber,
-            _master,
-            _settings.MaxPlayers,
-            _settings.IsOpen,
-            _settings.IsVisible,
-            [.. _members.OrderBy(m => m.ActorNumber).Select(m => m.Player)],
-            [.. _objects]));
+        return RoomReply.Joined(Snapshot(member));
     }
+
+    private RoomSnapshot Snapshot(RoomMember member) => new(
+        _roomId!,
+        Name,
+        _sequence,
+        member.ActorNumber,
+        _master,
+        _settings.MaxPlayers,
+        _settings.IsOpen,
+        _settings.IsVisible,
+        [.. _members.OrderBy(m => m.ActorNumber).Select(m => m.Player)],
+        [.. _objects]);
 
     /// <summary>
     /// A match starts when its first seat is made: the players are the members then present. Seats made before
@@ -248,16 +318,30 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
 
     private IMatchWinsGrain Wins(string customerId) => GrainFactory.GetGrain<IMatchWinsGrain>(customerId);
 
-    private List<int> ConnectedActors => [.. _members.Select(m => m.ActorNumber)];
+    private TimeSpan Hold => options.Value.ReconnectHold;
+
+    private List<int> ConnectedActors => [.. _members.Where(m => !m.IsHeld).Select(m => m.ActorNumber)];
 
     private RoomMember? MemberOf(string connectionId) => _members.Find(m => m.ConnectionId == connectionId);
 
-    private RoomMember? Sender(string connectionId)
+    /// <summary>The member speaking on this connection, unless it is not one or already sent this message before its connection dropped.</summary>
+    private RoomMember? Sender(string connectionId, long number)
     {
         var member = MemberOf(connectionId);
         if (member is null)
         {
             RoomsLog.NotMember(logger, Name, connectionId);
+            return null;
+        }
+
+        if (number > 0)
+        {
+            if (number <= member.LastHeard)
+            {
+                return null;
+            }
+
+            member.LastHeard = number;
         }
 
         return member;
@@ -265,12 +349,30 @@ public sealed class RoomGrain(ILogger<RoomGrain> logger) : Grain, IRoomGrain
 
     private RoomMessage Next(RoomMessageKind kind) => new() { RoomId = _roomId!, Sequence = ++_sequence, Kind = kind };
 
-    /// <summary>To every member (the sender too: it skips what it already ran, but needs the number), one push per server node.</summary>
+    /// <summary>
+    /// To every connected member (the sender too: it skips what it already ran, but needs the number), one push per
+    /// server node. Held members get it from the kept messages when they come back.
+    /// </summary>
     private void Push(RoomMessage message, RoomMember? except = null)
     {
-        foreach (var node in _members.Where(m => m != except).GroupBy(m => m.Entry.Node))
+        _kept.Enqueue(new RoomLogEntry(message, DateTime.UtcNow));
+        Forget();
+        foreach (var node in _members.Where(m => m != except && !m.IsHeld).GroupBy(m => m.Entry.Node))
         {
             _ = node.Key.Deliver([.. node.Select(m => m.ConnectionId)], message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the messages a member coming back may still need: twice the hold, since a dropped connection may be
+    /// noticed late, and no more than <see cref="MaxKept"/>.
+    /// </summary>
+    private void Forget()
+    {
+        var oldest = DateTime.UtcNow - (2 * Hold);
+        while (_kept.Count > MaxKept || (_kept.Count > 0 && _kept.Peek().At < oldest))
+        {
+            _kept.Dequeue();
         }
     }
 

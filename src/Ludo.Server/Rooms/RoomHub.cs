@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Ludo.Realtime.Client.Wire;
 using Ludo.Server.Identity;
 using Microsoft.AspNetCore.SignalR;
@@ -7,12 +9,15 @@ namespace Ludo.Server.Rooms;
 /// <summary>
 /// The realtime room service's front door. A connection may carry a session token (players) or none
 /// (computer players); a token that does not sign in refuses the connection. Every request is passed to
-/// the room grain with the connection's id, so a member can only ever speak as itself.
+/// the room grain with the connection's id, so a member can only ever speak as itself. Entering a room hands
+/// the connection a reconnect key (the room keeps only its hash); a connection that drops is held in its room,
+/// and a new connection presenting the room's name and the key, signed in as the same account, takes its place.
 /// </summary>
 public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<RoomHub> logger) : Hub
 {
     private const string RoomKey = "room";
     private const string AccountKey = "customer_id";
+    private const int ReconnectKeyBytes = 32;
 
     public override Task OnConnectedAsync()
     {
@@ -37,7 +42,8 @@ public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<Ro
             return Refused(refusal);
         }
 
-        return Entered(name, await Room(name).Create(Entry(nickName), new RoomSettings(maxPlayers, isVisible, isOpen)));
+        var key = NewReconnectKey();
+        return Entered(name, key, await Room(name).Create(Entry(nickName, key), new RoomSettings(maxPlayers, isVisible, isOpen)));
     }
 
     public async Task<RoomReply> JoinRoom(string name, string nickName)
@@ -47,7 +53,8 @@ public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<Ro
             return Refused(refusal);
         }
 
-        return Entered(name, await Room(name).Join(Entry(nickName)));
+        var key = NewReconnectKey();
+        return Entered(name, key, await Room(name).Join(Entry(nickName, key)));
     }
 
     public async Task<RoomReply> JoinRandomRoom(string nickName)
@@ -60,7 +67,8 @@ public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<Ro
         // The list may be behind the rooms; a room that has filled meanwhile refuses, and the next one is asked.
         foreach (var name in await grains.GetGrain<ILobbyGrain>(ILobbyGrain.Key).RandomJoinCandidates())
         {
-            var reply = Entered(name, await Room(name).Join(Entry(nickName)));
+            var key = NewReconnectKey();
+            var reply = Entered(name, key, await Room(name).Join(Entry(nickName, key)));
             if (reply.Room is not null)
             {
                 return reply;
@@ -68,6 +76,31 @@ public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<Ro
         }
 
         return RoomReply.Refused("No open room has a free place.");
+    }
+
+    /// <summary>Comes back to a room whose place this client still holds, with the messages after <paramref name="after"/>.</summary>
+    public async Task<RoomReply> RejoinRoom(string name, string reconnectKey, long after)
+    {
+        if (CurrentRoom is not null)
+        {
+            return Refused("Leave the current room first.");
+        }
+
+        var refusal = RoomRules.RoomRefusal(name, 1)
+            ?? (string.IsNullOrEmpty(reconnectKey) || reconnectKey.Length > 256 ? "A reconnect key is needed." : null);
+        if (refusal is not null)
+        {
+            return Refused(refusal);
+        }
+
+        var reply = await Room(name).Rejoin(Entry(string.Empty, reconnectKey), after);
+        if (reply.Room is null)
+        {
+            return Refused(reply.Reason ?? "The room refused the rejoin.");
+        }
+
+        Context.Items[RoomKey] = name;
+        return reply;
     }
 
     public async Task LeaveRoom()
@@ -79,33 +112,39 @@ public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<Ro
         }
     }
 
-    public async Task Spawn(WireObject made)
+    public async Task Spawn(WireObject made, long number)
     {
         if (CurrentRoom is { } name)
         {
-            await Room(name).Spawn(Context.ConnectionId, made);
+            await Room(name).Spawn(Context.ConnectionId, number, made);
         }
     }
 
-    public async Task SendToAll(int viewId, string method, WireArgument[] arguments)
+    public async Task SendToAll(int viewId, string method, WireArgument[] arguments, long number)
     {
         if (CurrentRoom is { } name)
         {
-            await Room(name).Relay(Context.ConnectionId, viewId, method, arguments);
+            await Room(name).Relay(Context.ConnectionId, number, viewId, method, arguments);
         }
     }
 
-    public async Task SetRoomState(bool isOpen, bool isVisible)
+    public async Task SetRoomState(bool isOpen, bool isVisible, long number)
     {
         if (CurrentRoom is { } name)
         {
-            await Room(name).SetState(Context.ConnectionId, isOpen, isVisible);
+            await Room(name).SetState(Context.ConnectionId, number, isOpen, isVisible);
         }
     }
 
+    /// <summary>A connection that goes without leaving its room is held there, so that it can come back.</summary>
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        await LeaveRoom();
+        if (CurrentRoom is { } name)
+        {
+            Context.Items.Remove(RoomKey);
+            await Room(name).Drop(Context.ConnectionId);
+        }
+
         await base.OnDisconnectedAsync(exception);
     }
 
@@ -122,17 +161,21 @@ public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<Ro
         return RoomReply.Refused(reason);
     }
 
-    private RoomReply Entered(string name, RoomReply reply)
+    private RoomReply Entered(string name, string reconnectKey, RoomReply reply)
     {
-        if (reply.Room is not null)
+        if (reply.Room is null)
         {
-            Context.Items[RoomKey] = name;
+            return reply;
         }
 
-        return reply;
+        Context.Items[RoomKey] = name;
+        return reply with { ReconnectKey = reconnectKey };
     }
 
-    private RoomEntry Entry(string nickName) => new(Context.ConnectionId, nickName, Account, node.Reference);
+    private RoomEntry Entry(string nickName, string reconnectKey) =>
+        new(Context.ConnectionId, nickName, Account, node.Reference, SHA256.HashData(Encoding.UTF8.GetBytes(reconnectKey)));
+
+    private static string NewReconnectKey() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(ReconnectKeyBytes));
 
     private IRoomGrain Room(string name) => grains.GetGrain<IRoomGrain>(name);
 }

@@ -34,6 +34,19 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room messages to {Count} connections could not be sent")]
     public static partial void PushFailed(ILogger logger, Exception error, int count);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: the connection of actor {Actor} dropped; its place is held for {Hold}")]
+    public static partial void Held(ILogger logger, string room, int actor, TimeSpan hold);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: actor {Actor} came back; {Missed} missed messages sent (-1: a fresh snapshot)")]
+    public static partial void Rejoined(ILogger logger, string room, int actor, int missed);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: the held place of actor {Actor} ran out")]
+    public static partial void HoldExpired(ILogger logger, string room, int actor);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: a rejoin for actor {Actor} came from another account and was refused")]
+    public static partial void RejoinRefused(ILogger logger, string room, int actor);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} started with {Players} players")]
     public static partial void MatchStarted(ILogger logger, string room, string match, int players);
 

@@ -6,7 +6,7 @@ using Ludo.Server.Hosting;
 namespace Ludo.Realtime.Tests.Support;
 
 /// <summary>The real server on 127.0.0.1 (free HTTP, silo and gateway ports) with a fresh SQLite file, one per test class.</summary>
-public sealed class RealtimeServer : IAsyncLifetime
+public class RealtimeServer : IAsyncLifetime
 {
     public const string RootCode = "ROOT0001";
 
@@ -16,7 +16,19 @@ public sealed class RealtimeServer : IAsyncLifetime
     private readonly Dictionary<string, string> _emails = [];
     private RunningLudoServer? _server;
     private HttpClient? _http;
+    private readonly IReadOnlyDictionary<string, string?> _settings;
     private int _accounts;
+
+    public RealtimeServer()
+        : this(new Dictionary<string, string?>())
+    {
+    }
+
+    /// <param name="settings">Settings on top of the test defaults (a short reconnect hold, say).</param>
+    protected RealtimeServer(IReadOnlyDictionary<string, string?> settings)
+    {
+        _settings = settings;
+    }
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-realtime-tests", Guid.NewGuid().ToString("N"));
 
@@ -25,7 +37,7 @@ public sealed class RealtimeServer : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Folder);
-        _server = await LudoServerHost.StartAsync(new Dictionary<string, string?>
+        var settings = new Dictionary<string, string?>
         {
             ["defaultReferralCode"] = RootCode,
             ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(Folder, "accounts.db")}",
@@ -33,7 +45,13 @@ public sealed class RealtimeServer : IAsyncLifetime
             ["Account:PasswordHashIterations"] = "1000",
             ["Logging:LogLevel:Default"] = "Warning",
             ["Logging:LogLevel:Orleans"] = "Error",
-        });
+        };
+        foreach (var (name, value) in _settings)
+        {
+            settings[name] = value;
+        }
+
+        _server = await LudoServerHost.StartAsync(settings);
         _http = new HttpClient { BaseAddress = _server.Address };
     }
 

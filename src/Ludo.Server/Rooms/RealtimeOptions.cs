@@ -1,9 +1,23 @@
 namespace Ludo.Server.Rooms;
 
-/// <summary>The room service's cluster settings (section "Realtime"). Ports 0 or unset pick free ones, so several servers can run side by side.</summary>
+/// <summary>
+/// The room service's cluster settings (section "Realtime"). Ports 0 or unset pick free ones, so several servers can run side by side.
+/// With <see cref="Clustering"/> "redis", every node that shares <see cref="RedisConnection"/>, <see cref="ClusterId"/> and
+/// <see cref="ServiceId"/> joins one cluster, and a room's members may be connected to any of them.
+/// </summary>
 public sealed class RealtimeOptions
 {
     public const string Section = "Realtime";
+
+    public const string LocalhostClustering = "localhost";
+
+    public const string RedisClustering = "redis";
+
+    /// <summary>"localhost" (one node on its own) or "redis" (nodes find each other through <see cref="RedisConnection"/>).</summary>
+    public string Clustering { get; set; } = LocalhostClustering;
+
+    /// <summary>The StackExchange.Redis configuration string of the shared membership store, e.g. "127.0.0.1:6379".</summary>
+    public string? RedisConnection { get; set; }
 
     public int SiloPort { get; set; }
 

@@ -1,11 +1,15 @@
 using System.Net;
 using System.Net.Sockets;
 using Ludo.Realtime.Client.Wire;
+using Orleans.Configuration;
 using Orleans.Serialization;
 
 namespace Ludo.Server.Rooms;
 
-/// <summary>The room service inside the server's host: SignalR for the clients, one Orleans silo (localhost clustering) for the rooms.</summary>
+/// <summary>
+/// The room service inside the server's host: SignalR for the clients, one Orleans silo for the rooms. The silo runs on its own
+/// (localhost clustering) or joins the other nodes listed in a shared Redis store (Realtime:Clustering = redis).
+/// </summary>
 public static class RealtimeServices
 {
     public static WebApplicationBuilder AddLudoRealtime(this WebApplicationBuilder builder)
@@ -17,6 +21,8 @@ public static class RealtimeServices
         {
             o.SiloPort = siloPort;
             o.GatewayPort = gatewayPort;
+            o.Clustering = options.Clustering;
+            o.RedisConnection = options.RedisConnection;
             o.ClusterId = options.ClusterId;
             o.ServiceId = options.ServiceId;
             o.WinVerdictWait = options.WinVerdictWait;
@@ -25,7 +31,7 @@ public static class RealtimeServices
 
         builder.UseOrleans(silo =>
         {
-            silo.UseLocalhostClustering(siloPort, gatewayPort, serviceId: options.ServiceId, clusterId: options.ClusterId);
+            UseClustering(silo, options, siloPort, gatewayPort);
             silo.Services.AddSerializer(serializer => serializer.AddJsonSerializer(IsWireType));
         });
 
@@ -38,6 +44,36 @@ public static class RealtimeServices
     {
         app.MapHub<RoomHub>(RoomHubRoutes.Path);
         return app;
+    }
+
+    private static void UseClustering(ISiloBuilder silo, RealtimeOptions options, int siloPort, int gatewayPort)
+    {
+        var clustering = string.IsNullOrWhiteSpace(options.Clustering) ? RealtimeOptions.LocalhostClustering : options.Clustering.Trim();
+        if (string.Equals(clustering, RealtimeOptions.LocalhostClustering, StringComparison.OrdinalIgnoreCase))
+        {
+            silo.UseLocalhostClustering(siloPort, gatewayPort, serviceId: options.ServiceId, clusterId: options.ClusterId);
+            return;
+        }
+
+        if (!string.Equals(clustering, RealtimeOptions.RedisClustering, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new InvalidOperationException(
+                $"Realtime:Clustering is \"{options.Clustering}\"; use \"{RealtimeOptions.LocalhostClustering}\" or \"{RealtimeOptions.RedisClustering}\".");
+        }
+
+        if (string.IsNullOrWhiteSpace(options.RedisConnection))
+        {
+            throw new InvalidOperationException("Realtime:Clustering is \"redis\" but Realtime:RedisConnection is not set (e.g. 127.0.0.1:6379).");
+        }
+
+        // Nodes on one machine: each listens on the loopback address with its own silo and gateway ports.
+        silo.ConfigureEndpoints(IPAddress.Loopback, siloPort, gatewayPort, listenOnAnyHostAddress: false);
+        silo.Configure<ClusterOptions>(o =>
+        {
+            o.ClusterId = options.ClusterId;
+            o.ServiceId = options.ServiceId;
+        });
+        silo.UseRedisClustering(options.RedisConnection);
     }
 
     /// <summary>The wire contracts travel through Orleans as JSON, as they do through SignalR, so the client library needs no Orleans attributes.</summary>

@@ -5,6 +5,7 @@ using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Bots;
 using Ludo.Game.Match;
+using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
 
@@ -22,6 +23,7 @@ public sealed class ServerMatchClient
         Scene.AddSource(room);
         MatchScene.Build(Scene, room);
         Scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+        Sequences = new AppliedSequences(room, Scene.RequireService<NetworkedScene>());
         Game = Scene.RequireService<GameManager>();
         Home = Scene.FindComponent<HomeManager>()!;
         _pieces = Scene.FindComponents<PlayerPiece>();
@@ -34,6 +36,9 @@ public sealed class ServerMatchClient
     public GameManager Game { get; }
 
     public HomeManager Home { get; }
+
+    /// <summary>The room sequence numbers of the messages this client has applied that it could see (see <see cref="AppliedSequences"/>).</summary>
+    public AppliedSequences Sequences { get; }
 
     /// <summary>Steps the scene when it has work due, or when the room has news for it.</summary>
     public bool StepIfDue()

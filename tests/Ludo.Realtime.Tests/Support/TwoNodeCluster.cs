@@ -1,0 +1,105 @@
+using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Runtime;
+
+namespace Ludo.Realtime.Tests.Support;
+
+/// <summary>
+/// Two server nodes on 127.0.0.1 that form one room-service cluster through a throwaway redis-server: each node
+/// has its own HTTP, silo and gateway ports (free ones) and its own accounts file. One per test class.
+/// </summary>
+public sealed class TwoNodeCluster : IAsyncLifetime
+{
+    public static readonly TimeSpan JoinDeadline = TimeSpan.FromSeconds(30);
+
+    private readonly List<SignalRRoomClient> _clients = [];
+    private readonly List<RunningLudoServer> _nodes = [];
+    private RedisServer? _redis;
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-realtime-tests", Guid.NewGuid().ToString("N"));
+
+    public IReadOnlyList<RunningLudoServer> Nodes => _nodes;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Folder);
+        _redis = await RedisServer.StartAsync();
+        var clusterId = $"ludo-test-{Guid.NewGuid():N}";
+        for (var node = 1; node <= 2; node++)
+        {
+            var settings = new Dictionary<string, string?>
+            {
+                ["defaultReferralCode"] = RealtimeServer.RootCode,
+                ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(Folder, $"accounts{node}.db")}",
+                ["Mail:OutboxDirectory"] = Path.Combine(Folder, $"outbox{node}"),
+                ["Account:PasswordHashIterations"] = "1000",
+                ["Logging:LogLevel:Default"] = "Warning",
+                ["Logging:LogLevel:Orleans"] = "Error",
+                ["Realtime:Clustering"] = "redis",
+                ["Realtime:RedisConnection"] = _redis.Connection,
+                ["Realtime:ClusterId"] = clusterId,
+                ["Realtime:ServiceId"] = "ludo-rooms-test",
+            };
+            _nodes.Add(await LudoServerHost.StartAsync(settings));
+        }
+
+        await WaitUntilEveryNodeSeesAllAsync();
+    }
+
+    /// <summary>A computer player's connection (no session token) to the room hub of the given node (0 or 1).</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(int node, string nickName)
+    {
+        var client = new SignalRRoomClient(_nodes[node].Address, nickName, null);
+        lock (_clients)
+        {
+            _clients.Add(client);
+        }
+
+        await client.ConnectAsync();
+        return client;
+    }
+
+    private async Task WaitUntilEveryNodeSeesAllAsync()
+    {
+        var memberships = _nodes.Select(n => n.App.Services.GetRequiredService<IClusterMembershipService>()).ToList();
+        int Active(IClusterMembershipService membership) => membership.CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active);
+        var until = DateTime.UtcNow + JoinDeadline;
+        while (!memberships.All(m => Active(m) == _nodes.Count))
+        {
+            if (DateTime.UtcNow > until)
+            {
+                Assert.Fail($"The nodes did not form one cluster within {JoinDeadline.TotalSeconds} s; active silos seen: {string.Join(", ", memberships.Select(Active))}");
+            }
+
+            await Task.Delay(20);
+        }
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var client in _clients)
+        {
+            await client.DisposeAsync();
+        }
+
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            await _nodes[i].DisposeAsync();
+        }
+
+        if (_redis is not null)
+        {
+            await _redis.DisposeAsync();
+        }
+
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A SQLite file still held by a pooled connection; the temp folder is cleaned later.
+        }
+    }
+}

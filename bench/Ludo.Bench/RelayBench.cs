@@ -1,0 +1,643 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Ludo.Engine.Logging;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Time;
+using Ludo.Game.Bots;
+using Ludo.Game.Match;
+using Ludo.Game.Platform.Rooms;
+using Ludo.Game.Scenes;
+using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Hosting;
+
+namespace Ludo.Bench;
+
+/// <summary>
+/// Load on the room relay over loopback: one server node in this process, and K four-player rooms of computer
+/// players, each player its own <see cref="SignalRRoomClient"/> with its own match scene on a clock running faster
+/// than real time. A few stepping threads play the rooms for a fixed wall time; a finished room is replaced by a new
+/// room with a new match. Measures the time from a client's remote call to its being applied at each other client
+/// of the room, whether any client ever applies a room message out of the room's order, and the process CPU.
+/// Last line: <c>rooms=K matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
+/// </summary>
+internal static class RelayBench
+{
+    private static readonly TimeSpan SetupDeadline = TimeSpan.FromSeconds(60);
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output)
+    {
+        var rooms = int.Parse(Option(args, "--rooms") ?? "10", CultureInfo.InvariantCulture);
+        var seconds = double.Parse(Option(args, "--seconds") ?? "30", CultureInfo.InvariantCulture);
+        var speed = double.Parse(Option(args, "--speed") ?? "40", CultureInfo.InvariantCulture);
+        var threads = int.Parse(Option(args, "--threads") ?? Math.Clamp(Environment.ProcessorCount / 3, 1, 8).ToString(CultureInfo.InvariantCulture),
+            CultureInfo.InvariantCulture);
+        if (rooms < 1 || seconds <= 0 || threads < 1 || speed <= 0)
+        {
+            output.WriteLine("--rooms, --seconds, --threads and --speed must be positive");
+            return 2;
+        }
+
+        threads = Math.Min(threads, rooms);
+        var work = Directory.CreateTempSubdirectory("ludo-relay-bench");
+        var settings = new Dictionary<string, string?>
+        {
+            ["defaultReferralCode"] = "BENCH001",
+            ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(work.FullName, "accounts.db")}",
+            ["Mail:OutboxDirectory"] = Path.Combine(work.FullName, "outbox"),
+            ["Logging:LogLevel:Default"] = "Warning",
+            ["Logging:LogLevel:Orleans"] = "Error",
+        };
+
+        await using var running = await LudoServerHost.StartAsync(settings);
+        var clock = new FastClock(speed);
+        var setupGate = new SemaphoreSlim(32);
+        var setupClock = Stopwatch.StartNew();
+
+        // Every room is open before the measured window starts, so the window measures play rather than connecting.
+        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(running.Address, clock, i, 0, setupGate)));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads"));
+
+        var window = Stopwatch.StartNew();
+        var deadline = TimeSpan.FromSeconds(seconds);
+        var processCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var workers = new Worker[threads];
+        for (var t = 0; t < threads; t++)
+        {
+            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i])).ToList();
+            workers[t] = new Worker(slots, window, deadline, running.Address, clock, setupGate);
+        }
+
+        var started = workers.Select(w =>
+        {
+            var thread = new Thread(w.Run) { IsBackground = true, Name = "relay-bench-step" };
+            thread.Start();
+            return thread;
+        }).ToList();
+        foreach (var thread in started)
+        {
+            thread.Join();
+        }
+
+        var elapsed = window.Elapsed;
+        var processCpu = (Process.GetCurrentProcess().TotalProcessorTime - processCpuBefore).TotalMilliseconds;
+        var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
+
+        var latencies = workers.SelectMany(w => w.Latencies).Order().ToArray();
+        var finished = workers.Sum(w => w.Finished);
+        var outOfOrder = workers.Sum(w => w.OutOfOrder);
+        var sceneErrors = workers.Sum(w => w.SceneErrors);
+        var setupFailures = workers.Sum(w => w.SetupFailures);
+        var unmatched = workers.Sum(w => w.Unmatched);
+        var roomMinutes = rooms * elapsed.TotalMinutes;
+        var serverCpu = steppingCpu >= 0 ? processCpu - steppingCpu : processCpu;
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} scene_errors={sceneErrors} setup_failures={setupFailures} " +
+            $"process_cpu_ms={processCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
+
+        // Leaving is part of the run, not of the measured window.
+        using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
+        {
+            var all = workers.SelectMany(w => w.Open()).ToList();
+            try
+            {
+                await Task.WhenAll(all.Select(r => r.DisposeAsync().AsTask())).WaitAsync(closing.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                output.WriteLine("some clients had not closed after 30 s");
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rooms={rooms} matches_finished={finished} p50_ms={Percentile(latencies, 0.50):0.00} p99_ms={Percentile(latencies, 0.99):0.00} max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
+            $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={serverCpu / roomMinutes:0}"));
+        return 0;
+    }
+
+    private static double Percentile(double[] sorted, double fraction) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
+
+    private static async Task<BenchRoom> OpenRoomAsync(Uri address, IClock clock, int index, int generation, SemaphoreSlim gate)
+    {
+        await gate.WaitAsync();
+        try
+        {
+            var name = $"R{index}.{generation}.{Guid.NewGuid():N}"[..20];
+            var clients = await Task.WhenAll(Enumerable.Range(1, 4).Select(async seat =>
+            {
+                var client = new SignalRRoomClient(address, $"Computer {seat}#BOT{index % 10000:0000}{seat:00}#", null);
+                await client.ConnectAsync();
+                return client;
+            }));
+            clients[0].CreateRoom(name, new RoomOptions(4));
+            await UntilAsync(() => clients[0].InRoom, clients);
+            for (var i = 1; i < 4; i++)
+            {
+                clients[i].JoinRoom(name);
+            }
+
+            await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
+            return new BenchRoom(clients, clock, index * 7919 + generation);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>Pumps clients not yet handed to a stepping thread until the condition holds.</summary>
+    private static async Task UntilAsync(Func<bool> condition, SignalRRoomClient[] clients)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            foreach (var client in clients)
+            {
+                client.Pump();
+            }
+
+            if (condition())
+            {
+                return;
+            }
+
+            if (watch.Elapsed > SetupDeadline)
+            {
+                foreach (var client in clients)
+                {
+                    await client.DisposeAsync();
+                }
+
+                throw new TimeoutException($"room setup did not finish within {SetupDeadline.TotalSeconds} s");
+            }
+
+            await Task.Delay(5);
+        }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    /// <summary>A room slot of one stepping thread: the room being played, or the one being opened to replace it.</summary>
+    private sealed class Slot(int index, BenchRoom room)
+    {
+        public int Index { get; } = index;
+
+        public int Generation { get; set; }
+
+        public BenchRoom? Room { get; set; } = room;
+
+        public Task<BenchRoom>? Opening { get; set; }
+    }
+
+    /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Uri address, IClock clock, SemaphoreSlim gate)
+    {
+        private readonly List<Task> _closing = [];
+
+        public List<double> Latencies { get; } = [];
+
+        public int Finished { get; private set; }
+
+        public long OutOfOrder { get; private set; }
+
+        public long Unmatched { get; private set; }
+
+        public int SceneErrors { get; private set; }
+
+        public int SetupFailures { get; private set; }
+
+        /// <summary>CPU time of this thread over its run, or -1 where the platform does not tell it.</summary>
+        public double CpuMilliseconds { get; private set; } = -1;
+
+        public void Run()
+        {
+            var cpuStart = ThreadCpu.Milliseconds();
+            while (window.Elapsed < deadline)
+            {
+                var stepped = false;
+                foreach (var slot in slots)
+                {
+                    if (slot.Room is { } room)
+                    {
+                        stepped |= room.Step();
+                        if (room.Done)
+                        {
+                            Retire(slot, room);
+                        }
+                    }
+                    else if (slot.Opening is { IsCompleted: true } opening)
+                    {
+                        slot.Opening = null;
+                        if (opening.IsCompletedSuccessfully)
+                        {
+                            slot.Room = opening.Result;
+                        }
+                        else
+                        {
+                            SetupFailures++;
+                        }
+                    }
+                }
+
+                if (!stepped)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+
+            var cpuEnd = ThreadCpu.Milliseconds();
+            if (cpuStart >= 0 && cpuEnd >= 0)
+            {
+                CpuMilliseconds = cpuEnd - cpuStart;
+            }
+
+            foreach (var slot in slots)
+            {
+                if (slot.Room is { } room)
+                {
+                    Collect(room);
+                }
+            }
+        }
+
+        /// <summary>The rooms still open once the run is over, and the closing of the retired ones.</summary>
+        public IEnumerable<IAsyncDisposable> Open()
+        {
+            foreach (var slot in slots)
+            {
+                if (slot.Room is { } room)
+                {
+                    yield return room;
+                }
+
+                if (slot.Opening is { } opening)
+                {
+                    yield return new Later(opening);
+                }
+            }
+
+            foreach (var task in _closing)
+            {
+                yield return new Later(task);
+            }
+        }
+
+        private void Retire(Slot slot, BenchRoom room)
+        {
+            if (room.Won)
+            {
+                Finished++;
+            }
+
+            Collect(room);
+            slot.Room = null;
+            _closing.Add(room.DisposeAsync().AsTask());
+            if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
+            {
+                slot.Generation++;
+                slot.Opening = OpenRoomAsync(address, clock, slot.Index, slot.Generation, gate);
+            }
+        }
+
+        private void Collect(BenchRoom room)
+        {
+            Latencies.AddRange(room.Latencies);
+            OutOfOrder += room.OutOfOrder;
+            Unmatched += room.Unmatched;
+            SceneErrors += room.SceneErrors;
+        }
+    }
+
+    /// <summary>Waits for a task and disposes what it produced, if anything.</summary>
+    private sealed class Later(Task task) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            try
+            {
+                await task;
+                if (task is Task<BenchRoom> { Result: var room })
+                {
+                    await room.DisposeAsync();
+                }
+            }
+            catch (Exception)
+            {
+                // A room that never opened has nothing left to close.
+            }
+        }
+    }
+
+    /// <summary>Four clients of one room, each with its match scene and a computer player on its seat.</summary>
+    private sealed class BenchRoom : IAsyncDisposable
+    {
+        /// <summary>A room whose match has not ended after this long on the wall clock is given up.</summary>
+        private static readonly TimeSpan MatchDeadline = TimeSpan.FromSeconds(120);
+
+        private readonly Player[] _players;
+        private readonly Stopwatch _age = Stopwatch.StartNew();
+
+        public BenchRoom(SignalRRoomClient[] clients, IClock clock, int seed)
+        {
+            _players = new Player[clients.Length];
+            for (var i = 0; i < clients.Length; i++)
+            {
+                _players[i] = new Player(this, clients[i], clock, seed * 4 + i);
+            }
+        }
+
+        public List<double> Latencies { get; } = [];
+
+        public long OutOfOrder { get; set; }
+
+        public long Unmatched { get; set; }
+
+        public int SceneErrors => _players.Sum(p => p.Scene.Errors.Count);
+
+        /// <summary>Steps go on this long after every client has seen the winner, so the last announcements arrive before anyone leaves.</summary>
+        private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
+
+        private TimeSpan? _wonAt;
+
+        public bool Won => _wonAt is not null;
+
+        public bool Done => (_wonAt is { } at && _age.Elapsed - at > Settle) || _age.Elapsed > MatchDeadline;
+
+        public IReadOnlyList<Player> Players => _players;
+
+        public bool Step()
+        {
+            var stepped = false;
+            foreach (var player in _players)
+            {
+                stepped |= player.StepIfDue();
+            }
+
+            if (_wonAt is null && _players.All(p => p.Home.Winner is not null))
+            {
+                _wonAt = _age.Elapsed;
+            }
+
+            return stepped;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var player in _players)
+            {
+                await player.Client.DisposeAsync();
+            }
+        }
+    }
+
+    /// <summary>
+    /// One client of a room. Its scene talks to the room through <see cref="TimedRoom"/>, which stamps every remote call
+    /// the scene sends; the scene's deliveries go through <see cref="Arrivals"/>, which finds the stamp of each call that
+    /// arrives from another client and checks that the room order only moves forward.
+    /// </summary>
+    private sealed class Player
+    {
+        private long _lastSequence;
+
+        public Player(BenchRoom room, SignalRRoomClient client, IClock clock, int seed)
+        {
+            Room = room;
+            Client = client;
+            Scene = new Scene(MatchScene.Name, clock, new RandomSource(seed), SceneLoggers.None);
+            Scene.AddSource(client);
+            MatchScene.Build(Scene, new TimedRoom(this));
+            Scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+            Home = Scene.FindComponent<HomeManager>()!;
+            _lastSequence = client.LastSequence;
+        }
+
+        public BenchRoom Room { get; }
+
+        public SignalRRoomClient Client { get; }
+
+        public Scene Scene { get; }
+
+        public HomeManager Home { get; }
+
+        /// <summary>Send stamps of calls from the other clients that this client has yet to apply, by call.</summary>
+        public Dictionary<string, Queue<long>> Pending { get; } = [];
+
+        public bool StepIfDue()
+        {
+            if (Scene.NextDueTime > Scene.Clock.Now && !Client.HasArrivals)
+            {
+                return false;
+            }
+
+            Scene.Step();
+            if (Client.LastSequence < _lastSequence)
+            {
+                Room.OutOfOrder++;
+            }
+
+            _lastSequence = Client.LastSequence;
+            return true;
+        }
+
+        /// <summary>Notes a room message this client has just applied: its sequence must be past the last one applied.</summary>
+        public void Applied()
+        {
+            var sequence = Client.LastSequence;
+            if (sequence <= _lastSequence)
+            {
+                Room.OutOfOrder++;
+            }
+
+            _lastSequence = sequence;
+        }
+
+        public static string Key(int sender, int viewId, string method, object[] arguments) =>
+            $"{sender}|{viewId}|{method}|{string.Join(',', arguments)}";
+    }
+
+    /// <summary>The scene's side of the delivery: stamps arrivals from the other clients and passes everything on.</summary>
+    private sealed class Arrivals(Player player, INetworkScene inner) : INetworkScene
+    {
+        public bool Recording { get; set; }
+
+        public void Spawn(NetworkObjectSpawn spawn)
+        {
+            // The client's own objects come here when it makes them, not as a room message.
+            if (Recording && spawn.OwnerActor != player.Client.LocalActorNumber)
+            {
+                player.Applied();
+            }
+
+            inner.Spawn(spawn);
+        }
+
+        public void Despawn(int viewId)
+        {
+            if (Recording)
+            {
+                player.Applied();
+            }
+
+            inner.Despawn(viewId);
+        }
+
+        public void Deliver(RemoteCall call)
+        {
+            // The client's own calls run here when it sends them, not as a room message.
+            if (call.SenderActor != player.Client.LocalActorNumber)
+            {
+                var now = Stopwatch.GetTimestamp();
+                player.Applied();
+                if (player.Pending.TryGetValue(Player.Key(call.SenderActor, call.ViewId, call.Method, call.Arguments), out var stamps) && stamps.TryDequeue(out var sent))
+                {
+                    player.Room.Latencies.Add(Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds);
+                }
+                else
+                {
+                    player.Room.Unmatched++;
+                }
+            }
+
+            inner.Deliver(call);
+        }
+    }
+
+    /// <summary>The room client as the scene sees it: the real client, with a send stamp for every other client of the room on each remote call.</summary>
+    private sealed class TimedRoom(Player player) : IRoomClient
+    {
+        private SignalRRoomClient Inner => player.Client;
+
+        public string NickName { get => Inner.NickName; set => Inner.NickName = value; }
+
+        public bool IsConnected => Inner.IsConnected;
+
+        public bool InRoom => Inner.InRoom;
+
+        public RoomInfo? CurrentRoom => Inner.CurrentRoom;
+
+        public int LocalActorNumber => Inner.LocalActorNumber;
+
+        public bool IsMasterClient => Inner.IsMasterClient;
+
+        public IReadOnlyList<RoomPlayer> Players => Inner.Players;
+
+        public event Action? JoinedRoom { add => Inner.JoinedRoom += value; remove => Inner.JoinedRoom -= value; }
+
+        public event Action<string>? JoinRoomFailed { add => Inner.JoinRoomFailed += value; remove => Inner.JoinRoomFailed -= value; }
+
+        public event Action<string>? CreateRoomFailed { add => Inner.CreateRoomFailed += value; remove => Inner.CreateRoomFailed -= value; }
+
+        public event Action? LeftRoom { add => Inner.LeftRoom += value; remove => Inner.LeftRoom -= value; }
+
+        public event Action<RoomPlayer>? PlayerEntered { add => Inner.PlayerEntered += value; remove => Inner.PlayerEntered -= value; }
+
+        public event Action<RoomPlayer>? PlayerLeft { add => Inner.PlayerLeft += value; remove => Inner.PlayerLeft -= value; }
+
+        public event Action<int>? MasterClientSwitched { add => Inner.MasterClientSwitched += value; remove => Inner.MasterClientSwitched -= value; }
+
+        public void CreateRoom(string name, RoomOptions options) => Inner.CreateRoom(name, options);
+
+        public void JoinRoom(string name) => Inner.JoinRoom(name);
+
+        public void JoinRandomRoom() => Inner.JoinRandomRoom();
+
+        public void LeaveRoom() => Inner.LeaveRoom();
+
+        public void BindScene(INetworkScene scene)
+        {
+            // Binding hands the room's present objects over again; those are not new messages.
+            var arrivals = new Arrivals(player, scene);
+            Inner.BindScene(arrivals);
+            arrivals.Recording = true;
+        }
+
+        public void UnbindScene(INetworkScene scene) => Inner.UnbindScene(scene);
+
+        public int Instantiate(string resource, Vector3 position, Vector3 eulerAngles) => Inner.Instantiate(resource, position, eulerAngles);
+
+        public void SendToAll(int viewId, string method, object[] arguments)
+        {
+            if (Inner.InRoom)
+            {
+                var key = Player.Key(Inner.LocalActorNumber, viewId, method, arguments);
+                var now = Stopwatch.GetTimestamp();
+                foreach (var other in player.Room.Players)
+                {
+                    if (other != player)
+                    {
+                        if (!other.Pending.TryGetValue(key, out var stamps))
+                        {
+                            other.Pending[key] = stamps = new Queue<long>();
+                        }
+
+                        stamps.Enqueue(now);
+                    }
+                }
+            }
+
+            Inner.SendToAll(viewId, method, arguments);
+        }
+    }
+
+    /// <summary>Wall-clock time run a number of times faster, so a whole match takes seconds.</summary>
+    private sealed class FastClock(double speed) : IClock
+    {
+        private readonly RealClock _real = new();
+
+        public double Now => _real.Now * speed;
+    }
+
+    /// <summary>CPU time of the calling thread (Linux getrusage with RUSAGE_THREAD); -1 elsewhere.</summary>
+    private static class ThreadCpu
+    {
+        private const int RusageThread = 1;
+
+        public static double Milliseconds()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return -1;
+            }
+
+            try
+            {
+                var usage = default(Rusage);
+                if (NativeMethods.getrusage(RusageThread, ref usage) != 0)
+                {
+                    return -1;
+                }
+
+                return (usage.UserSeconds + usage.SystemSeconds) * 1000.0 + (usage.UserMicroseconds + usage.SystemMicroseconds) / 1000.0;
+            }
+            catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return -1;
+            }
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Rusage
+    {
+        public long UserSeconds;
+        public long UserMicroseconds;
+        public long SystemSeconds;
+        public long SystemMicroseconds;
+
+        // The remaining fields of struct rusage (14 longs), unused here.
+        public long F0, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, F13;
+    }
+
+    private static class NativeMethods
+    {
+        [DllImport("libc", SetLastError = false)]
+        public static extern int getrusage(int who, ref Rusage usage);
+    }
+}

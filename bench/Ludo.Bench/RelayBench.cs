@@ -532,6 +532,34 @@ internal static class RelayBench
 
         public event Action<string>? JoinRoomFailed { add => Inner.JoinRoomFailed += value; remove => Inner.JoinRoomFailed -= value; }
 
+        public event Action<string>? JoinRandomFailed { add => Inner.JoinRandomFailed += value; remove => Inner.JoinRandomFailed -= value; }
+
+        public event Action? ConnectedToMaster { add => Inner.ConnectedToMaster += value; remove => Inner.ConnectedToMaster -= value; }
+
+        public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated { add => Inner.RoomListUpdated += value; remove => Inner.RoomListUpdated -= value; }
+
+        public event Action<int>? LevelLoadRequested { add => Inner.LevelLoadRequested += value; remove => Inner.LevelLoadRequested -= value; }
+
+        public event Action? ConnectionStateChanged { add => Inner.ConnectionStateChanged += value; remove => Inner.ConnectionStateChanged -= value; }
+
+        public bool IsReconnecting => Inner.IsReconnecting;
+
+        public string CloudRegion => Inner.CloudRegion;
+
+        public bool InLobby => Inner.InLobby;
+
+        public bool AutomaticallySyncScene { get => Inner.AutomaticallySyncScene; set => Inner.AutomaticallySyncScene = value; }
+
+        public bool ConnectUsingSettings() => Inner.ConnectUsingSettings();
+
+        public bool JoinLobby() => Inner.JoinLobby();
+
+        public bool LeaveLobby() => Inner.LeaveLobby();
+
+        public void SetRoomState(bool isOpen, bool isVisible) => Inner.SetRoomState(isOpen, isVisible);
+
+        public void LoadLevel(int sceneIndex) => Inner.LoadLevel(sceneIndex);
+
         public event Action<string>? CreateRoomFailed { add => Inner.CreateRoomFailed += value; remove => Inner.CreateRoomFailed -= value; }
 
         public event Action? LeftRoom { add => Inner.LeftRoom += value; remove => Inner.LeftRoom -= value; }
@@ -542,13 +570,13 @@ internal static class RelayBench
 
         public event Action<int>? MasterClientSwitched { add => Inner.MasterClientSwitched += value; remove => Inner.MasterClientSwitched -= value; }
 
-        public void CreateRoom(string name, RoomOptions options) => Inner.CreateRoom(name, options);
+        public bool CreateRoom(string name, RoomOptions options) => Inner.CreateRoom(name, options);
 
-        public void JoinRoom(string name) => Inner.JoinRoom(name);
+        public bool JoinRoom(string name) => Inner.JoinRoom(name);
 
-        public void JoinRandomRoom() => Inner.JoinRandomRoom();
+        public bool JoinRandomRoom() => Inner.JoinRandomRoom();
 
-        public void LeaveRoom() => Inner.LeaveRoom();
+        public bool LeaveRoom() => Inner.LeaveRoom();
 
         public void BindScene(INetworkScene scene)
         {

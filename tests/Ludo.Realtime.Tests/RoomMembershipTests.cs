@@ -148,6 +148,6 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
         var nextJoiner = new RoomEvents(await server.ConnectAsync("Next"));
         nextJoiner.Client.JoinRandomRoom();
         await Eventually.HoldsAsync(() => nextJoiner.Answered, "an answer to the second random join", nextJoiner.Client);
-        Assert.Contains("No open room", Assert.Single(nextJoiner.JoinFailures), StringComparison.Ordinal);
+        Assert.Contains("No open room", Assert.Single(nextJoiner.RandomJoinFailures), StringComparison.Ordinal);
     }
 }

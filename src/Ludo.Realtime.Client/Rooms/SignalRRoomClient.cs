@@ -91,6 +91,20 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
 
     public bool InRoom => _room is not null;
 
+    public string CloudRegion => throw new NotSupportedException();
+
+    public bool InLobby => false;
+
+    public bool AutomaticallySyncScene { get; set; }
+
+    public bool ConnectUsingSettings() => throw new NotSupportedException();
+
+    public bool JoinLobby() => throw new NotSupportedException();
+
+    public bool LeaveLobby() => throw new NotSupportedException();
+
+    public void LoadLevel(int sceneIndex) => throw new NotSupportedException();
+
     public RoomInfo? CurrentRoom => _room is { } room ? new RoomInfo(room.Name, _players.Count, room.MaxPlayers, _isOpen, _isVisible) : null;
 
     public int LocalActorNumber { get; private set; }
@@ -110,6 +124,18 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
     public event Action? JoinedRoom;
 
     public event Action<string>? JoinRoomFailed;
+
+    public event Action<string>? JoinRandomFailed;
+
+#pragma warning disable CS0067
+    public event Action? ConnectedToMaster;
+
+    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated;
+
+    public event Action<int>? LevelLoadRequested;
+
+    public event Action? ConnectionStateChanged;
+#pragma warning restore CS0067
 
     public event Action<string>? CreateRoomFailed;
 
@@ -132,32 +158,32 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
 
     public Task ConnectAsync(CancellationToken cancellationToken = default) => _connection.StartAsync(cancellationToken);
 
-    public void CreateRoom(string name, RoomOptions options) =>
+    public bool CreateRoom(string name, RoomOptions options) =>
         Send(async () => Arrive(
             await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.CreateRoom, name, options.MaxPlayers, options.IsVisible, options.IsOpen, NickName),
             failed: reason => CreateRoomFailed?.Invoke(reason)),
             failed: reason => CreateRoomFailed?.Invoke(reason));
 
-    public void JoinRoom(string name) =>
+    public bool JoinRoom(string name) =>
         Send(async () => Arrive(
             await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, name, NickName),
             failed: reason => JoinRoomFailed?.Invoke(reason)),
             failed: reason => JoinRoomFailed?.Invoke(reason));
 
-    public void JoinRandomRoom() =>
+    public bool JoinRandomRoom() =>
         Send(async () => Arrive(
             await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRandomRoom, NickName),
-            failed: reason => JoinRoomFailed?.Invoke(reason)),
-            failed: reason => JoinRoomFailed?.Invoke(reason));
+            failed: reason => JoinRandomFailed?.Invoke(reason)),
+            failed: reason => JoinRandomFailed?.Invoke(reason));
 
-    public void LeaveRoom()
+    public bool LeaveRoom()
     {
         if (_room is null)
         {
-            return;
+            return false;
         }
 
-        Send(async () =>
+        return Send(async () =>
         {
             _ticket = null;
             await _connection.InvokeAsync(RoomHubRoutes.LeaveRoom);
@@ -265,9 +291,9 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
         return _connection.StopAsync();
     }
 
-    private void Send(Func<Task> message, Action<string>? failed = null)
+    private bool Send(Func<Task> message, Action<string>? failed = null)
     {
-        if (!_outgoing.Writer.TryWrite(async () =>
+        if (_outgoing.Writer.TryWrite(async () =>
         {
             try
             {
@@ -283,8 +309,11 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
             }
         }))
         {
-            failed?.Invoke("The room client is closed.");
+            return true;
         }
+
+        failed?.Invoke("The room client is closed.");
+        return false;
     }
 
     /// <summary>A message to the room that this client's state already took; kept until the room is known to have it, to be sent again after a reconnect.</summary>

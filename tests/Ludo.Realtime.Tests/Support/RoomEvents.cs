@@ -11,6 +11,7 @@ public sealed class RoomEvents
         Client = client;
         client.JoinedRoom += () => Joined++;
         client.JoinRoomFailed += reason => JoinFailures.Add(reason);
+        client.JoinRandomFailed += reason => RandomJoinFailures.Add(reason);
         client.CreateRoomFailed += reason => CreateFailures.Add(reason);
         client.LeftRoom += () => Left++;
         client.PlayerEntered += player => Entered.Add(player);
@@ -26,6 +27,8 @@ public sealed class RoomEvents
 
     public List<string> JoinFailures { get; } = [];
 
+    public List<string> RandomJoinFailures { get; } = [];
+
     public List<string> CreateFailures { get; } = [];
 
     public List<RoomPlayer> Entered { get; } = [];
@@ -34,5 +37,5 @@ public sealed class RoomEvents
 
     public List<int> MasterSwitches { get; } = [];
 
-    public bool Answered => Joined > 0 || JoinFailures.Count > 0 || CreateFailures.Count > 0;
+    public bool Answered => Joined > 0 || JoinFailures.Count > 0 || RandomJoinFailures.Count > 0 || CreateFailures.Count > 0;
 }

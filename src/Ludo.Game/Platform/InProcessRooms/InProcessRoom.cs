@@ -25,6 +25,12 @@ internal sealed class InProcessRoom
 
     public int MasterActor { get; set; }
 
+    /// <summary>The scene the master client loaded for the room, -1 before that.</summary>
+    public int LoadedLevel { get; set; } = -1;
+
+    /// <summary>Whether lobbies were last told of this room as visible, so they also hear when it hides.</summary>
+    public bool Listed { get; set; }
+
     public List<(RoomPlayer Player, InProcessRoomClient Client)> Members { get; } = [];
 
     public List<NetworkObjectSpawn> Objects { get; } = [];

@@ -20,6 +20,11 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     private double _lastDeliveryAt;
     private int _masterActor;
     private int _spawnCounter;
+    private bool _isOpen;
+    private bool _isVisible;
+
+    /// <summary>Set once a scene load for the room was asked for, until the new scene is bound; the room's messages wait meanwhile.</summary>
+    private bool _awaitingScene;
 
     internal InProcessRoomClient(InProcessRoomService service, string nickName)
     {
@@ -31,9 +36,15 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public bool IsConnected => true;
 
+    public bool IsReconnecting => false;
+
+    public string CloudRegion => InProcessRoomService.Region;
+
+    public bool InLobby { get; private set; }
+
     public bool InRoom => _room is not null;
 
-    public RoomInfo? CurrentRoom => _room is null ? null : new RoomInfo(_room.Name, _players.Count, _room.MaxPlayers, _room.IsOpen, _room.IsVisible);
+    public RoomInfo? CurrentRoom => _room is null ? null : new RoomInfo(_room.Name, _players.Count, _room.MaxPlayers, _isOpen, _isVisible);
 
     public int LocalActorNumber { get; private set; }
 
@@ -41,13 +52,21 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public IReadOnlyList<RoomPlayer> Players => _players;
 
+    public bool AutomaticallySyncScene { get; set; }
+
     public int PendingCount => _inbox.Count;
 
-    public double NextDueTime => _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity;
+    public double NextDueTime => _awaitingScene ? double.PositiveInfinity : _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity;
+
+    public event Action? ConnectedToMaster;
+
+    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated;
 
     public event Action? JoinedRoom;
 
     public event Action<string>? JoinRoomFailed;
+
+    public event Action<string>? JoinRandomFailed;
 
     public event Action<string>? CreateRoomFailed;
 
@@ -59,23 +78,100 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public event Action<int>? MasterClientSwitched;
 
-    public void CreateRoom(string name, RoomOptions options) => _service.Create(this, name, options);
+    public event Action<int>? LevelLoadRequested;
 
-    public void JoinRoom(string name) => _service.Join(this, name);
-
-    public void JoinRandomRoom() => _service.JoinRandom(this);
-
-    public void LeaveRoom()
+    // The in-process service never drops a connection.
+    public event Action? ConnectionStateChanged
     {
-        if (_room is not null)
+        add { }
+        remove { }
+    }
+
+    public bool ConnectUsingSettings() => false;
+
+    public bool JoinLobby()
+    {
+        if (InRoom)
         {
-            _service.Leave(this, _room);
+            return false;
+        }
+
+        _service.JoinLobby(this);
+        return true;
+    }
+
+    public bool LeaveLobby()
+    {
+        _service.LeaveLobby(this);
+        return true;
+    }
+
+    public bool CreateRoom(string name, RoomOptions options)
+    {
+        if (InRoom)
+        {
+            return false;
+        }
+
+        _service.Create(this, name, options);
+        return true;
+    }
+
+    public bool JoinRoom(string name)
+    {
+        if (InRoom)
+        {
+            return false;
+        }
+
+        _service.Join(this, name);
+        return true;
+    }
+
+    public bool JoinRandomRoom()
+    {
+        if (InRoom)
+        {
+            return false;
+        }
+
+        _service.JoinRandom(this);
+        return true;
+    }
+
+    public bool LeaveRoom()
+    {
+        if (_room is null)
+        {
+            return false;
+        }
+
+        _service.Leave(this, _room);
+        return true;
+    }
+
+    public void SetRoomState(bool isOpen, bool isVisible)
+    {
+        if (_room is not null && IsMasterClient)
+        {
+            _isOpen = isOpen;
+            _isVisible = isVisible;
+            _service.SetState(this, _room, isOpen, isVisible);
+        }
+    }
+
+    public void LoadLevel(int sceneIndex)
+    {
+        if (_room is not null && _service.LoadLevel(this, _room, sceneIndex))
+        {
+            RequestLevel(sceneIndex);
         }
     }
 
     public void BindScene(INetworkScene scene)
     {
         _scene = scene;
+        _awaitingScene = false;
         foreach (var spawn in _roomObjects.Values.OrderBy(s => s.ViewId))
         {
             scene.Spawn(spawn);
@@ -115,7 +211,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     public void Pump()
     {
         var now = _service.Clock.Now;
-        while (_inbox.TryPeek(out var next) && next.DeliverAt <= now)
+        while (!_awaitingScene && _inbox.TryPeek(out var next) && next.DeliverAt <= now)
         {
             var message = _inbox.Dequeue().Message;
             if (message.Call is { } call)
@@ -142,12 +238,33 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         _inbox.Enqueue((message, deliverAt));
     }
 
-    internal void OnJoined(InProcessRoom room, int actorNumber, IReadOnlyList<RoomPlayer> players, List<NetworkObjectSpawn> objects, int master)
+    internal void OnConnectedToMaster() => ConnectedToMaster?.Invoke();
+
+    internal void OnJoinedLobby(IReadOnlyList<RoomInfo> rooms)
     {
+        InLobby = true;
+        RoomListUpdated?.Invoke(rooms);
+    }
+
+    internal void OnLeftLobby() => InLobby = false;
+
+    internal void OnRoomList(IReadOnlyList<RoomInfo> rooms)
+    {
+        if (InLobby && !InRoom)
+        {
+            RoomListUpdated?.Invoke(rooms);
+        }
+    }
+
+    internal void OnJoined(InProcessRoom room, int actorNumber, IReadOnlyList<RoomPlayer> players, List<NetworkObjectSpawn> objects, int master, int loadedLevel)
+    {
+        InLobby = false;
         _room = room;
         LocalActorNumber = actorNumber;
         _players = [.. players];
         _masterActor = master;
+        _isOpen = room.IsOpen;
+        _isVisible = room.IsVisible;
         _roomObjects.Clear();
         foreach (var spawn in objects)
         {
@@ -156,9 +273,15 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         }
 
         JoinedRoom?.Invoke();
+        if (loadedLevel >= 0)
+        {
+            OnLevelLoaded(loadedLevel);
+        }
     }
 
     internal void OnJoinFailed(string reason) => JoinRoomFailed?.Invoke(reason);
+
+    internal void OnRandomJoinFailed(string reason) => JoinRandomFailed?.Invoke(reason);
 
     internal void OnCreateFailed(string reason) => CreateRoomFailed?.Invoke(reason);
 
@@ -187,11 +310,30 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
             _scene?.Despawn(viewId);
         }
 
+        // The new master client is known before the departure is reported.
+        var switched = master != _masterActor;
+        _masterActor = master;
         PlayerLeft?.Invoke(player);
-        if (master != _masterActor)
+        if (switched)
         {
-            _masterActor = master;
             MasterClientSwitched?.Invoke(master);
+        }
+    }
+
+    internal void OnRoomState(bool isOpen, bool isVisible)
+    {
+        if (_room is not null)
+        {
+            _isOpen = isOpen;
+            _isVisible = isVisible;
+        }
+    }
+
+    internal void OnLevelLoaded(int sceneIndex)
+    {
+        if (_room is not null && AutomaticallySyncScene)
+        {
+            RequestLevel(sceneIndex);
         }
     }
 
@@ -202,6 +344,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         _roomObjects.Clear();
         LocalActorNumber = 0;
         _masterActor = 0;
+        _awaitingScene = false;
         LeftRoom?.Invoke();
     }
 
@@ -222,6 +365,12 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         {
             _scene?.Deliver(call);
         }
+    }
+
+    private void RequestLevel(int sceneIndex)
+    {
+        _awaitingScene = true;
+        LevelLoadRequested?.Invoke(sceneIndex);
     }
 
     /// <summary>One message of the inbox: a remote call, or any other notice from the room.</summary>

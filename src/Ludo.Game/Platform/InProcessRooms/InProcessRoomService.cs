@@ -10,8 +10,11 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// </summary>
 public sealed class InProcessRoomService
 {
+    public const string Region = "local";
+
     private readonly Dictionary<string, InProcessRoom> _rooms = [];
     private readonly List<InProcessRoomClient> _clients = [];
+    private readonly List<InProcessRoomClient> _lobby = [];
 
     public InProcessRoomService(IClock clock, LatencyModel latency)
     {
@@ -26,11 +29,30 @@ public sealed class InProcessRoomService
     /// <summary>Messages sent and not yet delivered, over all clients.</summary>
     public int MessagesInFlight => _clients.Sum(c => c.PendingCount);
 
+    /// <summary>A client already connected; its arrival at the master server is reported after the latency.</summary>
     public InProcessRoomClient Connect(string nickName)
     {
         var client = new InProcessRoomClient(this, nickName);
         _clients.Add(client);
+        client.Enqueue(c => c.OnConnectedToMaster());
         return client;
+    }
+
+    internal void JoinLobby(InProcessRoomClient client)
+    {
+        if (!_lobby.Contains(client))
+        {
+            _lobby.Add(client);
+        }
+
+        var listed = _rooms.Values.Where(r => r.IsVisible).Select(r => r.Info).ToList();
+        client.Enqueue(c => c.OnJoinedLobby(listed));
+    }
+
+    internal void LeaveLobby(InProcessRoomClient client)
+    {
+        _lobby.Remove(client);
+        client.Enqueue(c => c.OnLeftLobby());
     }
 
     internal void Create(InProcessRoomClient client, string name, RoomOptions options)
@@ -71,7 +93,7 @@ public sealed class InProcessRoomService
         var room = _rooms.Values.FirstOrDefault(r => r.IsOpen && r.IsVisible && r.HasPlace);
         if (room is null)
         {
-            client.Enqueue(c => c.OnJoinFailed("No open room has a free place."));
+            client.Enqueue(c => c.OnRandomJoinFailed("No open room has a free place."));
             return;
         }
 
@@ -106,6 +128,44 @@ public sealed class InProcessRoomService
         }
 
         client.Enqueue(c => c.OnLeft());
+        client.Enqueue(c => c.OnConnectedToMaster());
+        ListChanged(room);
+    }
+
+    internal void SetState(InProcessRoomClient sender, InProcessRoom room, bool isOpen, bool isVisible)
+    {
+        if (room.MasterActor != sender.LocalActorNumber)
+        {
+            return;
+        }
+
+        room.IsOpen = isOpen;
+        room.IsVisible = isVisible;
+        foreach (var (_, member) in room.Members)
+        {
+            member.Enqueue(c => c.OnRoomState(isOpen, isVisible));
+        }
+
+        ListChanged(room);
+    }
+
+    internal bool LoadLevel(InProcessRoomClient sender, InProcessRoom room, int sceneIndex)
+    {
+        if (room.MasterActor != sender.LocalActorNumber)
+        {
+            return false;
+        }
+
+        room.LoadedLevel = sceneIndex;
+        foreach (var (_, other) in room.Members)
+        {
+            if (other != sender)
+            {
+                other.Enqueue(c => c.OnLevelLoaded(sceneIndex));
+            }
+        }
+
+        return true;
     }
 
     internal void Spawn(InProcessRoomClient sender, InProcessRoom room, NetworkObjectSpawn spawn)
@@ -133,6 +193,8 @@ public sealed class InProcessRoomService
 
     private void Admit(InProcessRoomClient client, InProcessRoom room)
     {
+        // Entering a room leaves the lobby.
+        _lobby.Remove(client);
         var player = new RoomPlayer(room.NextActorNumber++, client.NickName);
         room.Members.Add((player, client));
         if (room.Members.Count == 1)
@@ -143,13 +205,32 @@ public sealed class InProcessRoomService
         var players = room.PlayerList;
         var objects = room.Objects.ToList();
         var master = room.MasterActor;
-        client.Enqueue(c => c.OnJoined(room, player.ActorNumber, players, objects, master));
+        var level = room.LoadedLevel;
+        client.Enqueue(c => c.OnJoined(room, player.ActorNumber, players, objects, master, level));
         foreach (var (_, other) in room.Members)
         {
             if (other != client)
             {
                 other.Enqueue(c => c.OnPlayerEntered(player));
             }
+        }
+
+        ListChanged(room);
+    }
+
+    /// <summary>Tells the lobby of a room that changed: a visible one, or one that was visible until now.</summary>
+    private void ListChanged(InProcessRoom room)
+    {
+        if (!room.IsVisible && !room.Listed)
+        {
+            return;
+        }
+
+        room.Listed = room.IsVisible && room.Members.Count > 0;
+        var info = room.Info;
+        foreach (var client in _lobby)
+        {
+            client.Enqueue(c => c.OnRoomList([info]));
         }
     }
 }

@@ -6,12 +6,22 @@ namespace Ludo.Game.Platform.Rooms;
 /// One client's connection to the realtime room service. Everything it reports arrives on the client's
 /// main loop. A remote call to all runs on the sender inside <see cref="SendToAll"/>; the other clients
 /// run it when it arrives, in the room's one order.
+/// Requests return whether they could be sent (connected, and outside or inside a room as the request needs);
+/// their outcome arrives later through the events.
 /// </summary>
 public interface IRoomClient
 {
     string NickName { get; set; }
 
     bool IsConnected { get; }
+
+    /// <summary>The connection dropped and the client is trying to come back; what it knows of its room is kept meanwhile.</summary>
+    bool IsReconnecting { get; }
+
+    /// <summary>The region code of the connection.</summary>
+    string CloudRegion { get; }
+
+    bool InLobby { get; }
 
     bool InRoom { get; }
 
@@ -25,9 +35,26 @@ public interface IRoomClient
     /// <summary>The players of the current room in ascending actor number.</summary>
     IReadOnlyList<RoomPlayer> Players { get; }
 
+    /// <summary>
+    /// When on, this client loads the scene its room's master client loads (<see cref="LevelLoadRequested"/>), on
+    /// joining a room whose scene is already loaded too. After such a request the client holds back the room's
+    /// further messages until a scene is bound, so none of them is lost between the two scenes.
+    /// </summary>
+    bool AutomaticallySyncScene { get; set; }
+
+    /// <summary>The client has arrived at the master server: after connecting, and again after every room it leaves.</summary>
+    event Action? ConnectedToMaster;
+
+    /// <summary>The rooms of the lobby that changed since the last report (a room with no players has gone); only while in the lobby.</summary>
+    event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated;
+
     event Action? JoinedRoom;
 
+    /// <summary>A join of a named room was refused (no such room, closed or full).</summary>
     event Action<string>? JoinRoomFailed;
+
+    /// <summary>A random join found no open, visible room with a free place.</summary>
+    event Action<string>? JoinRandomFailed;
 
     event Action<string>? CreateRoomFailed;
 
@@ -39,13 +66,32 @@ public interface IRoomClient
 
     event Action<int>? MasterClientSwitched;
 
-    void CreateRoom(string name, RoomOptions options);
+    /// <summary>The room's master client loaded the scene of this index for the whole room.</summary>
+    event Action<int>? LevelLoadRequested;
 
-    void JoinRoom(string name);
+    /// <summary><see cref="IsConnected"/> or <see cref="IsReconnecting"/> changed.</summary>
+    event Action? ConnectionStateChanged;
 
-    void JoinRandomRoom();
+    /// <summary>Connects with the configured settings; false when already connected or connecting.</summary>
+    bool ConnectUsingSettings();
 
-    void LeaveRoom();
+    bool JoinLobby();
+
+    bool LeaveLobby();
+
+    bool CreateRoom(string name, RoomOptions options);
+
+    bool JoinRoom(string name);
+
+    bool JoinRandomRoom();
+
+    bool LeaveRoom();
+
+    /// <summary>Opens or closes the current room to joins and shows or hides it in the lobby; the master client's alone.</summary>
+    void SetRoomState(bool isOpen, bool isVisible);
+
+    /// <summary>The master client loads the scene of this index on every client of the room, itself first, inside the call.</summary>
+    void LoadLevel(int sceneIndex);
 
     /// <summary>Ties the client to the scene that now holds its networked objects; objects already in the room are made there.</summary>
     void BindScene(INetworkScene scene);

@@ -560,6 +560,8 @@ internal static class RelayBench
 
         public void LoadLevel(int sceneIndex) => Inner.LoadLevel(sceneIndex);
 
+        public bool AddComputerPlayers() => Inner.AddComputerPlayers();
+
         public event Action<string>? CreateRoomFailed { add => Inner.CreateRoomFailed += value; remove => Inner.CreateRoomFailed -= value; }
 
         public event Action? LeftRoom { add => Inner.LeftRoom += value; remove => Inner.LeftRoom -= value; }

@@ -3,6 +3,7 @@ using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.Preferences;
+using Ludo.Game.Platform.Rooms;
 
 namespace Ludo.Game.Scenes;
 
@@ -19,6 +20,9 @@ public sealed record MainSceneServices(
     public AccountSession Session { get; init; } = new();
 
     public IBrowser? Browser { get; init; }
+
+    /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
+    public IRoomClient? Rooms { get; init; }
 
     /// <summary>The device's local time, for spin bonus hours and the collect date.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

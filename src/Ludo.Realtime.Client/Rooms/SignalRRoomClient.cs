@@ -105,6 +105,8 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
 
     public void LoadLevel(int sceneIndex) => throw new NotSupportedException();
 
+    public bool AddComputerPlayers() => throw new NotSupportedException();
+
     public RoomInfo? CurrentRoom => _room is { } room ? new RoomInfo(room.Name, _players.Count, room.MaxPlayers, _isOpen, _isVisible) : null;
 
     public int LocalActorNumber { get; private set; }

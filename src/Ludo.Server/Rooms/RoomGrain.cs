@@ -10,7 +10,7 @@ namespace Ludo.Server.Rooms;
 /// order of the room; members may receive messages out of that order and put them back by number. The room keeps
 /// its recent messages, so that a member whose connection dropped gets what it missed when it comes back.
 /// </summary>
-public sealed class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options) : Grain, IRoomGrain
+public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options) : Grain, IRoomGrain
 {
     /// <summary>The most messages kept for members that come back, however short the hold; one further back gets a fresh snapshot.</summary>
     private const int MaxKept = 8192;

@@ -13,7 +13,7 @@ namespace Ludo.Server.Rooms;
 /// the connection a reconnect key (the room keeps only its hash); a connection that drops is held in its room,
 /// and a new connection presenting the room's name and the key, signed in as the same account, takes its place.
 /// </summary>
-public sealed class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<RoomHub> logger) : Hub
+public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<RoomHub> logger) : Hub
 {
     private const string RoomKey = "room";
     private const string AccountKey = "customer_id";

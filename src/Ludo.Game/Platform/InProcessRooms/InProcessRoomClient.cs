@@ -160,6 +160,17 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         }
     }
 
+    public bool AddComputerPlayers()
+    {
+        if (_room is null || !IsMasterClient)
+        {
+            return false;
+        }
+
+        _service.FillWithComputerPlayers(this, _room);
+        return true;
+    }
+
     public void LoadLevel(int sceneIndex)
     {
         if (_room is not null && _service.LoadLevel(this, _room, sceneIndex))

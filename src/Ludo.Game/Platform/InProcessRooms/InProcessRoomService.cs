@@ -26,6 +26,12 @@ public sealed class InProcessRoomService
 
     public LatencyModel Latency { get; }
 
+    /// <summary>
+    /// A master client asked for computer players in its room (the room's name and its free places). Whoever runs
+    /// this service in-process plays them, as clients of its own; with no handler the ask does nothing.
+    /// </summary>
+    public event Action<string, int>? ComputerPlayersRequested;
+
     /// <summary>Messages sent and not yet delivered, over all clients.</summary>
     public int MessagesInFlight => _clients.Sum(c => c.PendingCount);
 
@@ -147,6 +153,14 @@ public sealed class InProcessRoomService
         }
 
         ListChanged(room);
+    }
+
+    internal void FillWithComputerPlayers(InProcessRoomClient sender, InProcessRoom room)
+    {
+        if (room.MasterActor == sender.LocalActorNumber && room.IsOpen && room.HasPlace)
+        {
+            ComputerPlayersRequested?.Invoke(room.Name, room.MaxPlayers - room.Members.Count);
+        }
     }
 
     internal bool LoadLevel(InProcessRoomClient sender, InProcessRoom room, int sceneIndex)

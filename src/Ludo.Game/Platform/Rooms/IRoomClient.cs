@@ -90,6 +90,9 @@ public interface IRoomClient
     /// <summary>Opens or closes the current room to joins and shows or hides it in the lobby; the master client's alone.</summary>
     void SetRoomState(bool isOpen, bool isVisible);
 
+    /// <summary>Asks the room service to fill the current room's free places with computer players; the master client's alone, while the room is open.</summary>
+    bool AddComputerPlayers();
+
     /// <summary>The master client loads the scene of this index on every client of the room, itself first, inside the call.</summary>
     void LoadLevel(int sceneIndex);
 

@@ -20,7 +20,7 @@ namespace Ludo.Realtime.Client.Rooms;
 /// comes back to its place with the room's reconnect key: the messages it missed are put into the same order,
 /// and what it said meanwhile is sent again (the room takes each of its messages once, by their running number).
 /// </summary>
-public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposable
+public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposable
 {
     private const int MaxOwnObjects = 999;
 
@@ -104,8 +104,6 @@ public sealed class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposab
     public bool LeaveLobby() => throw new NotSupportedException();
 
     public void LoadLevel(int sceneIndex) => throw new NotSupportedException();
-
-    public bool AddComputerPlayers() => throw new NotSupportedException();
 
     public RoomInfo? CurrentRoom => _room is { } room ? new RoomInfo(room.Name, _players.Count, room.MaxPlayers, _isOpen, _isVisible) : null;
 

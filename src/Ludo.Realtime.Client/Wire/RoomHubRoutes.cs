@@ -1,7 +1,7 @@
 namespace Ludo.Realtime.Client.Wire;
 
 /// <summary>Where the room hub lives and the names of the methods both sides call.</summary>
-public static class RoomHubRoutes
+public static partial class RoomHubRoutes
 {
     public const string Path = "/hubs/rooms";
 

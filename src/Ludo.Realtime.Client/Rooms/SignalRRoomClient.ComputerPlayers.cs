@@ -1,0 +1,6 @@
+namespace Ludo.Realtime.Client.Rooms;
+
+public sealed partial class SignalRRoomClient
+{
+    public bool AddComputerPlayers() => throw new NotSupportedException();
+}

@@ -43,7 +43,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         }
 
         var key = NewReconnectKey();
-        return Entered(name, key, await Room(name).Create(Entry(nickName, key), new RoomSettings(maxPlayers, isVisible, isOpen)));
+        return Entered(name, key, await Room(name).Create(Entry(name, nickName, key), new RoomSettings(maxPlayers, isVisible, isOpen)));
     }
 
     public async Task<RoomReply> JoinRoom(string name, string nickName)
@@ -54,7 +54,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         }
 
         var key = NewReconnectKey();
-        return Entered(name, key, await Room(name).Join(Entry(nickName, key)));
+        return Entered(name, key, await Room(name).Join(Entry(name, nickName, key)));
     }
 
     public async Task<RoomReply> JoinRandomRoom(string nickName)
@@ -68,7 +68,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         foreach (var name in await grains.GetGrain<ILobbyGrain>(ILobbyGrain.Key).RandomJoinCandidates())
         {
             var key = NewReconnectKey();
-            var reply = Entered(name, key, await Room(name).Join(Entry(nickName, key)));
+            var reply = Entered(name, key, await Room(name).Join(Entry(name, nickName, key)));
             if (reply.Room is not null)
             {
                 return reply;
@@ -93,7 +93,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
             return Refused(refusal);
         }
 
-        var reply = await Room(name).Rejoin(Entry(string.Empty, reconnectKey), after);
+        var reply = await Room(name).Rejoin(Entry(name, string.Empty, reconnectKey), after);
         if (reply.Room is null)
         {
             return Refused(reply.Reason ?? "The room refused the rejoin.");
@@ -172,8 +172,8 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         return reply with { ReconnectKey = reconnectKey };
     }
 
-    private RoomEntry Entry(string nickName, string reconnectKey) =>
-        new(Context.ConnectionId, nickName, Account, node.Reference, SHA256.HashData(Encoding.UTF8.GetBytes(reconnectKey)));
+    private RoomEntry Entry(string roomName, string nickName, string reconnectKey) =>
+        new(Context.ConnectionId, nickName, Account, node.ReferenceFor(roomName), SHA256.HashData(Encoding.UTF8.GetBytes(reconnectKey)));
 
     private static string NewReconnectKey() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(ReconnectKeyBytes));
 

@@ -6,33 +6,66 @@ namespace Ludo.Server.Rooms;
 /// <summary>
 /// This server node as rooms see it: rooms hand it their messages for the connections held here, and it
 /// writes them to those connections. Each node registers itself with the rooms its connections join.
+/// A node is reached through several references (lanes), each with its own delivery queue, and a room always
+/// uses the same one; so rooms do not wait on each other's pushes.
 /// </summary>
-public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains, ILogger<RoomPushRelay> logger) : IRoomObserver
+public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains, ILogger<RoomPushRelay> logger)
 {
     private readonly Lock _gate = new();
-    private IRoomObserver? _reference;
+    private IRoomObserver[]? _lanes;
 
-    /// <summary>The reference rooms call; made on first use, once the silo runs. This object holds it for the life of the node.</summary>
-    public IRoomObserver Reference
+    /// <summary>The silo holds observers weakly: the lanes live as long as this node's relay.</summary>
+    private Lane[] _laneObjects = [];
+
+    /// <summary>The reference the room of this name calls; made on first use, once the silo runs. This object holds them for the life of the node.</summary>
+    public IRoomObserver ReferenceFor(string roomName)
     {
-        get
+        lock (_gate)
         {
-            lock (_gate)
+            if (_lanes is null)
             {
-                return _reference ??= grains.CreateObjectReference<IRoomObserver>(this);
+                _laneObjects = [.. Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount)).Select(_ => new Lane(this))];
+                _lanes = [.. _laneObjects.Select(grains.CreateObjectReference<IRoomObserver>)];
+            }
+
+            return _lanes[(int)((uint)StringComparer.Ordinal.GetHashCode(roomName) % (uint)_lanes.Length)];
+        }
+    }
+
+    /// <summary>
+    /// Starts the writes and returns: a lane goes on to the next room's message while these are written. Each
+    /// connection is found by its id; members put what they receive back into the room's order themselves.
+    /// </summary>
+    private void Deliver(string[] connectionIds, RoomMessage message)
+    {
+        foreach (var connectionId in connectionIds)
+        {
+            var sending = hub.Clients.Client(connectionId).SendAsync(RoomHubRoutes.RoomMessage, message);
+            if (!sending.IsCompletedSuccessfully)
+            {
+                _ = ReportFailureAsync(sending);
             }
         }
     }
 
-    public async Task Deliver(string[] connectionIds, RoomMessage message)
+    private async Task ReportFailureAsync(Task sending)
     {
         try
         {
-            await hub.Clients.Clients(connectionIds).SendAsync(RoomHubRoutes.RoomMessage, message);
+            await sending;
         }
         catch (Exception error)
         {
-            RoomsLog.PushFailed(logger, error, connectionIds.Length);
+            RoomsLog.PushFailed(logger, error, 1);
+        }
+    }
+
+    private sealed class Lane(RoomPushRelay node) : IRoomObserver
+    {
+        public Task Deliver(string[] connectionIds, RoomMessage message)
+        {
+            node.Deliver(connectionIds, message);
+            return Task.CompletedTask;
         }
     }
 }

@@ -2,7 +2,6 @@ using Ludo.Desktop.Menu;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
 using Ludo.Desktop.Window;
-using Ludo.Engine.Logging;
 using Ludo.Engine.Time;
 using Ludo.Game.Simulation;
 using Microsoft.Extensions.Logging;
@@ -55,15 +54,15 @@ internal static class DesktopCommands
     private static async Task<int> Menu(ScreenshotRequest? screenshot)
     {
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
-        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), new SceneLoggers(logging));
-        return Show(app.MenuScreen(), screenshot);
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging);
+        return Show(app.Screens, screenshot, app.Notice);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         var session = new PracticeSession(options, clock);
-        return Show(new PracticeScreen(session), screenshot);
+        return Show(new ScreenDirector(new PracticeScreen(session)), screenshot);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)
@@ -73,12 +72,12 @@ internal static class DesktopCommands
             throw new ArgumentException($"--page is one of {string.Join(", ", PreviewScene.Pages)}, not \"{page}\".");
         }
 
-        return Show(new SceneScreen(PreviewScene.Build(new RealClock(), page)), screenshot);
+        return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(IWindowScreen screen, ScreenshotRequest? screenshot)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null)
     {
-        using var window = new LudoWindow(screen, screenshot);
+        using var window = new LudoWindow(screens, notice, screenshot);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

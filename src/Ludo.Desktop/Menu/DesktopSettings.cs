@@ -15,6 +15,9 @@ internal sealed record DesktopSettings
 
     public string? defaultReferralCode { get; init; }
 
+    /// <summary>The room service's address when it is not at the origin of <see cref="primaryServiceUrl"/>.</summary>
+    public string? realtimeServiceUrl { get; init; }
+
     public string? accessPin { get; init; }
 
     public int dailyRewardCoins { get; init; } = 100;

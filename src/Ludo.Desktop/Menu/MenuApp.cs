@@ -9,12 +9,15 @@ using Ludo.Game.Account;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
+using Ludo.Realtime.Client.Rooms;
+using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;
 
 /// <summary>
 /// The app as a player starts it: the menu scene "Main" against the account service (its own, on this machine,
-/// when none is configured); the menu's Play starts a practice match, and leaving the match comes back here.
+/// when none is configured) and one room connection for the whole run. The menu's Play starts a practice match,
+/// a room's master client starts an online one, and leaving either comes back to a fresh menu.
 /// </summary>
 internal sealed class MenuApp : IAsyncDisposable
 {
@@ -26,15 +29,28 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly ICredentialStore _credentials = DesktopCredentialStores.Create();
     private readonly AccountSession _session = new();
     private readonly RealClock _clock = new();
+    private readonly SignalRRoomClient _rooms;
+    private readonly RoomSceneLoader _roomScenes;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, SceneLoggers loggers)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging)
     {
         _local = local;
         _settings = settings;
-        _loggers = loggers;
+        _loggers = new SceneLoggers(logging);
+
+        // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
+        _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
+        Screens = new ScreenDirector(MenuScreen(), _rooms);
+        Notice = new ConnectionNotice(_rooms);
+        _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen);
     }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, SceneLoggers loggers)
+    /// <summary>What the window shows, starting with the menu.</summary>
+    public ScreenDirector Screens { get; }
+
+    public ConnectionNotice Notice { get; }
+
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -46,7 +62,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, loggers);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -57,30 +73,44 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, loggers);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging);
     }
 
-    /// <summary>A fresh menu scene; the sign-in values of the run carry over from the last one.</summary>
-    public IWindowScreen MenuScreen()
+    /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
+    public static Uri RealtimeServer(string? realtimeServiceUrl, string primaryServiceUrl)
+    {
+        if (!string.IsNullOrWhiteSpace(realtimeServiceUrl))
+        {
+            return new Uri(realtimeServiceUrl.TrimEnd('/') + "/");
+        }
+
+        return new Uri(new Uri(primaryServiceUrl).GetLeftPart(UriPartial.Authority) + "/");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _roomScenes.Dispose();
+        await _rooms.DisposeAsync();
+        _http.Dispose();
+        if (_local is not null)
+        {
+            await _local.DisposeAsync();
+        }
+    }
+
+    /// <summary>A fresh menu scene; the sign-in values and the room connection of the run carry over from the last one.</summary>
+    private IWindowScreen MenuScreen()
     {
         var scene = new Scene(MainScene.Name, _clock, new RandomSource(), _loggers);
         var menu = MainScene.Build(scene, new MainSceneServices(_http, _preferences, _credentials, _settings)
         {
             Session = _session,
             Browser = new DesktopBrowser(),
+            Rooms = _rooms,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
         return screen;
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        _http.Dispose();
-        if (_local is not null)
-        {
-            await _local.DisposeAsync();
-        }
     }
 
     private IWindowScreen PracticeScreen()

@@ -10,20 +10,21 @@ using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 namespace Ludo.Desktop.Window;
 
 /// <summary>
-/// The game window: steps the current screen once a frame and draws its scene, as a match (board, pieces, seats,
-/// HUD, with the scene's buttons over them) or as a menu (the scene's screen UI only), hands over when the screen
-/// says what comes next, and takes the screenshot when one was asked for.
+/// The game window: steps the screen on show once a frame and draws its scene, as a match (board, pieces, seats,
+/// HUD, with the scene's buttons over them) or as a menu (the scene's screen UI only), with the connection notice
+/// over all of it while the room connection is lost, and takes the screenshot when one was asked for.
 /// </summary>
 internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly ScreenshotRequest? _screenshot;
+    private readonly ScreenDirector _screens;
+    private readonly ConnectionNotice? _notice;
     private readonly BoardRenderer _board = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
     private readonly BoardInput _input = new();
-    private IWindowScreen _screen;
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -31,9 +32,10 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private AutoMoveButton? _auto;
     private double _seconds;
 
-    public LudoWindow(IWindowScreen screen, ScreenshotRequest? screenshot)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot)
     {
-        _screen = screen;
+        _screens = screens;
+        _notice = notice;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -67,21 +69,16 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
-        _screen.Step();
-        if (_screen.Closed)
+        _screens.Step();
+        if (_screens.Closed)
         {
             Exit();
             return;
         }
 
-        if (_screen.Next is { } next)
-        {
-            _screen = next;
-        }
-
         var map = Mapping();
-        var scene = _screen.Scene;
-        var isMatch = _screen.Kind == ScreenKind.Match;
+        var scene = _screens.Current.Scene;
+        var isMatch = _screens.Current.Kind == ScreenKind.Match;
         _menuUi!.Update(isMatch ? null : scene, map);
         _matchUi!.Update(isMatch ? scene : null, map);
         _auto!.Update(isMatch ? scene : null, map);
@@ -101,21 +98,28 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Palette.BackgroundBottom);
         canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         Backdrop.Draw(canvas, map);
-        var scene = _screen.Scene;
-        if (_screen.Kind == ScreenKind.Match && scene?.GetService<GameManager>() is { } game)
+        var screen = _screens.Current;
+        var scene = screen.Scene;
+        if (screen.Kind == ScreenKind.Match && scene?.GetService<GameManager>() is { } game)
         {
             _board.Draw(canvas, map, scene, game);
             _pieces.Draw(canvas, map, scene, game);
             _seats.Draw(canvas, map, scene, game);
             _hud.Draw(canvas, map, scene, game);
         }
-        else if (scene is null || _screen.Kind == ScreenKind.Match)
+        else if (scene is null || screen.Kind == ScreenKind.Match)
         {
             canvas.Text("Setting up the table…", map.WindowSize / 2, map.ScreenPixels(32), Color.White);
         }
 
         canvas.Batch.End();
         _desktop!.Render();
+        if (_notice?.IsShown(screen) == true)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            ConnectionBanner.Draw(canvas, map, ConnectionNotice.Text);
+            canvas.Batch.End();
+        }
 
         if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
         {
@@ -148,7 +152,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
-        var degrees = _screen.Kind == ScreenKind.Match && _screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        var screen = _screens.Current;
+        var degrees = screen.Kind == ScreenKind.Match && screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
         return new ScreenMapping(viewport.Width, viewport.Height, degrees);
     }
 }

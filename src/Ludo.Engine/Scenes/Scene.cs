@@ -106,7 +106,14 @@ public sealed class Scene : IStepper
         }
     }
 
-    public void AddSource(IStepSource source) => _sources.Add(source);
+    /// <summary>Pumps <paramref name="source"/> at the start of every frame; a source added twice is still pumped once.</summary>
+    public void AddSource(IStepSource source)
+    {
+        if (!_sources.Contains(source))
+        {
+            _sources.Add(source);
+        }
+    }
 
     public void RemoveSource(IStepSource source) => _sources.Remove(source);
 

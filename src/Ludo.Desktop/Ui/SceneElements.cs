@@ -29,8 +29,24 @@ internal static class SceneElements
         return found;
     }
 
-    /// <summary>Shown while it and every parent are active; an object on its way out is already gone from the screen.</summary>
-    public static bool IsShown(GameObject target) => target.ActiveInHierarchy && !target.IsDestroying && !target.IsDestroyed;
+    /// <summary>
+    /// Shown while it and every parent are active; an object on its way out is already gone from the screen, and so
+    /// is one on a row that its list does not show (scrolled off, or not yet put in its place).
+    /// </summary>
+    public static bool IsShown(GameObject target) => target.ActiveInHierarchy && !target.IsDestroying && !target.IsDestroyed && IsOnShownRow(target);
+
+    private static bool IsOnShownRow(GameObject target)
+    {
+        for (var row = target; row.Parent is { } parent; row = parent)
+        {
+            if (parent.GetComponent<VerticalList>() is { } list && !list.Shows(row))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The nearest panel above the object (not on the object itself), the card it sits on.</summary>
     public static Panel? PanelAround(GameObject target)

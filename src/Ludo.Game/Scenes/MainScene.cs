@@ -6,6 +6,8 @@ using Ludo.Game.Account;
 using Ludo.Game.Notifications;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Browser;
+using Ludo.Game.Platform.Rooms;
+using Ludo.Game.Rooms;
 using Ludo.Game.Social;
 using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
@@ -15,7 +17,8 @@ namespace Ludo.Game.Scenes;
 /// <summary>
 /// Builds the menu scene "Main": the start page and account screens, the play menu with its header, side
 /// menu and footer, the toggled panels (profile, settings, my team, redeem, points history, spin wheel), the
-/// notices, and the components behind them. Cards sit centred in the 1280×720 frame.
+/// notices, and the components behind them; with a room service, also the online lobby and waiting room.
+/// Cards sit centred in the 1280×720 frame.
 /// </summary>
 public static class MainScene
 {
@@ -28,8 +31,13 @@ public static class MainScene
 
     private const float ContentX = 758;
 
+    private const float PlayHeight = 324;
     private const float HistoryHeight = 380;
     private const float WheelHeight = 480;
+    private const float LobbyHeight = 540;
+    private const float WaitingRoomHeight = 520;
+    private const float RoomRowSpacing = 44;
+    private const int LobbyRows = 4;
 
     public static MainMenu Build(Scene scene, MainSceneServices services)
     {
@@ -39,6 +47,15 @@ public static class MainScene
         if (services.Browser is { } browser)
         {
             scene.SetService<IBrowser>(browser);
+        }
+
+        if (services.Rooms is { } rooms)
+        {
+            scene.SetService(rooms);
+            if (rooms is IStepSource source)
+            {
+                scene.AddSource(source);
+            }
         }
 
         scene.CreateObject("Main Camera").AddComponent<Camera>();
@@ -58,7 +75,7 @@ public static class MainScene
 
         var canvasObject = scene.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<CanvasManager>();
-        var apiObject = scene.CreateObject("API");
+        var apiObject = scene.CreateObject(RoomButton.AccountObjectName);
         var api = apiObject.AddComponent<API>();
         api.canvas = canvasObject;
         api.FBManager = fb;
@@ -73,7 +90,8 @@ public static class MainScene
         BuildRecovery(scene, api, canvas);
         BuildHeader(scene, api, canvas);
         BuildSideMenu(scene, api, canvas, out var history, out var wheelPanel);
-        BuildPlay(scene, api, canvas, host);
+        var online = services.Rooms is null ? null : OnlineControllers(scene, apiObject);
+        BuildPlay(scene, api, canvas, host, online);
         BuildFooter(scene, api, canvas);
         BuildResponseStatus(scene, api, canvas);
         BuildProfile(scene, api, canvas);
@@ -83,6 +101,12 @@ public static class MainScene
         BuildPointsHistory(scene, api, history);
         var wheel = BuildWheel(scene, api, wheelPanel);
         BuildNotices(scene, api, canvas);
+        if (online is not null)
+        {
+            BuildLobby(scene, online, canvas);
+            BuildWaitingRoom(scene, online, canvas);
+        }
+
         BuildDiagnostics(scene, api);
 
         return new MainMenu(api, canvas, wheel, host);
@@ -201,20 +225,125 @@ public static class MainScene
         canvas.sideMenu = menu;
     }
 
-    private static void BuildPlay(Scene scene, API api, CanvasManager canvas, MenuHost host)
-    {
-        const float height = 324;
-        var play = Panel(scene, "Play", null, ContentAt(height), new Vector2(560, height), "Play");
-        Label(play, "Hint", new Vector2(0, FromTop(height, 108)), "Four colours, one board. Roll a six to start.", TextSize);
-        Button(play, "PlayPractice", new Vector2(0, FromTop(height, 180)), "Play", host.StartPractice, new Vector2(260, 56));
-        Button(play, "BuyHearts", new Vector2(0, FromTop(height, 252)), "Buy hearts", api.BuyHeartsPaytm);
-        canvas.play = play;
+    /// <summary>The components of online play, made before the screens whose controls call them.</summary>
+    private sealed record Online(ConnectionManager Connection, MatchmakingLobbyController Lobby, MatchmakingRoomController Room);
 
-        // The online lobby and room screens are built with the room service; until then they stay empty.
-        var lobby = Panel(scene, "PlayLobby", null, ContentAt(height), new Vector2(560, height), "Lobby");
-        var room = Panel(scene, "PlayRoom", null, ContentAt(height), new Vector2(560, height), "Room");
-        canvas.playLobby = lobby;
-        canvas.playRoom = room;
+    private static Online OnlineControllers(Scene scene, GameObject apiObject) => new(
+        scene.CreateObject("ConnectionManager").AddComponent<ConnectionManager>(),
+        scene.CreateObject("MatchmakingLobby").AddComponent(new MatchmakingLobbyController { www = apiObject, roomButtonTemplate = RoomListingTemplate() }),
+        scene.CreateObject("MatchmakingRoom").AddComponent(new MatchmakingRoomController
+        {
+            www = apiObject,
+            multiPlayerSceneIndex = SceneList.MatchIndex,
+            playerEntryTemplate = PlayerEntryTemplate(),
+        }));
+
+    private static void BuildPlay(Scene scene, API api, CanvasManager canvas, MenuHost host, Online? online)
+    {
+        var play = Panel(scene, "Play", null, ContentAt(PlayHeight), new Vector2(560, PlayHeight), "Play");
+        Label(play, "Hint", new Vector2(0, FromTop(PlayHeight, 108)), "Four colours, one board. Roll a six to start.", TextSize);
+        canvas.play = play;
+        canvas.playLobby = Panel(scene, "PlayLobby", null, ContentAt(LobbyHeight), new Vector2(560, LobbyHeight), "Lobby");
+        canvas.playRoom = Panel(scene, "PlayRoom", null, ContentAt(WaitingRoomHeight), new Vector2(560, WaitingRoomHeight), "Waiting room");
+        if (online is null)
+        {
+            Button(play, "PlayPractice", new Vector2(0, FromTop(PlayHeight, 180)), "Play", host.StartPractice, new Vector2(260, 56));
+            Button(play, "BuyHearts", new Vector2(0, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
+            return;
+        }
+
+        // The online ways in lead the card; the lobby button waits for the connection, the cancel for a quick start.
+        var lobby = online.Lobby;
+        var bigButton = new Vector2(250, 56);
+        var playOnline = Button(play, "PlayOnline", new Vector2(-135, FromTop(PlayHeight, 180)), "Play online", lobby.JoinLobbyOnClick, bigButton).GameObject;
+        var quickStart = Button(play, "QuickStart", new Vector2(135, FromTop(PlayHeight, 180)), "Quick start", lobby.QuickStart, bigButton).GameObject;
+        var quickCancel = Button(play, "QuickCancel", new Vector2(135, FromTop(PlayHeight, 180)), "Cancel quick start", () => CancelQuickStart(lobby), bigButton).GameObject;
+        playOnline.SetActive(false);
+        quickCancel.SetActive(false);
+        Button(play, "PlayPractice", new Vector2(-135, FromTop(PlayHeight, 252)), "Practice", host.StartPractice);
+        Button(play, "BuyHearts", new Vector2(135, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
+        (lobby.lobbyConnectButton, lobby.quickStartButton, lobby.quickCancelButton, lobby.mainPanel) = (playOnline, quickStart, quickCancel, play);
+        (online.Room.onlineMultiplayerButton, online.Room.mainPanel) = (playOnline, play);
+    }
+
+    /// <summary>Gives quick start back and leaves the room it may have reached; the heart it charged stays charged.</summary>
+    private static void CancelQuickStart(MatchmakingLobbyController lobby)
+    {
+        lobby.quickCancelButton.SetActive(false);
+        lobby.quickStartButton.SetActive(true);
+        lobby.Scene.RequireService<IRoomClient>().LeaveRoom();
+    }
+
+    private static void BuildLobby(Scene scene, Online online, CanvasManager canvas)
+    {
+        var lobby = online.Lobby;
+        var panel = canvas.playLobby;
+        lobby.lobbyPanel = panel;
+        lobby.notEnoughHearts = Notice(scene, "NotEnoughHearts", "No hearts left", "You need a heart to play online.");
+        Label(panel, "NickCaption", new Vector2(-130, FromTop(LobbyHeight, 92)), "Playing as", SmallText);
+        lobby.playerName = Label(panel, "PlayerName", new Vector2(-130, FromTop(LobbyHeight, 116)), size: TextSize);
+        Label(panel, "RegionCaption", new Vector2(150, FromTop(LobbyHeight, 92)), "Region", SmallText);
+        online.Connection.region = Label(panel, "Region", new Vector2(150, FromTop(LobbyHeight, 116)), size: TextSize);
+        lobby.inputRoomName = Input(panel, "RoomName", new Vector2(0, FromTop(LobbyHeight, 168)), "Room name (optional)", size: new Vector2(480, 44));
+        var createSize = new Vector2(230, 44);
+        Button(panel, "CreateTwoPlayerRoom", new Vector2(-125, FromTop(LobbyHeight, 224)), "Create 2-player room", () => lobby.CreateRoom(2), createSize);
+        Button(panel, "CreateFourPlayerRoom", new Vector2(125, FromTop(LobbyHeight, 224)), "Create 4-player room", () => lobby.CreateRoom(4), createSize);
+        Label(panel, "RoomsCaption", new Vector2(0, FromTop(LobbyHeight, 274)), "Open rooms", SmallText);
+        lobby.roomContainer = List(panel, "RoomContainer", new Vector2(-40, FromTop(LobbyHeight, 310)), RoomRowSpacing, LobbyRows);
+        Scroller(panel, lobby.roomContainer, new Vector2(215, FromTop(LobbyHeight, 310)), new Vector2(215, FromTop(LobbyHeight, 310 + RoomRowSpacing * (LobbyRows - 1))));
+        Button(panel, "Back", new Vector2(0, FromTop(LobbyHeight, 500)), "Back", lobby.MatchMakingCancel, NarrowButton);
+        online.Room.lobbyPanel = panel;
+    }
+
+    private static void BuildWaitingRoom(Scene scene, Online online, CanvasManager canvas)
+    {
+        var room = online.Room;
+        var panel = canvas.playRoom;
+        room.roomPanel = panel;
+        room.roomNameDisplay = Label(panel, "RoomNameDisplay", new Vector2(0, FromTop(WaitingRoomHeight, 96)), size: 24);
+        Label(panel, "PlayersCaption", new Vector2(-30, FromTop(WaitingRoomHeight, 136)), "Players in the room:", SmallText);
+        room.connectedNumberOfPlayers = Label(panel, "ConnectedNumberOfPlayers", new Vector2(75, FromTop(WaitingRoomHeight, 136)), size: TextSize);
+        room.playersContainer = List(panel, "PlayersContainer", new Vector2(0, FromTop(WaitingRoomHeight, 184)), 40, visibleRows: 4);
+        var prompt = Label(panel, "ConnectedUsersPrompt", new Vector2(0, FromTop(WaitingRoomHeight, 352)), "At least two players are needed to start.", SmallText);
+        prompt.GameObject.SetActive(false);
+        room.connectedUsersPrompt = prompt.GameObject;
+
+        // Start and the computer players go together: both are the master client's alone.
+        var startControls = scene.CreateObject("StartControls", panel);
+        startControls.Transform.LocalPosition = new Vector3(0, FromTop(WaitingRoomHeight, 408), 0);
+        Button(startControls, "Start", new Vector2(-125, 0), "Start", room.StartGame, new Vector2(230, 52));
+        Button(startControls, "AddComputerPlayers", new Vector2(125, 0), "Add computer players",
+            () => scene.RequireService<IRoomClient>().AddComputerPlayers(), new Vector2(230, 44));
+        startControls.SetActive(false);
+        room.startButton = startControls;
+        Button(panel, "Back", new Vector2(0, FromTop(WaitingRoomHeight, 472)), "Back", room.BackOnClick, NarrowButton);
+    }
+
+    /// <summary>A room of the lobby's list: its name, how full it is and the control that joins it.</summary>
+    private static ObjectTemplate RoomListingTemplate() => new("RoomListing", row =>
+    {
+        var entry = row.AddComponent<RoomButton>();
+        entry.nameText = Label(row, "Name", new Vector2(-150, 0), size: TextSize);
+        entry.sizeText = Label(row, "Size", new Vector2(40, 0), size: TextSize);
+        Button(row, "Join", new Vector2(160, 0), "Join", entry.JoinRoomOnClick, new Vector2(100, 36));
+    });
+
+    /// <summary>A player of the waiting room; the name sits on the entry's first child.</summary>
+    private static ObjectTemplate PlayerEntryTemplate() => new("PlayerEntry", entry => Label(entry, "Name", Vector2.Zero, size: TextSize));
+
+    private static GameObject List(GameObject parent, string name, Vector2 offset, float spacing, int visibleRows)
+    {
+        var list = parent.Scene.CreateObject(name, parent);
+        list.Transform.LocalPosition = new Vector3(offset, 0);
+        list.AddComponent(new VerticalList { Spacing = spacing, VisibleRows = visibleRows });
+        return list;
+    }
+
+    private static void Scroller(GameObject card, GameObject list, Vector2 upAt, Vector2 downAt)
+    {
+        var scroller = list.AddComponent(new ListScroller { list = list.RequireComponent<VerticalList>() });
+        scroller.scrollUpButton = Button(card, "ScrollUp", upAt, "Up", scroller.ScrollUp, new Vector2(64, 34)).GameObject;
+        scroller.scrollDownButton = Button(card, "ScrollDown", downAt, "Down", scroller.ScrollDown, new Vector2(64, 34)).GameObject;
     }
 
     private static void BuildFooter(Scene scene, API api, CanvasManager canvas)

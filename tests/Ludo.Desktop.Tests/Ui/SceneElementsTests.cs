@@ -36,6 +36,22 @@ public sealed class SceneElementsTests
     }
 
     [Fact]
+    public void IsShown_ElementOnAListRow_FollowsTheRowsTheListShows()
+    {
+        var ui = new UiScene();
+        var card = ui.Card("Card");
+        var list = ui.Object("List", card.GameObject).AddComponent(new VerticalList { VisibleRows = 2 });
+        var labels = Enumerable.Range(0, 3).Select(i => ui.Object($"Row{i}", list.GameObject).AddComponent(new TextLabel { ScreenSpace = true })).ToList();
+
+        // Made on the list's own place, only the first row is where it belongs before the list arranges them.
+        Assert.Equal([true, false, false], labels.Select(label => SceneElements.IsShown(label.GameObject)));
+        list.Arrange();
+
+        Assert.Equal([true, true, false], labels.Select(label => SceneElements.IsShown(label.GameObject)));
+        Assert.True(SceneElements.IsShown(list.GameObject));
+    }
+
+    [Fact]
     public void Collect_MixedComponents_FindsScreenElementsInCreationOrder()
     {
         var ui = new UiScene();

@@ -8,14 +8,19 @@ namespace Ludo.Desktop.Ui.Preview;
 
 /// <summary>
 /// A small menu scene for looking at the screen UI without the real menu: a start page, sign-in, profile,
-/// settings and spin-wheel cards, with just enough behaviour to click through them.
+/// settings and spin-wheel cards, with just enough behaviour to click through them; the online pages show the real menu.
 /// </summary>
 internal static class PreviewScene
 {
-    public static readonly string[] Pages = ["start", "signin", "profile", "settings", "wheel", "spin"];
+    public static readonly string[] Pages = ["start", "signin", "profile", "settings", "wheel", "spin", .. OnlineMenuPreview.Pages];
 
     public static Scene Build(IClock clock, string page)
     {
+        if (OnlineMenuPreview.Pages.Contains(page))
+        {
+            return OnlineMenuPreview.Build(clock, page);
+        }
+
         var scene = new Scene("UiPreview", clock, new RandomSource(7), SceneLoggers.None);
         var start = StartPage(scene);
         var (signIn, signInTitle, signInStatus, email, confirm) = SignInCard(scene);

@@ -5,8 +5,9 @@
 #   scripts/two-windows.sh [OUTPUT_FOLDER]      (default: docs/screenshots)
 #
 #   two-windows-signed-in.png     both windows on their play menu, signed in
-#   two-windows-waiting-room.png  window 1 made a room, window 2 joined it       (needs the lobby places below)
-#   two-windows-match.png         window 1 started the match; both play it       (needs the lobby places below)
+#   two-windows-lobby.png         window 1 made a room, window 2 sees it in the lobby
+#   two-windows-waiting-room.png  window 2 joined it
+#   two-windows-match.png         window 1 started the match; both play it
 #
 # The server gets a fresh SQLite database, mail outbox and HOME in a temporary folder, and its root account
 # (the referrer of both players) is LUDO0001. Both accounts are registered with curl through the account API;
@@ -177,36 +178,31 @@ sign_in 2 bob@example.com
 sleep 1
 shot two-windows-signed-in
 
-# ---- Lobby and waiting room -------------------------------------------------------------------------------
-# Places ("x y" in the 1280×720 frame) of the lobby and waiting-room controls; fill them in from MainScene.cs.
-# Until they are all set, the script stops after the signed-in picture.
-LOBBY_BUTTON=""            # play menu: the button that opens the lobby
-ROOM_NAME_FIELD=""         # lobby: the room name field
-CREATE_ROOM_BUTTON=""      # lobby: create a room with that name
-FIRST_ROOM_ENTRY=""        # lobby: the first entry of the room list
-START_MATCH_BUTTON=""      # waiting room: start the match (the room's master client)
+# ---- Lobby, waiting room and match ------------------------------------------------------------------------
+# Places ("x y" in the 1280×720 frame) of the lobby and waiting-room controls, as MainScene.cs lays them out.
+LOBBY_BUTTON="623 280"            # play menu: "Play online", which opens the lobby
+ROOM_NAME_FIELD="758 268"         # lobby: the room name field
+CREATE_ROOM_BUTTON="633 324"      # lobby: "Create 2-player room"
+FIRST_ROOM_ENTRY="878 410"        # lobby: "Join" on the first entry of the room list
+START_MATCH_BUTTON="633 508"      # waiting room: "Start" (the room's master client)
 ROOM_NAME=Table
 
-if [ -z "$LOBBY_BUTTON" ] || [ -z "$ROOM_NAME_FIELD" ] || [ -z "$CREATE_ROOM_BUTTON" ] \
-  || [ -z "$FIRST_ROOM_ENTRY" ] || [ -z "$START_MATCH_BUTTON" ]; then
-  echo "two-windows: the lobby places are not set; stopping after the sign-in"
-else
-  # shellcheck disable=SC2086 # each place is "x y", split into two arguments on purpose
-  {
-    click 1 $LOBBY_BUTTON
-    type_into 1 $ROOM_NAME_FIELD "$ROOM_NAME"
-    click 1 $CREATE_ROOM_BUTTON
-    sleep 2
-    click 2 $LOBBY_BUTTON
-    sleep 2
-    click 2 $FIRST_ROOM_ENTRY
-    sleep 3
-    shot two-windows-waiting-room
-    click 1 $START_MATCH_BUTTON
-    sleep 8
-    shot two-windows-match
-  }
-fi
+# shellcheck disable=SC2086 # each place is "x y", split into two arguments on purpose
+{
+  click 1 $LOBBY_BUTTON
+  type_into 1 $ROOM_NAME_FIELD "$ROOM_NAME"
+  click 1 $CREATE_ROOM_BUTTON
+  sleep 2
+  click 2 $LOBBY_BUTTON
+  sleep 2
+  shot two-windows-lobby
+  click 2 $FIRST_ROOM_ENTRY
+  sleep 3
+  shot two-windows-waiting-room
+  click 1 $START_MATCH_BUTTON
+  sleep 8
+  shot two-windows-match
+}
 
 if [ -n "${LUDO_KEEP:-}" ]; then
   read -r -p "two-windows: running on DISPLAY=$DISPLAY; press Enter to stop. "

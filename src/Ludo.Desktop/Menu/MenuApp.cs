@@ -42,7 +42,8 @@ internal sealed class MenuApp : IAsyncDisposable
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
         Screens = new ScreenDirector(MenuScreen(), _rooms);
         Notice = new ConnectionNotice(_rooms);
-        _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen);
+        _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
+            prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.secondaryServiceUrl));
     }
 
     /// <summary>What the window shows, starting with the menu.</summary>

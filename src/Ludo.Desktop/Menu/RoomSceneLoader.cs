@@ -19,9 +19,13 @@ internal sealed class RoomSceneLoader : IDisposable
     private readonly SceneLoggers _loggers;
     private readonly Func<IWindowScreen> _menuScreen;
     private readonly SceneLogger _log;
+    private readonly Action<Scene>? _prepareMatch;
 
-    public RoomSceneLoader(IRoomClient room, ScreenDirector screens, IClock clock, SceneLoggers loggers, Func<IWindowScreen> menuScreen)
+    /// <param name="prepareMatch">What the host adds to every match scene before it runs (the report of a win to the account service).</param>
+    public RoomSceneLoader(IRoomClient room, ScreenDirector screens, IClock clock, SceneLoggers loggers, Func<IWindowScreen> menuScreen,
+        Action<Scene>? prepareMatch = null)
     {
+        _prepareMatch = prepareMatch;
         _room = room;
         _screens = screens;
         _clock = clock;
@@ -43,6 +47,7 @@ internal sealed class RoomSceneLoader : IDisposable
 
         var scene = new Scene(MatchScene.Name, _clock, new RandomSource(), _loggers);
         MatchScene.Build(scene, _room);
+        _prepareMatch?.Invoke(scene);
         _screens.GoTo(new OnlineMatchScreen(scene, _room, _menuScreen));
     }
 }

@@ -1,5 +1,6 @@
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Client.Wire;
 using Ludo.Realtime.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
 
@@ -40,6 +41,67 @@ public sealed class NickNameTests(RealtimeServer server) : IClassFixture<Realtim
         }
     }
 
+    public enum SignIn
+    {
+        AfterConnecting,
+        AndOutAgain,
+        WithATokenThatSignsNoOneIn,
+    }
+
+    [Theory]
+    [InlineData(SignIn.AfterConnecting, Carried.OwnId, null)]
+    [InlineData(SignIn.AfterConnecting, Carried.SomeoneElsesId, "customer id")]
+    [InlineData(SignIn.AndOutAgain, Carried.SomeoneElsesId, null)]
+    [InlineData(SignIn.WithATokenThatSignsNoOneIn, Carried.OwnId, "session token")]
+    public async Task CreateRoom_TokenChangedSinceConnecting_IsJudgedByTheAccountItNowNames(SignIn signIn, Carried carried, string? refusal)
+    {
+        var (own, token) = await server.NewAccountAsync();
+        var (other, _) = await server.NewAccountAsync();
+        string? current = null;
+        var connected = await server.ConnectAsync("Guest7", () => current);
+        if (signIn == SignIn.AndOutAgain)
+        {
+            current = token;
+            connected.NickName = $"Ann#{own}#";
+            connected.CreateRoom($"Own {Guid.NewGuid():N}"[..20], new RoomOptions(2));
+            await Eventually.HoldsAsync(() => connected.InRoom, "signed in and in a room", connected);
+            connected.LeaveRoom();
+            await Eventually.HoldsAsync(() => !connected.InRoom, "out of the room", connected);
+        }
+
+        current = signIn switch
+        {
+            SignIn.AfterConnecting => token,
+            SignIn.AndOutAgain => string.Empty,
+            _ => "not-a-session-token",
+        };
+        var client = new RoomEvents(connected);
+        client.Client.NickName = carried == Carried.OwnId ? $"Ann#{own}#" : $"Ann#{other}#";
+        Assert.True(client.Client.CreateRoom($"Later {Guid.NewGuid():N}"[..20], new RoomOptions(2)));
+        await Eventually.HoldsAsync(() => client.Answered, "an answer to the create", client.Client);
+
+        Assert.Equal(refusal is null, client.Client.InRoom);
+        if (refusal is not null)
+        {
+            Assert.Contains(refusal, Assert.Single(client.CreateFailures), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task UseAccount_InsideARoom_IsRefused()
+    {
+        var (own, token) = await server.NewAccountAsync();
+        var (_, otherToken) = await server.NewAccountAsync();
+        await using var raw = new HubConnectionBuilder()
+            .WithUrl(new Uri(server.Address, RoomHubRoutes.Path.TrimStart('/')), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token))
+            .Build();
+        await raw.StartAsync();
+        Assert.NotNull((await raw.InvokeAsync<RoomReply>(RoomHubRoutes.CreateRoom, $"Held {Guid.NewGuid():N}"[..20], 2, true, true, $"Ann#{own}#")).Room);
+
+        Assert.False(await raw.InvokeAsync<bool>(RoomHubRoutes.UseAccount, otherToken));
+        Assert.False(await raw.InvokeAsync<bool>(RoomHubRoutes.UseAccount, string.Empty));
+    }
+
     [Fact]
     public async Task JoinRoom_SomeoneElsesCustomerId_IsRefusedAndTheRoomNeverHearsOfIt()
     {
@@ -60,23 +122,18 @@ public sealed class NickNameTests(RealtimeServer server) : IClassFixture<Realtim
     }
 
     [Fact]
-    public async Task Connect_WithATokenThatSignsNoOneIn_IsRefused()
+    public async Task Connect_WithATokenThatSignsNoOneIn_IsRefusedAndNeverArrives()
     {
         var client = new SignalRRoomClient(server.Address, "Eve", () => "not-a-session-token");
         await using var _ = client;
-        var closed = new TaskCompletionSource();
-        client.Disconnected += closed.SetResult;
+        var arrivals = 0;
+        client.ConnectedToMaster += () => arrivals++;
 
-        try
-        {
-            await client.ConnectAsync();
-            await Eventually.HoldsAsync(() => closed.Task.IsCompleted, "the server to close the connection", client);
-        }
-        catch (HttpRequestException)
-        {
-            // Refused before the hub was reached; as good as closed.
-        }
+        await Assert.ThrowsAnyAsync<Exception>(() => client.ConnectAsync());
+        await Eventually.HoldsAsync(() => !client.IsConnected, "the server to close the connection", client);
 
-        Assert.False(client.IsConnected);
+        Assert.Equal(0, arrivals);
+        Assert.False(client.IsReconnecting);
+        Assert.False(client.CreateRoom("Never", new RoomOptions(2)));
     }
 }

@@ -19,6 +19,7 @@ namespace Ludo.Realtime.Client.Rooms;
 /// When the connection drops unexpectedly the client keeps its room, connects again (with a short backoff) and
 /// comes back to its place with the room's reconnect key: the messages it missed are put into the same order,
 /// and what it said meanwhile is sent again (the room takes each of its messages once, by their running number).
+/// Outside a room a dropped connection is made again too, and the client arrives at the master server anew.
 /// </summary>
 public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsyncDisposable
 {
@@ -26,12 +27,6 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     /// <summary>Own room messages kept for sending again after a reconnect; a longer outage than this many loses the oldest.</summary>
     private const int MaxUnconfirmed = 1024;
-
-    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(100);
-    private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(2);
-
-    /// <summary>How long the client tries to come back before it gives the room up; the server's hold decides sooner if it can be reached.</summary>
-    private static readonly TimeSpan GiveUpAfter = TimeSpan.FromMinutes(3);
 
     private readonly HubConnection _connection;
     private readonly ILogger _log;
@@ -50,10 +45,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     private long _lastNumber;
     private volatile RejoinTicket? _ticket;
     private volatile bool _disposed;
-    private int _reconnectRunning;
     private long _appliedShared;
-    private Task _reconnecting = Task.CompletedTask;
-    private Task _comeBackWhen = Task.CompletedTask;
     private List<RoomPlayer> _players = [];
     private RoomSnapshot? _room;
     private bool _isOpen;
@@ -62,10 +54,20 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     private int _masterActor;
     private int _spawnCounter;
 
-    /// <param name="sessionToken">The signed-in player's session token, sent with the connection; null or empty connects without an account (computer players).</param>
+    /// <summary>The scene the room's master client loaded, as far as this client knows; -1 before that.</summary>
+    private int _roomLevel = -1;
+
+    /// <summary>Set once a scene load for the room was asked for, until the new scene is bound; the room's messages wait meanwhile.</summary>
+    private bool _awaitingScene;
+
+    /// <param name="sessionToken">
+    /// The signed-in player's session token, sent with the connection; null or empty connects without an account (computer
+    /// players). It is asked again before every entry into a room, and a changed one is taken up by the connection first.
+    /// </param>
     public SignalRRoomClient(Uri serverAddress, string nickName, Func<string?>? sessionToken = null, ILoggerFactory? loggers = null)
     {
         NickName = nickName;
+        _sessionToken = sessionToken;
         _log = (loggers ?? NullLoggerFactory.Instance).CreateLogger<SignalRRoomClient>();
         var hubAddress = new Uri(serverAddress, RoomHubRoutes.Path.TrimStart('/'));
         _connection = new HubConnectionBuilder()
@@ -73,37 +75,21 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
             {
                 if (sessionToken is not null)
                 {
-                    options.AccessTokenProvider = () => Task.FromResult(sessionToken());
+                    options.AccessTokenProvider = () => Task.FromResult(TokenForNewConnection());
                 }
             })
             .Build();
         _connection.On<RoomMessage>(RoomHubRoutes.RoomMessage, message => _arrived.Enqueue(() => Accept(message)));
+        _connection.On<LobbyRoom[]>(RoomHubRoutes.RoomListUpdated, rooms => _arrived.Enqueue(() => OnRoomList(rooms)));
         _connection.Closed += OnClosed;
         _sending = Task.Run(SendInOrderAsync);
     }
 
     public string NickName { get; set; }
 
-    public bool IsConnected => _connection.State == HubConnectionState.Connected;
-
-    /// <summary>The connection dropped and the client is coming back to its room; the room's state is kept meanwhile.</summary>
-    public bool IsReconnecting { get; private set; }
-
     public bool InRoom => _room is not null;
 
-    public string CloudRegion => throw new NotSupportedException();
-
-    public bool InLobby => false;
-
     public bool AutomaticallySyncScene { get; set; }
-
-    public bool ConnectUsingSettings() => throw new NotSupportedException();
-
-    public bool JoinLobby() => throw new NotSupportedException();
-
-    public bool LeaveLobby() => throw new NotSupportedException();
-
-    public void LoadLevel(int sceneIndex) => throw new NotSupportedException();
 
     public RoomInfo? CurrentRoom => _room is { } room ? new RoomInfo(room.Name, _players.Count, room.MaxPlayers, _isOpen, _isVisible) : null;
 
@@ -119,6 +105,9 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     /// <summary>Whether anything has arrived that <see cref="Pump"/> has yet to apply.</summary>
     public bool HasArrivals => !_arrived.IsEmpty;
 
+    /// <summary>Room messages that have arrived and wait to be applied: for an earlier one, or for a scene to be bound.</summary>
+    internal int HeldBackCount => _order.HeldCount;
+
     public double NextDueTime => _arrived.IsEmpty ? double.PositiveInfinity : double.NegativeInfinity;
 
     public event Action? JoinedRoom;
@@ -127,15 +116,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     public event Action<string>? JoinRandomFailed;
 
-#pragma warning disable CS0067
-    public event Action? ConnectedToMaster;
-
-    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated;
-
     public event Action<int>? LevelLoadRequested;
-
-    public event Action? ConnectionStateChanged;
-#pragma warning restore CS0067
 
     public event Action<string>? CreateRoomFailed;
 
@@ -147,35 +128,22 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     public event Action<int>? MasterClientSwitched;
 
-    /// <summary>The connection ended (the server went away or refused it); the client is out of any room.</summary>
-    public event Action? Disconnected;
-
-    /// <summary>The connection dropped while in a room; the client is trying to come back to it.</summary>
-    public event Action? Reconnecting;
-
-    /// <summary>The client is back in its room with everything it missed.</summary>
-    public event Action? Reconnected;
-
-    public Task ConnectAsync(CancellationToken cancellationToken = default) => _connection.StartAsync(cancellationToken);
-
     public bool CreateRoom(string name, RoomOptions options) =>
-        Send(async () => Arrive(
-            await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.CreateRoom, name, options.MaxPlayers, options.IsVisible, options.IsOpen, NickName),
-            failed: reason => CreateRoomFailed?.Invoke(reason)),
-            failed: reason => CreateRoomFailed?.Invoke(reason));
+        CanEnterRoom && Enter(
+            () => _connection.InvokeAsync<RoomReply>(RoomHubRoutes.CreateRoom, name, options.MaxPlayers, options.IsVisible, options.IsOpen, NickName),
+            reason => CreateRoomFailed?.Invoke(reason));
 
     public bool JoinRoom(string name) =>
-        Send(async () => Arrive(
-            await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, name, NickName),
-            failed: reason => JoinRoomFailed?.Invoke(reason)),
-            failed: reason => JoinRoomFailed?.Invoke(reason));
+        CanEnterRoom && Enter(
+            () => _connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, name, NickName),
+            reason => JoinRoomFailed?.Invoke(reason));
 
     public bool JoinRandomRoom() =>
-        Send(async () => Arrive(
-            await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRandomRoom, NickName),
-            failed: reason => JoinRandomFailed?.Invoke(reason)),
-            failed: reason => JoinRandomFailed?.Invoke(reason));
+        CanEnterRoom && Enter(
+            () => _connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRandomRoom, NickName),
+            reason => JoinRandomFailed?.Invoke(reason));
 
+    /// <summary>Leaves the current room; then the client is back at the master server. While coming back to the room, it leaves once back.</summary>
     public bool LeaveRoom()
     {
         if (_room is null)
@@ -187,7 +155,11 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         {
             _ticket = null;
             await _connection.InvokeAsync(RoomHubRoutes.LeaveRoom);
-            _arrived.Enqueue(OnLeft);
+            _arrived.Enqueue(() =>
+            {
+                OnLeft();
+                BackAtMaster();
+            });
         }, failed: _ => OnLeft());
     }
 
@@ -200,9 +172,29 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         }
     }
 
+    /// <summary>The master client's alone: it loads the scene here, inside the call, and the room has every other client load it.</summary>
+    public void LoadLevel(int sceneIndex)
+    {
+        if (_room is null || !IsMasterClient)
+        {
+            return;
+        }
+
+        _roomLevel = sceneIndex;
+        SendOwn(RoomHubRoutes.LoadLevel, sceneIndex);
+        RequestLevel(sceneIndex);
+    }
+
+    /// <summary>The room's messages held back since a scene load was asked for are applied from the next pump on.</summary>
     public void BindScene(INetworkScene scene)
     {
         _scene = scene;
+        if (_awaitingScene)
+        {
+            _awaitingScene = false;
+            _arrived.Enqueue(ApplyInOrder);
+        }
+
         foreach (var spawn in _roomObjects.Values.OrderBy(s => s.ViewId))
         {
             scene.Spawn(spawn);
@@ -264,7 +256,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     {
         _disposed = true;
         await _lifetime.CancelAsync();
-        await _reconnecting;
+        await _linkTask;
         _outgoing.Writer.TryComplete();
         await _sending;
         if (_ticket is not null && IsConnected)
@@ -282,13 +274,6 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
         await _connection.DisposeAsync();
         _lifetime.Dispose();
-    }
-
-    /// <summary>Drops the transport as a network failure would, for tests of coming back; the client tries to come back once <paramref name="comeBackWhen"/> completes.</summary>
-    internal Task DropConnectionAsync(Task? comeBackWhen = null)
-    {
-        _comeBackWhen = comeBackWhen ?? Task.CompletedTask;
-        return _connection.StopAsync();
     }
 
     private bool Send(Func<Task> message, Action<string>? failed = null)
@@ -315,6 +300,17 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         failed?.Invoke("The room client is closed.");
         return false;
     }
+
+    /// <summary>
+    /// Asks to enter a room. The connection first takes up the account the session token now names, in case the
+    /// player signed in (or out) since it connected, so that the room sees the right account.
+    /// </summary>
+    private bool Enter(Func<Task<RoomReply>> request, Action<string> failed) =>
+        Send(async () =>
+        {
+            var reply = await UseCurrentAccountAsync() is { } refusal ? RoomReply.Refused(refusal) : await request();
+            Arrive(reply, failed);
+        }, failed);
 
     /// <summary>A message to the room that this client's state already took; kept until the room is known to have it, to be sent again after a reconnect.</summary>
     private void SendOwn(string method, params object?[] arguments) =>
@@ -377,6 +373,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     private void OnJoined(RoomSnapshot room)
     {
+        LeftLobby(wanted: false);
         _room = room;
         _isOpen = room.IsOpen;
         _isVisible = room.IsVisible;
@@ -393,7 +390,13 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
             _scene?.Spawn(spawn);
         }
 
+        _roomLevel = room.LoadedLevel;
         JoinedRoom?.Invoke();
+        if (room.LoadedLevel >= 0 && AutomaticallySyncScene)
+        {
+            RequestLevel(room.LoadedLevel);
+        }
+
         ApplyInOrder();
     }
 
@@ -404,14 +407,22 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
             return;
         }
 
-        IsReconnecting = false;
         _room = null;
         _players = [];
         _roomObjects.Clear();
         _order.End();
         LocalActorNumber = 0;
         _masterActor = 0;
+        _roomLevel = -1;
+        _awaitingScene = false;
         LeftRoom?.Invoke();
+    }
+
+    /// <summary>Holds the room's further messages back until a scene is bound, so that none is handed to the scene being left.</summary>
+    private void RequestLevel(int sceneIndex)
+    {
+        _awaitingScene = true;
+        LevelLoadRequested?.Invoke(sceneIndex);
     }
 
     private void Accept(RoomMessage message)
@@ -422,7 +433,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     private void ApplyInOrder()
     {
-        while (_room is not null && _order.TryTakeNext(out var message))
+        while (_room is not null && !_awaitingScene && _order.TryTakeNext(out var message))
         {
             Apply(message);
             Volatile.Write(ref _appliedShared, message.Sequence);
@@ -475,115 +486,19 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
                 _isOpen = message.IsOpen;
                 _isVisible = message.IsVisible;
                 break;
+            case RoomMessageKind.LevelLoaded:
+                _roomLevel = message.SceneIndex;
+
+                // The master client loaded it inside its own call.
+                if (message.MasterActor != LocalActorNumber && AutomaticallySyncScene)
+                {
+                    RequestLevel(message.SceneIndex);
+                }
+
+                break;
             default:
                 _log.LogWarning("Room message {Sequence} of kind {Kind} is malformed and was skipped", message.Sequence, message.Kind);
                 break;
-        }
-    }
-
-    private Task OnClosed(Exception? error)
-    {
-        if (error is not null)
-        {
-            _log.LogWarning(error, "The connection to the room service closed");
-        }
-
-        if (_ticket is not null && !_disposed)
-        {
-            if (Interlocked.Exchange(ref _reconnectRunning, 1) == 0)
-            {
-                _arrived.Enqueue(() =>
-                {
-                    if (_room is not null && !IsReconnecting)
-                    {
-                        IsReconnecting = true;
-                        Reconnecting?.Invoke();
-                    }
-                });
-                _reconnecting = Task.Run(ComeBackAsync);
-            }
-
-            return Task.CompletedTask;
-        }
-
-        _arrived.Enqueue(LostConnection);
-        return Task.CompletedTask;
-    }
-
-    private void LostConnection()
-    {
-        OnLeft();
-        Disconnected?.Invoke();
-    }
-
-    /// <summary>Connects again and takes this client's place in its room back, until the room answers or the client closes.</summary>
-    private async Task ComeBackAsync()
-    {
-        var cancel = _lifetime.Token;
-        var giveUpAt = DateTime.UtcNow + GiveUpAfter;
-        var delay = FirstRetry;
-        try
-        {
-            await _comeBackWhen.WaitAsync(cancel);
-            await _wire.WaitAsync(cancel);
-            try
-            {
-                while (_ticket is { } ticket)
-                {
-                    try
-                    {
-                        if (_connection.State == HubConnectionState.Disconnected)
-                        {
-                            await _connection.StartAsync(cancel);
-                        }
-
-                        var reply = await _connection.InvokeAsync<RoomReply>(RoomHubRoutes.RejoinRoom, ticket.Name, ticket.Key, Volatile.Read(ref _appliedShared), cancel);
-                        if (reply.Room is null)
-                        {
-                            RoomClientLog.PlaceGone(_log, ticket.Name, reply.Reason);
-                            _ticket = null;
-                            _arrived.Enqueue(OnLeft);
-                            return;
-                        }
-
-                        await SendAgainAsync(reply.LastHeard);
-                        _arrived.Enqueue(() => OnCameBack(reply));
-                        return;
-                    }
-                    catch (Exception error) when (!cancel.IsCancellationRequested)
-                    {
-                        if (DateTime.UtcNow > giveUpAt)
-                        {
-                            _log.LogWarning(error, "The room service could not be reached again; the room is given up");
-                            _ticket = null;
-                            _arrived.Enqueue(LostConnection);
-                            return;
-                        }
-
-                        RoomClientLog.RetryLater(_log, error, delay);
-                        await Task.Delay(delay, cancel);
-                        delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRetry.Ticks));
-                    }
-                }
-            }
-            finally
-            {
-                _wire.Release();
-            }
-        }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
-        {
-            // The client is closing.
-        }
-        finally
-        {
-            Volatile.Write(ref _reconnectRunning, 0);
-
-            // A drop that came while this attempt was finishing found it still running; it is taken up here.
-            if (!_disposed && _ticket is not null && _connection.State == HubConnectionState.Disconnected && Interlocked.Exchange(ref _reconnectRunning, 1) == 0)
-            {
-                _reconnecting = Task.Run(ComeBackAsync);
-            }
         }
     }
 
@@ -627,6 +542,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         }
 
         IsReconnecting = false;
+        ReportConnectionState();
         Reconnected?.Invoke();
         ApplyInOrder();
     }
@@ -670,6 +586,16 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         if (master != _masterActor)
         {
             MasterClientSwitched?.Invoke(_masterActor);
+        }
+
+        // A level the client already loaded before it dropped is not loaded again.
+        if (room.LoadedLevel != _roomLevel)
+        {
+            _roomLevel = room.LoadedLevel;
+            if (room.LoadedLevel >= 0 && AutomaticallySyncScene)
+            {
+                RequestLevel(room.LoadedLevel);
+            }
         }
     }
 

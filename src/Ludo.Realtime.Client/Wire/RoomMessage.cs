@@ -18,7 +18,7 @@ public sealed record RoomMessage
     /// <summary>Who entered or left.</summary>
     public WirePlayer? Player { get; init; }
 
-    /// <summary>The master client after a departure.</summary>
+    /// <summary>The master client after a departure; the master client that loaded the level.</summary>
     public int MasterActor { get; init; }
 
     /// <summary>What was spawned.</summary>
@@ -32,4 +32,7 @@ public sealed record RoomMessage
     public bool IsOpen { get; init; }
 
     public bool IsVisible { get; init; }
+
+    /// <summary>The scene the master client loaded for the whole room.</summary>
+    public int SceneIndex { get; init; }
 }

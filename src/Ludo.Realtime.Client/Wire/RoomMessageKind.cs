@@ -8,4 +8,5 @@ public enum RoomMessageKind
     ObjectDespawned = 4,
     RemoteCall = 5,
     RoomState = 6,
+    LevelLoaded = 7,
 }

@@ -14,4 +14,8 @@ public sealed record RoomSnapshot(
     bool IsOpen,
     bool IsVisible,
     WirePlayer[] Players,
-    WireObject[] Objects);
+    WireObject[] Objects)
+{
+    /// <summary>The scene the master client loaded for the room, -1 before that.</summary>
+    public int LoadedLevel { get; init; } = -1;
+}

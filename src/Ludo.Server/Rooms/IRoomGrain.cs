@@ -4,7 +4,7 @@ namespace Ludo.Server.Rooms;
 
 /// <summary>
 /// One room, keyed by its name: membership, actor numbers, the master client, openness, visibility, the player
-/// limit, the networked objects kept for late joiners and the one numbered order of everything it relays.
+/// limit, the loaded scene, the networked objects kept for late joiners and the one numbered order of everything it relays.
 /// Members are named by their hub connection, which only the server knows. What a member sends carries its own
 /// running number (1, 2, …; 0 for none), so that what it sends again after a reconnect is taken once.
 /// </summary>
@@ -41,4 +41,8 @@ public interface IRoomGrain : IGrainWithStringKey
 
     [Alias("SetState")]
     Task<bool> SetState(string connectionId, long number, bool isOpen, bool isVisible);
+
+    /// <summary>The master client loads a scene for the whole room; the room keeps it for late joiners. From anyone else it is dropped and logged.</summary>
+    [Alias("LoadLevel")]
+    Task<bool> LoadLevel(string connectionId, long number, int sceneIndex);
 }

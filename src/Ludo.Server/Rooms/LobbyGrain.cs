@@ -1,33 +1,127 @@
+using Ludo.Realtime.Client.Wire;
+
 namespace Ludo.Server.Rooms;
 
-/// <summary>Keeps the room list in the order the rooms were made; it lives as long as the cluster.</summary>
+/// <summary>
+/// Keeps the room list in the order the rooms were made; it lives as long as the cluster. Changes are gathered and
+/// reported together once per <see cref="ReportInterval"/>, so a thousand busy rooms make a few reports a second, not
+/// thousands. A report holds each changed room once, in its latest state: rooms the lobby shows, and rooms it showed
+/// until now (emptied ones with a player count of 0, hidden or closed ones as they are), so lobbies drop them.
+/// </summary>
 [KeepAlive]
 public sealed class LobbyGrain : Grain, ILobbyGrain
 {
-    private readonly List<RoomListing> _rooms = [];
+    public static readonly TimeSpan ReportInterval = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>A node that has missed this many renewals has gone.</summary>
+    private const int MissedRenewals = 3;
+
+    private readonly OrderedDictionary<string, LobbyRoom> _rooms = new(StringComparer.Ordinal);
+
+    /// <summary>Rooms that went since the last report, in their last state with no players.</summary>
+    private readonly Dictionary<string, LobbyRoom> _gone = new(StringComparer.Ordinal);
+
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+
+    /// <summary>Rooms that reports or lobby snapshots showed, so that their going or hiding is reported too.</summary>
+    private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<ILobbyObserver, DateTime> _nodes = [];
+    private IGrainTimer? _report;
+
+    /// <summary>Starts from the clock, so that the versions of a lobby activated again after its node went still come after the old ones.</summary>
+    private long _version = DateTime.UtcNow.Ticks;
 
     public Task Update(RoomListing listing)
     {
-        var index = _rooms.FindIndex(r => r.Name == listing.Name);
-        if (index >= 0)
-        {
-            _rooms[index] = listing;
-        }
-        else
-        {
-            _rooms.Add(listing);
-        }
-
+        _rooms[listing.Name] = new LobbyRoom(listing.Name, listing.PlayerCount, listing.MaxPlayers, listing.IsOpen, listing.IsVisible, ++_version);
+        _gone.Remove(listing.Name);
+        Changed(listing.Name);
         return Task.CompletedTask;
     }
 
     public Task Remove(string name)
     {
-        _rooms.RemoveAll(r => r.Name == name);
+        if (_rooms.Remove(name, out var last))
+        {
+            _gone[name] = last with { PlayerCount = 0, Version = ++_version };
+            Changed(name);
+        }
+
         return Task.CompletedTask;
     }
 
-    public Task<string[]> RandomJoinCandidates() => Task.FromResult(_rooms.Where(r => r.TakesRandomJoins).Select(r => r.Name).ToArray());
+    public Task<string[]> RandomJoinCandidates() =>
+        Task.FromResult(_rooms.Values.Where(r => r.IsOpen && r.IsVisible && r.PlayerCount > 0 && r.PlayerCount < r.MaxPlayers).Select(r => r.Name).ToArray());
 
-    public Task<RoomListing[]> Rooms() => Task.FromResult(_rooms.ToArray());
+    public Task<LobbyRoom[]> Listed()
+    {
+        var listed = _rooms.Values.Where(r => r.IsListed).ToArray();
+
+        // Some of these may not have been reported yet; whoever sees them now must also hear when they go.
+        _shown.UnionWith(listed.Select(r => r.Name));
+        return Task.FromResult(listed);
+    }
+
+    public Task Subscribe(ILobbyObserver node)
+    {
+        _nodes[node] = DateTime.UtcNow;
+        return Task.CompletedTask;
+    }
+
+    private void Changed(string name)
+    {
+        _changed.Add(name);
+        _report ??= this.RegisterGrainTimer(
+            _ => Report(),
+            new GrainTimerCreationOptions { DueTime = ReportInterval, Period = Timeout.InfiniteTimeSpan });
+    }
+
+    private Task Report()
+    {
+        _report?.Dispose();
+        _report = null;
+        var report = new List<LobbyRoom>();
+        foreach (var name in _changed)
+        {
+            if (!_rooms.TryGetValue(name, out var room) && !_gone.TryGetValue(name, out room))
+            {
+                continue;
+            }
+
+            if (room.IsListed)
+            {
+                _shown.Add(name);
+                report.Add(room);
+            }
+            else if (_shown.Remove(name))
+            {
+                report.Add(room);
+            }
+        }
+
+        _changed.Clear();
+        _gone.Clear();
+        if (report.Count > 0)
+        {
+            var rooms = report.ToArray();
+            foreach (var node in LiveNodes())
+            {
+                _ = node.RoomsChanged(rooms);
+            }
+        }
+
+        return Task.CompletedTask;
+    }
+
+    private List<ILobbyObserver> LiveNodes()
+    {
+        var oldest = DateTime.UtcNow - (MissedRenewals * ILobbyGrain.SubscriptionRenewal);
+        foreach (var gone in _nodes.Where(n => n.Value < oldest).Select(n => n.Key).ToList())
+        {
+            _nodes.Remove(gone);
+        }
+
+        return [.. _nodes.Keys];
+    }
 }

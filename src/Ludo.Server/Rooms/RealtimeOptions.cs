@@ -13,6 +13,8 @@ public sealed class RealtimeOptions
 
     public const string RedisClustering = "redis";
 
+    public const string DefaultRegion = "local";
+
     /// <summary>"localhost" (one node on its own) or "redis" (nodes find each other through <see cref="RedisConnection"/>).</summary>
     public string Clustering { get; set; } = LocalhostClustering;
 
@@ -26,6 +28,9 @@ public sealed class RealtimeOptions
     public string ClusterId { get; set; } = "ludo";
 
     public string ServiceId { get; set; } = "ludo-rooms";
+
+    /// <summary>The region code clients are told on connecting.</summary>
+    public string Region { get; set; } = DefaultRegion;
 
     /// <summary>How long a win report waits for its room's verdict while the caller's match is still being decided.</summary>
     public TimeSpan WinVerdictWait { get; set; } = TimeSpan.FromSeconds(10);

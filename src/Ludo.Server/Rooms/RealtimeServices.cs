@@ -27,6 +27,7 @@ public static class RealtimeServices
             o.ServiceId = options.ServiceId;
             o.WinVerdictWait = options.WinVerdictWait;
             o.ReconnectHold = options.ReconnectHold;
+            o.Region = string.IsNullOrWhiteSpace(options.Region) ? RealtimeOptions.DefaultRegion : options.Region.Trim();
         });
 
         builder.UseOrleans(silo =>
@@ -37,6 +38,9 @@ public static class RealtimeServices
 
         builder.Services.AddSignalR(o => o.MaximumParallelInvocationsPerClient = 1);
         builder.Services.AddSingleton<RoomPushRelay>();
+        builder.Services.AddSingleton<LobbyPushRelay>();
+        builder.Services.AddHostedService<LobbySubscription>();
+        builder.Services.AddSingleton<SessionAccounts>();
         return builder;
     }
 

@@ -28,6 +28,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private RoomSettings _settings = new(0, false, false);
     private int _nextActor = 1;
     private int _master;
+
+    /// <summary>The scene the master client loaded for the room, -1 before that.</summary>
+    private int _loadedLevel = -1;
     private long _sequence;
     private MatchRecord? _match;
     private int _matchNumber;
@@ -49,6 +52,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _settings = settings;
         _nextActor = 1;
         _sequence = 0;
+        _loadedLevel = -1;
         _kept.Clear();
         var reply = Admit(entry);
         RoomsLog.RoomMade(logger, Name, _master);
@@ -251,6 +255,30 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         return true;
     }
 
+    public Task<bool> LoadLevel(string connectionId, long number, int sceneIndex)
+    {
+        if (Sender(connectionId, number) is not { } sender)
+        {
+            return Task.FromResult(false);
+        }
+
+        if (sender.ActorNumber != _master)
+        {
+            RoomsLog.LoadLevelNotMaster(logger, Name, sender.ActorNumber, sceneIndex);
+            return Task.FromResult(false);
+        }
+
+        if (sceneIndex is < 0 or > RoomRules.MaxSceneIndex)
+        {
+            RoomsLog.LevelOutOfRange(logger, Name, sender.ActorNumber, sceneIndex);
+            return Task.FromResult(false);
+        }
+
+        _loadedLevel = sceneIndex;
+        Push(Next(RoomMessageKind.LevelLoaded) with { SceneIndex = sceneIndex, MasterActor = sender.ActorNumber });
+        return Task.FromResult(true);
+    }
+
     private RoomReply Admit(RoomEntry entry)
     {
         var member = new RoomMember(entry, _nextActor++);
@@ -276,7 +304,10 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _settings.IsOpen,
         _settings.IsVisible,
         [.. _members.OrderBy(m => m.ActorNumber).Select(m => m.Player)],
-        [.. _objects]);
+        [.. _objects])
+    {
+        LoadedLevel = _loadedLevel,
+    };
 
     /// <summary>
     /// A match starts when its first seat is made: the players are the members then present. Seats made before

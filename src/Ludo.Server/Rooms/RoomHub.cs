@@ -3,6 +3,7 @@ using System.Text;
 using Ludo.Realtime.Client.Wire;
 using Ludo.Server.Identity;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Rooms;
 
@@ -12,8 +13,16 @@ namespace Ludo.Server.Rooms;
 /// the room grain with the connection's id, so a member can only ever speak as itself. Entering a room hands
 /// the connection a reconnect key (the room keeps only its hash); a connection that drops is held in its room,
 /// and a new connection presenting the room's name and the key, signed in as the same account, takes its place.
+/// Outside a room a connection may sign in as another account (or as none) with a new token, as a player signs in
+/// after the client has connected; and it may be in the lobby, which it leaves on entering a room.
 /// </summary>
-public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, ILogger<RoomHub> logger) : Hub
+public sealed partial class RoomHub(
+    IGrainFactory grains,
+    RoomPushRelay node,
+    LobbyPushRelay lobby,
+    SessionAccounts accounts,
+    IOptions<RealtimeOptions> options,
+    ILogger<RoomHub> logger) : Hub
 {
     private const string RoomKey = "room";
     private const string AccountKey = "customer_id";
@@ -35,6 +44,40 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         return base.OnConnectedAsync();
     }
 
+    public ServerInfo GetServerInfo() => new(options.Value.Region);
+
+    /// <summary>
+    /// Signs the connection in as the account of <paramref name="sessionToken"/>, checked as the connection's own token is;
+    /// an empty token leaves it without an account. Only outside a room; false when refused.
+    /// </summary>
+    public async Task<bool> UseAccount(string? sessionToken)
+    {
+        if (CurrentRoom is not null)
+        {
+            return false;
+        }
+
+        string? account = null;
+        if (!string.IsNullOrEmpty(sessionToken))
+        {
+            account = await accounts.CustomerIdOfAsync(sessionToken, Context.ConnectionAborted);
+            if (account is null)
+            {
+                RoomsLog.AccountRefused(logger, Context.ConnectionId);
+                return false;
+            }
+        }
+
+        Context.Items[AccountKey] = account;
+        RoomsLog.AccountChanged(logger, Context.ConnectionId, account ?? "no account");
+        return true;
+    }
+
+    /// <summary>The rooms the lobby shows now; the changes follow as they come. Null while the connection is in a room.</summary>
+    public async Task<LobbyRoom[]?> JoinLobby() => CurrentRoom is null ? await lobby.EnterAsync(Context.ConnectionId) : null;
+
+    public Task LeaveLobby() => lobby.LeaveAsync(Context.ConnectionId);
+
     public async Task<RoomReply> CreateRoom(string name, int maxPlayers, bool isVisible, bool isOpen, string nickName)
     {
         if ((Refusal(nickName) ?? RoomRules.RoomRefusal(name, maxPlayers)) is { } refusal)
@@ -43,7 +86,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         }
 
         var key = NewReconnectKey();
-        return Entered(name, key, await Room(name).Create(Entry(name, nickName, key), new RoomSettings(maxPlayers, isVisible, isOpen)));
+        return await EnteredAsync(name, key, await Room(name).Create(Entry(name, nickName, key), new RoomSettings(maxPlayers, isVisible, isOpen)));
     }
 
     public async Task<RoomReply> JoinRoom(string name, string nickName)
@@ -54,7 +97,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         }
 
         var key = NewReconnectKey();
-        return Entered(name, key, await Room(name).Join(Entry(name, nickName, key)));
+        return await EnteredAsync(name, key, await Room(name).Join(Entry(name, nickName, key)));
     }
 
     public async Task<RoomReply> JoinRandomRoom(string nickName)
@@ -68,7 +111,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         foreach (var name in await grains.GetGrain<ILobbyGrain>(ILobbyGrain.Key).RandomJoinCandidates())
         {
             var key = NewReconnectKey();
-            var reply = Entered(name, key, await Room(name).Join(Entry(name, nickName, key)));
+            var reply = await EnteredAsync(name, key, await Room(name).Join(Entry(name, nickName, key)));
             if (reply.Room is not null)
             {
                 return reply;
@@ -136,6 +179,14 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         }
     }
 
+    public async Task LoadLevel(int sceneIndex, long number)
+    {
+        if (CurrentRoom is { } name)
+        {
+            await Room(name).LoadLevel(Context.ConnectionId, number, sceneIndex);
+        }
+    }
+
     /// <summary>A connection that goes without leaving its room is held there, so that it can come back.</summary>
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
@@ -161,7 +212,8 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         return RoomReply.Refused(reason);
     }
 
-    private RoomReply Entered(string name, string reconnectKey, RoomReply reply)
+    /// <summary>A connection that entered a room is in it, and out of the lobby.</summary>
+    private async Task<RoomReply> EnteredAsync(string name, string reconnectKey, RoomReply reply)
     {
         if (reply.Room is null)
         {
@@ -169,6 +221,7 @@ public sealed partial class RoomHub(IGrainFactory grains, RoomPushRelay node, IL
         }
 
         Context.Items[RoomKey] = name;
+        await lobby.LeaveAsync(Context.ConnectionId);
         return reply with { ReconnectKey = reconnectKey };
     }
 

@@ -8,7 +8,4 @@ public sealed record RoomListing(
     [property: Id(1)] int PlayerCount,
     [property: Id(2)] int MaxPlayers,
     [property: Id(3)] bool IsOpen,
-    [property: Id(4)] bool IsVisible)
-{
-    public bool TakesRandomJoins => IsOpen && IsVisible && PlayerCount > 0 && PlayerCount < MaxPlayers;
-}
+    [property: Id(4)] bool IsVisible);

@@ -16,6 +16,7 @@ public static class RoomRules
     public const int MaxResourceLength = 64;
     public const int MaxArguments = 16;
     public const int MaxTextLength = 1024;
+    public const int MaxSceneIndex = 255;
 
     /// <summary>Calls that every client sends through every seat object it holds, not only its own.</summary>
     public static readonly IReadOnlySet<string> SentThroughEverySeat = new HashSet<string>(StringComparer.Ordinal) { "NetworkSpawnCoins", "NetworkUpdatePoints" };

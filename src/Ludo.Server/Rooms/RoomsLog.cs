@@ -52,4 +52,22 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} won by {Color} (actor {Actor}), attested by a majority of the room")]
     public static partial void MatchWon(ILogger logger, string room, string match, string color, int actor);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A lobby report of {Count} rooms could not be sent to this node's lobby connections")]
+    public static partial void LobbyPushFailed(ILogger logger, Exception error, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "This node could not subscribe to the lobby's reports; trying again shortly")]
+    public static partial void LobbySubscriptionFailed(ILogger logger, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: actor {Actor}, who is not the master client, tried to load level {Level}")]
+    public static partial void LoadLevelNotMaster(ILogger logger, string room, int actor, int level);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: level {Level} from actor {Actor} is out of range and was dropped")]
+    public static partial void LevelOutOfRange(ILogger logger, string room, int actor, int level);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection}: a session token that signs no one in was refused")]
+    public static partial void AccountRefused(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Connection {Connection} now plays for {Account}")]
+    public static partial void AccountChanged(ILogger logger, string connection, string account);
 }

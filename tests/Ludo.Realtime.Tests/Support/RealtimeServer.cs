@@ -17,6 +17,7 @@ public class RealtimeServer : IAsyncLifetime
     private RunningLudoServer? _server;
     private HttpClient? _http;
     private readonly IReadOnlyDictionary<string, string?> _settings;
+    private readonly string _urls;
     private int _accounts;
 
     public RealtimeServer()
@@ -25,9 +26,11 @@ public class RealtimeServer : IAsyncLifetime
     }
 
     /// <param name="settings">Settings on top of the test defaults (a short reconnect hold, say).</param>
-    protected RealtimeServer(IReadOnlyDictionary<string, string?> settings)
+    /// <param name="urls">Where to listen; port 0 picks a free one.</param>
+    protected RealtimeServer(IReadOnlyDictionary<string, string?> settings, string urls = "http://127.0.0.1:0")
     {
         _settings = settings;
+        _urls = urls;
     }
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-realtime-tests", Guid.NewGuid().ToString("N"));
@@ -51,14 +54,18 @@ public class RealtimeServer : IAsyncLifetime
             settings[name] = value;
         }
 
-        _server = await LudoServerHost.StartAsync(settings);
+        _server = await LudoServerHost.StartAsync(settings, _urls);
         _http = new HttpClient { BaseAddress = _server.Address };
     }
 
     /// <summary>A client connected to the room hub; without a token it connects as a computer player does.</summary>
-    public async Task<SignalRRoomClient> ConnectAsync(string nickName, string? sessionToken = null)
+    public Task<SignalRRoomClient> ConnectAsync(string nickName, string? sessionToken = null) =>
+        ConnectAsync(nickName, sessionToken is null ? null : () => sessionToken);
+
+    /// <summary>A client whose session token may change after it connected, as when the player signs in later.</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(string nickName, Func<string?>? sessionToken)
     {
-        var client = new SignalRRoomClient(Address, nickName, sessionToken is null ? null : () => sessionToken);
+        var client = new SignalRRoomClient(Address, nickName, sessionToken);
         lock (_clients)
         {
             _clients.Add(client);

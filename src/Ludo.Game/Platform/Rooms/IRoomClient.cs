@@ -42,7 +42,10 @@ public interface IRoomClient
     /// </summary>
     bool AutomaticallySyncScene { get; set; }
 
-    /// <summary>The client has arrived at the master server: after connecting, and again after every room it leaves.</summary>
+    /// <summary>
+    /// The client has arrived at the master server: after connecting, again after every room it leaves (after
+    /// <see cref="LeftRoom"/>), and after coming back from a dropped connection while it was outside any room.
+    /// </summary>
     event Action? ConnectedToMaster;
 
     /// <summary>The rooms of the lobby that changed since the last report (a room with no players has gone); only while in the lobby.</summary>
@@ -72,7 +75,7 @@ public interface IRoomClient
     /// <summary><see cref="IsConnected"/> or <see cref="IsReconnecting"/> changed.</summary>
     event Action? ConnectionStateChanged;
 
-    /// <summary>Connects with the configured settings; false when already connected or connecting.</summary>
+    /// <summary>Connects with the configured settings in the background, trying again until it has; false when already connected or connecting.</summary>
     bool ConnectUsingSettings();
 
     bool JoinLobby();

@@ -54,6 +54,7 @@ public sealed partial class API
         }
 
         Services.Preferences.SetString(NickNameKey, fullName + "#" + referralCode + "#" + userImageUrl);
+        NickNameStored?.Invoke();
 
         mobile = data["mobile"].Text;
         mobileNumber.Text = mobile;

@@ -23,6 +23,9 @@ public sealed partial class API : Component
     public const string ReferredByKey = "referredBy";
     public const string NickNameKey = "NickName";
 
+    /// <summary>A sign-in stored the player's nick name (the account's name and customer id).</summary>
+    public event Action? NickNameStored;
+
     public GameObject FBManager = null!;
     public GameObject FirebaseManager = null!;
     public GameObject PendingRewardAvailable = null!;

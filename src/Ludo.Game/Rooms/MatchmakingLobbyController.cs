@@ -39,6 +39,7 @@ public sealed class MatchmakingLobbyController : RoomListener
         Listen<IReadOnlyList<RoomInfo>>(OnRoomListUpdate, h => Room.RoomListUpdated += h, h => Room.RoomListUpdated -= h);
         Listen<string>(OnCreateRoomFailed, h => Room.CreateRoomFailed += h, h => Room.CreateRoomFailed -= h);
         Listen<string>(OnJoinRandomFailed, h => Room.JoinRandomFailed += h, h => Room.JoinRandomFailed -= h);
+        Api.NickNameStored += OnNickNameStored;
         if (!Room.IsConnected)
         {
             return;
@@ -65,6 +66,19 @@ public sealed class MatchmakingLobbyController : RoomListener
         ClearRoomList();
         Room.NickName = ChooseNickName();
         ShowNickName();
+    }
+
+    /// <summary>
+    /// A sign-in that completes while the client waits at the master server takes effect at once: the room service
+    /// admits a nick name with a customer id only from that account, and the win of a name without one is never credited.
+    /// </summary>
+    private void OnNickNameStored()
+    {
+        if (Room.IsConnected && !Room.InRoom)
+        {
+            Room.NickName = ChooseNickName();
+            ShowNickName();
+        }
     }
 
     public void JoinLobbyOnClick()

@@ -452,10 +452,13 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
             case RoomMessageKind.PlayerLeft when message.Player is { } left:
                 var leaver = new RoomPlayer(left.ActorNumber, left.NickName);
                 _players = [.. _players.Where(p => p.ActorNumber != leaver.ActorNumber)];
+
+                // The new master client is known before the departure is reported.
+                var switched = message.MasterActor != _masterActor;
+                _masterActor = message.MasterActor;
                 PlayerLeft?.Invoke(leaver);
-                if (message.MasterActor != _masterActor)
+                if (switched)
                 {
-                    _masterActor = message.MasterActor;
                     MasterClientSwitched?.Invoke(_masterActor);
                 }
 

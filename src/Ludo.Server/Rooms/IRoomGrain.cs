@@ -41,4 +41,8 @@ public interface IRoomGrain : IGrainWithStringKey
 
     [Alias("SetState")]
     Task<bool> SetState(string connectionId, long number, bool isOpen, bool isVisible);
+
+    /// <summary>How many free places the member on this connection may fill with computer players: none unless it is the master client of an open room; a refused ask is logged.</summary>
+    [Alias("ComputerPlayerPlaces")]
+    Task<int> ComputerPlayerPlaces(string connectionId);
 }

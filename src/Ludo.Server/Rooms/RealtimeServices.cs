@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.ComputerPlayers;
 using Orleans.Configuration;
 using Orleans.Serialization;
 
@@ -37,6 +38,7 @@ public static class RealtimeServices
 
         builder.Services.AddSignalR(o => o.MaximumParallelInvocationsPerClient = 1);
         builder.Services.AddSingleton<RoomPushRelay>();
+        builder.AddComputerPlayers();
         return builder;
     }
 

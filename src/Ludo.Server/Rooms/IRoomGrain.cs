@@ -45,4 +45,8 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>The master client loads a scene for the whole room; the room keeps it for late joiners. From anyone else it is dropped and logged.</summary>
     [Alias("LoadLevel")]
     Task<bool> LoadLevel(string connectionId, long number, int sceneIndex);
+
+    /// <summary>How many free places the member on this connection may fill with computer players: none unless it is the master client of an open room; a refused ask is logged.</summary>
+    [Alias("ComputerPlayerPlaces")]
+    Task<int> ComputerPlayerPlaces(string connectionId);
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.ComputerPlayers;
 using Orleans.Configuration;
 using Orleans.Serialization;
 
@@ -41,6 +42,7 @@ public static class RealtimeServices
         builder.Services.AddSingleton<LobbyPushRelay>();
         builder.Services.AddHostedService<LobbySubscription>();
         builder.Services.AddSingleton<SessionAccounts>();
+        builder.AddComputerPlayers();
         return builder;
     }
 

@@ -78,6 +78,34 @@ public sealed class OnlineRoomTests(OnlineServer server) : IClassFixture<OnlineS
         Assert.False(player.Room.InRoom);
     }
 
+    [Fact]
+    public async Task AloneInATwoPlayerRoom_ComputerPlayerTakesTheFreePlace_TheMatchIsPlayedToAWinThatOnlyAPersonCanBeCreditedFor()
+    {
+        var (ann, annEmail) = await _table.SignedInAsync("Ann");
+        var before = await server.WalletAsync(annEmail);
+        ann.Press(ann.PlayCard, "PlayOnline");
+        await _table.RunUntilAsync(() => ann.Room.InLobby, "Ann in the lobby");
+        ann.Type(ann.Lobby.inputRoomName, $"Solo {Guid.NewGuid():N}"[..16]);
+        ann.Press(ann.LobbyCard, "CreateTwoPlayerRoom");
+        await _table.RunUntilAsync(() => ann.Shows(ann.RoomCard, "AddComputerPlayers"), "Ann's waiting room, with the computer players control");
+
+        ann.Press(ann.RoomCard, "AddComputerPlayers");
+        await _table.RunUntilAsync(() => ann.WaitingRoom.numberOfPlayersConnected == 2, "a computer player in the free place");
+        Assert.Equal("Computer 1", ann.Room.Players[1].NickName);
+        ann.Press(ann.RoomCard, "Start");
+        await _table.RunUntilAsync(() => ann.WinnerSeen is not null, "the match played to a win");
+
+        var annWon = ann.Game!.PlayerIdOf(ann.WinnerSeen!) == ann.CustomerId;
+        var reward = annWon ? ann.Game.winningCoinsCollected : 0;
+        var after = await _table.WalletWhenAsync(annEmail,
+            w => w.GamesWon == before.GamesWon + (annWon ? 1 : 0) && w.Hearts == before.Hearts - (annWon ? 0 : 1) && w.Coins == before.Coins + reward,
+            annWon ? "Ann's win credited" : "Ann's entry paid and nothing credited");
+        Assert.Equal(before.GamesWon + (annWon ? 1 : 0), after.GamesWon);
+
+        ann.LeaveMatch();
+        await _table.RunUntilAsync(() => !ann.InMatch && ann.Shows(ann.PlayCard, "PlayOnline"), "Ann back at the menu");
+    }
+
     private static RoomButton? Listed(OnlinePlayer player, string roomName) =>
         player.Lobby.roomContainer.Children.Select(c => c.GetComponent<RoomButton>()).FirstOrDefault(b => b?.roomName == roomName);
 }

@@ -28,6 +28,11 @@ internal static class RelayBench
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
+        if (ServerGcProcess.IsNeeded)
+        {
+            return await ServerGcProcess.RunAgainAsync(output);
+        }
+
         var rooms = int.Parse(Option(args, "--rooms") ?? "10", CultureInfo.InvariantCulture);
         var seconds = double.Parse(Option(args, "--seconds") ?? "30", CultureInfo.InvariantCulture);
         var speed = double.Parse(Option(args, "--speed") ?? "40", CultureInfo.InvariantCulture);
@@ -57,7 +62,7 @@ internal static class RelayBench
 
         // Every room is open before the measured window starts, so the window measures play rather than connecting.
         var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(running.Address, clock, i, 0, setupGate)));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
 
         var window = Stopwatch.StartNew();
         var deadline = TimeSpan.FromSeconds(seconds);

@@ -8,6 +8,7 @@
 #   two-windows-lobby.png         window 1 made a room, window 2 sees it in the lobby
 #   two-windows-waiting-room.png  window 2 joined it
 #   two-windows-match.png         window 1 started the match; both play it
+#   computer-players-*.png        both left; window 1 alone filled a four-player room with computer players
 #
 # The server gets a fresh SQLite database, mail outbox and HOME in a temporary folder, and its root account
 # (the referrer of both players) is LUDO0001. Both accounts are registered with curl through the account API;
@@ -167,6 +168,13 @@ shot() {
   echo "two-windows: saved $out/$1.png"
 }
 
+# Window 1 alone (it sits at 0,20).
+shot_first_window() {
+  mkdir -p "$out"
+  import -window root -crop 1280x720+0+20 +repage "$out/$1.png"
+  echo "two-windows: saved $out/$1.png"
+}
+
 echo "two-windows: opening the windows on $DISPLAY"
 open_window 1 0
 open_window 2 1300
@@ -202,6 +210,29 @@ ROOM_NAME=Table
   click 1 $START_MATCH_BUTTON
   sleep 8
   shot two-windows-match
+}
+
+# ---- One person with computer players ---------------------------------------------------------------------
+LEAVE_MATCH_BUTTON="1212 36"      # match: "Leave"
+CREATE_FOUR_ROOM_BUTTON="883 324" # lobby: "Create 4-player room"
+ADD_COMPUTERS_BUTTON="883 508"    # waiting room: "Add computer players" (the room's master client)
+
+# shellcheck disable=SC2086
+{
+  click 1 $LEAVE_MATCH_BUTTON
+  click 2 $LEAVE_MATCH_BUTTON
+  sleep 3
+  click 1 720 420                   # the menu signs in again and asks once more for a mobile number: Later
+  click 1 $LOBBY_BUTTON
+  type_into 1 $ROOM_NAME_FIELD "Solo"
+  click 1 $CREATE_FOUR_ROOM_BUTTON
+  sleep 2
+  click 1 $ADD_COMPUTERS_BUTTON
+  sleep 4
+  shot_first_window computer-players-waiting-room
+  click 1 $START_MATCH_BUTTON
+  sleep 20
+  shot_first_window computer-players-match
 }
 
 if [ -n "${LUDO_KEEP:-}" ]; then

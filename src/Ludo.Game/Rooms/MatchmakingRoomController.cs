@@ -31,6 +31,9 @@ public sealed class MatchmakingRoomController : RoomListener
     public TextLabel connectedNumberOfPlayers = null!;
     public GameObject www = null!;
 
+    /// <summary>The control that fills the free places with computer players; shown to the master client while the room has some.</summary>
+    public GameObject? computerPlayersButton;
+
     protected override void Start()
     {
         Listen(OnJoinedRoom, h => Room.JoinedRoom += h, h => Room.JoinedRoom -= h);
@@ -50,12 +53,15 @@ public sealed class MatchmakingRoomController : RoomListener
         startButton.SetActive(Room.IsMasterClient);
         ClearPlayerListings();
         ListPlayers();
+        ShowComputerPlayersControl();
     }
+
 
     public void OnPlayerEnteredRoom(RoomPlayer player)
     {
         ClearPlayerListings();
         ListPlayers();
+        ShowComputerPlayersControl();
     }
 
     public void OnPlayerLeftRoom(RoomPlayer player)
@@ -68,6 +74,8 @@ public sealed class MatchmakingRoomController : RoomListener
         {
             startButton.SetActive(true);
         }
+
+        ShowComputerPlayersControl();
     }
 
     public void StartGame()
@@ -99,6 +107,9 @@ public sealed class MatchmakingRoomController : RoomListener
         yield return Wait.Seconds(LobbyRejoinDelay);
         Room.JoinLobby();
     }
+
+    private void ShowComputerPlayersControl() =>
+        computerPlayersButton?.SetActive(Room.IsMasterClient && Room.CurrentRoom is { IsOpen: true } room && room.PlayerCount < room.MaxPlayers);
 
     private void ClearPlayerListings()
     {

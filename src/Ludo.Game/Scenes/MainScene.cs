@@ -312,8 +312,8 @@ public static class MainScene
         var startControls = scene.CreateObject("StartControls", panel);
         startControls.Transform.LocalPosition = new Vector3(0, FromTop(WaitingRoomHeight, 408), 0);
         Button(startControls, "Start", new Vector2(-125, 0), "Start", room.StartGame, new Vector2(230, 52));
-        Button(startControls, "AddComputerPlayers", new Vector2(125, 0), "Add computer players",
-            () => scene.RequireService<IRoomClient>().AddComputerPlayers(), new Vector2(230, 44));
+        room.computerPlayersButton = Button(startControls, "AddComputerPlayers", new Vector2(125, 0), "Add computer players",
+            () => scene.RequireService<IRoomClient>().AddComputerPlayers(), new Vector2(230, 44)).GameObject;
         startControls.SetActive(false);
         room.startButton = startControls;
         Button(panel, "Back", new Vector2(0, FromTop(WaitingRoomHeight, 472)), "Back", room.BackOnClick, NarrowButton);

@@ -105,6 +105,24 @@ public sealed class WaitingRoomTests
     }
 
     [Fact]
+    public void ComputerPlayersControl_ShownToTheMasterOnlyWhileTheRoomHasAFreePlace()
+    {
+        var ada = Fill(["Ada#C001"], limit: 2)[0];
+        Assert.True(ada.WaitingRoom.computerPlayersButton!.ActiveInHierarchy);
+
+        var bea = _menus.Open(storedNickName: "Bea#C002");
+        bea.Press(bea.PlayCard, "QuickStart");
+        _menus.Run(0.5);
+        Assert.Equal(2, ada.WaitingRoom.numberOfPlayersConnected);
+        Assert.False(ada.WaitingRoom.computerPlayersButton.ActiveInHierarchy);
+        Assert.False(bea.WaitingRoom.computerPlayersButton!.ActiveInHierarchy);
+
+        bea.Press(bea.RoomCard, "Back");
+        _menus.Run(0.5);
+        Assert.True(ada.WaitingRoom.computerPlayersButton.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void BackOnClick_LeavesRoomAndLobbyGivesTheHeartBackAndRejoinsTheLobbyOneSecondLater()
     {
         var players = Fill(["Ada#C001", "Bea#C002"]);

@@ -10,16 +10,15 @@ using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
-using Ludo.Server.Hosting;
 
 namespace Ludo.Bench;
 
 /// <summary>
-/// Load on the room relay over loopback: one server node in this process, and K four-player rooms of computer
-/// players, each player its own <see cref="SignalRRoomClient"/> with its own match scene on a clock running faster
-/// than real time. A few stepping threads play the rooms for a fixed wall time; a finished room is replaced by a new
+/// Load on the room relay over loopback: one server node in a child process of its own (<see cref="RelayServerProcess"/>),
+/// and in this process K four-player rooms of computer players, each player its own <see cref="SignalRRoomClient"/> with
+/// its own match scene on a clock running faster than real time. A few stepping threads play the rooms for a fixed wall time; a finished room is replaced by a new
 /// room with a new match. Measures the time from a client's remote call to its being applied at each other client
-/// of the room, whether any client ever applies a room message out of the room's order, and the process CPU.
+/// of the room, whether any client ever applies a room message out of the room's order, and the server node's CPU.
 /// Last line: <c>rooms=K matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
 /// </summary>
 internal static class RelayBench
@@ -45,33 +44,24 @@ internal static class RelayBench
         }
 
         threads = Math.Min(threads, rooms);
-        var work = Directory.CreateTempSubdirectory("ludo-relay-bench");
-        var settings = new Dictionary<string, string?>
-        {
-            ["defaultReferralCode"] = "BENCH001",
-            ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(work.FullName, "accounts.db")}",
-            ["Mail:OutboxDirectory"] = Path.Combine(work.FullName, "outbox"),
-            ["Logging:LogLevel:Default"] = "Warning",
-            ["Logging:LogLevel:Orleans"] = "Error",
-        };
-
-        await using var running = await LudoServerHost.StartAsync(settings);
+        await using var server = await RelayServerProcess.StartAsync();
         var clock = new FastClock(speed);
         var setupGate = new SemaphoreSlim(32);
         var setupClock = Stopwatch.StartNew();
 
         // Every room is open before the measured window starts, so the window measures play rather than connecting.
-        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(running.Address, clock, i, 0, setupGate)));
+        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(server.Address, clock, i, 0, setupGate)));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
 
         var window = Stopwatch.StartNew();
         var deadline = TimeSpan.FromSeconds(seconds);
-        var processCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var serverCpuBefore = server.ProcessorTime;
+        var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var workers = new Worker[threads];
         for (var t = 0; t < threads; t++)
         {
             var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i])).ToList();
-            workers[t] = new Worker(slots, window, deadline, running.Address, clock, setupGate);
+            workers[t] = new Worker(slots, window, deadline, server.Address, clock, setupGate);
         }
 
         var started = workers.Select(w =>
@@ -86,7 +76,8 @@ internal static class RelayBench
         }
 
         var elapsed = window.Elapsed;
-        var processCpu = (Process.GetCurrentProcess().TotalProcessorTime - processCpuBefore).TotalMilliseconds;
+        var serverCpu = (server.ProcessorTime - serverCpuBefore).TotalMilliseconds;
+        var clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalMilliseconds;
         var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
 
         var latencies = workers.SelectMany(w => w.Latencies).Order().ToArray();
@@ -96,11 +87,10 @@ internal static class RelayBench
         var setupFailures = workers.Sum(w => w.SetupFailures);
         var unmatched = workers.Sum(w => w.Unmatched);
         var roomMinutes = rooms * elapsed.TotalMinutes;
-        var serverCpu = steppingCpu >= 0 ? processCpu - steppingCpu : processCpu;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} scene_errors={sceneErrors} setup_failures={setupFailures} " +
-            $"process_cpu_ms={processCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
+            $"server_process_cpu_ms={serverCpu:0} client_process_cpu_ms={clientCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
 
         // Leaving is part of the run, not of the measured window.
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(30)))

@@ -7,7 +7,8 @@ namespace Ludo.Bench;
 /// <summary>
 /// The bench runs on the workstation collector, which suits the single-threaded match benchmark; a server node runs on
 /// the server collector (as every ASP.NET Core app does). A command that measures the server runs itself again in a
-/// child process on the server collector, passing its output through.
+/// child process on the server collector, passing its output through; the relay bench's server node has a child
+/// process of its own on the server collector (<see cref="RelayServerProcess"/>).
 /// </summary>
 internal static class ServerGcProcess
 {
@@ -15,8 +16,21 @@ internal static class ServerGcProcess
 
     public static async Task<int> RunAgainAsync(TextWriter output)
     {
+        using var child = Process.Start(StartInfo(Environment.GetCommandLineArgs().Skip(1)))
+            ?? throw new InvalidOperationException("The bench could not start itself again.");
+        while (await child.StandardOutput.ReadLineAsync() is { } line)
+        {
+            output.WriteLine(line);
+        }
+
+        await child.WaitForExitAsync();
+        return child.ExitCode;
+    }
+
+    /// <summary>The bench itself with these arguments, on the server collector, its standard output redirected.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
+    {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        var arguments = Environment.GetCommandLineArgs().Skip(1);
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
         {
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
@@ -29,13 +43,6 @@ internal static class ServerGcProcess
 
         start.Environment["DOTNET_gcServer"] = "1";
         start.Environment["DOTNET_gcConcurrent"] = "1";
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("The bench could not start itself again.");
-        while (await child.StandardOutput.ReadLineAsync() is { } line)
-        {
-            output.WriteLine(line);
-        }
-
-        await child.WaitForExitAsync();
-        return child.ExitCode;
+        return start;
     }
 }

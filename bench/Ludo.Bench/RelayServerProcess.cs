@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Ludo.Bench;
+
+/// <summary>
+/// A <see cref="RelayServerNode"/> in a child process of the bench, on the server collector. Disposing stops it; should
+/// the bench itself end first, the node's standard input closes and it stops on its own, so it never outlives the bench.
+/// </summary>
+internal sealed class RelayServerProcess : IAsyncDisposable
+{
+    private static readonly TimeSpan StartDeadline = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StopDeadline = TimeSpan.FromSeconds(30);
+
+    private readonly Process _process;
+
+    private RelayServerProcess(Process process, Uri address)
+    {
+        _process = process;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>CPU time the node's process has used so far, user and system.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    public static async Task<RelayServerProcess> StartAsync()
+    {
+        var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
+        start.RedirectStandardInput = true;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The bench could not start its server node.");
+        try
+        {
+            var line = await process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline)
+                ?? throw new InvalidOperationException($"The server node exited with code {await ExitCodeAsync(process)} before it told its address.");
+            return new RelayServerProcess(process, new Uri(line));
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            process.Dispose();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            await _process.StandardInput.WriteLineAsync(RelayServerNode.StopLine);
+            _process.StandardInput.Close();
+            await _process.WaitForExitAsync().WaitAsync(StopDeadline);
+        }
+        catch (Exception error) when (error is IOException or TimeoutException)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+        finally
+        {
+            _process.Dispose();
+        }
+    }
+
+    private static async Task<int> ExitCodeAsync(Process process)
+    {
+        await process.WaitForExitAsync();
+        return process.ExitCode;
+    }
+}

@@ -7,7 +7,7 @@
 #   start.png       the start page, untouched
 #   play-menu.png   a fresh account (random e-mail) made on "Create account", signed in, notices dismissed
 #   spin-wheel.png  the same, then the spin wheel: a stake of two on number 2, spun and settled
-#   match.png       the same, then Play: a practice match with auto-play on, some way in
+#   match.png       the same, then Practice: a match against the computer with auto-play on, some way in
 # Each run gets an empty HOME, so the app's settings, credentials and account database start from nothing.
 # The app writes each picture itself (--screenshot, after --screenshot-after seconds) and then quits.
 #
@@ -126,7 +126,7 @@ case "$LUDO_SHOT" in
     ;;
   match)
     sign_up_and_in
-    click 758 280                       # Play: a practice match against the computer
+    click 623 352                       # Practice: a match against the computer
     sleep 4
     click 1081 36                       # Auto: on, so the match moves along by itself
     xdotool mousemove --window "$window" 640 710

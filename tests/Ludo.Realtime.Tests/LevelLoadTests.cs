@@ -101,9 +101,12 @@ public sealed class LevelLoadTests(RealtimeServer server) : IClassFixture<Realti
         await Eventually.HoldsAsync(() => otherLoads.Count == 1, "the load", room.All);
         var match = new RecordingScene(other);
 
-        await other.DropConnectionAsync();
+        // Held away until the call has been sent, so the call is one it missed.
+        var comeBack = new TaskCompletionSource();
+        await other.DropConnectionAsync(comeBack.Task);
         await Eventually.HoldsAsync(() => other.IsReconnecting, "reconnecting", room.All);
         master.SendToAll(Piece, "WhileAway", []);
+        comeBack.SetResult();
         await Eventually.HoldsAsync(() => !other.IsReconnecting && match.Calls.Count == 1, "back with the missed call in the match scene", room.All);
 
         Assert.Equal([MatchScene], otherLoads);

@@ -13,7 +13,6 @@ public sealed class LobbyPushRelay(IHubContext<RoomHub> hub, IGrainFactory grain
 
     private readonly Lock _gate = new();
     private ILobbyObserver? _reference;
-    private Task? _subscribed;
 
     /// <summary>The reference the lobby calls; made on first use, once the silo runs. This object holds it for the life of the node.</summary>
     private ILobbyObserver Reference
@@ -30,27 +29,16 @@ public sealed class LobbyPushRelay(IHubContext<RoomHub> hub, IGrainFactory grain
     private ILobbyGrain Lobby => grains.GetGrain<ILobbyGrain>(ILobbyGrain.Key);
 
     /// <summary>Subscribes this node to the lobby's reports, or renews the subscription.</summary>
-    public Task SubscribeAsync()
-    {
-        var subscribed = Lobby.Subscribe(Reference);
-        lock (_gate)
-        {
-            _subscribed = subscribed;
-        }
+    public Task SubscribeAsync() => Lobby.Subscribe(Reference);
 
-        return subscribed;
-    }
-
-    /// <summary>Puts a connection into the lobby and gives it the rooms listed now; later reports follow from that list on.</summary>
+    /// <summary>
+    /// Puts a connection into the lobby and gives it the rooms listed now; later reports follow from that list on. Every
+    /// entry renews this node's subscription first: the lobby may have been activated anew since the last renewal (while
+    /// nodes join the cluster, say), and would otherwise not know this node until the next one.
+    /// </summary>
     public async Task<LobbyRoom[]> EnterAsync(string connectionId)
     {
-        Task? subscribed;
-        lock (_gate)
-        {
-            subscribed = _subscribed is { IsFaulted: false, IsCanceled: false } ? _subscribed : null;
-        }
-
-        await (subscribed ?? SubscribeAsync());
+        await SubscribeAsync();
 
         // Into the group before the list is read, so that no report made after the list can pass this connection by.
         await hub.Groups.AddToGroupAsync(connectionId, Group);

@@ -84,12 +84,13 @@ internal static class RelayBench
         var finished = workers.Sum(w => w.Finished);
         var outOfOrder = workers.Sum(w => w.OutOfOrder);
         var sceneErrors = workers.Sum(w => w.SceneErrors);
+        var unanswered = workers.Sum(w => w.Unanswered);
         var setupFailures = workers.Sum(w => w.SetupFailures);
         var unmatched = workers.Sum(w => w.Unmatched);
         var roomMinutes = rooms * elapsed.TotalMinutes;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} scene_errors={sceneErrors} setup_failures={setupFailures} " +
+            $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} unanswered_calls={unanswered} scene_errors={sceneErrors} setup_failures={setupFailures} " +
             $"server_process_cpu_ms={serverCpu:0} client_process_cpu_ms={clientCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
 
         // Leaving is part of the run, not of the measured window.
@@ -206,6 +207,8 @@ internal static class RelayBench
 
         public int SceneErrors { get; private set; }
 
+        public long Unanswered { get; private set; }
+
         public int SetupFailures { get; private set; }
 
         /// <summary>CPU time of this thread over its run, or -1 where the platform does not tell it.</summary>
@@ -307,6 +310,7 @@ internal static class RelayBench
             OutOfOrder += room.OutOfOrder;
             Unmatched += room.Unmatched;
             SceneErrors += room.SceneErrors;
+            Unanswered += room.Unanswered;
         }
     }
 
@@ -355,6 +359,14 @@ internal static class RelayBench
         public long Unmatched { get; set; }
 
         public int SceneErrors => _players.Sum(p => p.Scene.Errors.Count);
+
+        /// <summary>
+        /// Calls sent to another client of the room that it has not applied after <see cref="AnswerDeadline"/>: lost, or
+        /// dropped by the room. A later call of the same kind would be measured against such a stamp, so they are counted.
+        /// </summary>
+        public long Unanswered => _players.Sum(p => p.Pending.Values.Sum(stamps => stamps.Count(sent => Stopwatch.GetElapsedTime(sent) > AnswerDeadline)));
+
+        private static readonly TimeSpan AnswerDeadline = TimeSpan.FromSeconds(5);
 
         /// <summary>Steps go on this long after every client has seen the winner, so the last announcements arrive before anyone leaves.</summary>
         private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);

@@ -45,7 +45,7 @@ internal static class RelayBench
 
         threads = Math.Min(threads, rooms);
         await using var server = await RelayServerProcess.StartAsync();
-        var clock = new FastClock(speed);
+        var clock = new ScaledClock(new RealClock(), speed);
         var setupGate = new SemaphoreSlim(32);
         var setupClock = Stopwatch.StartNew();
 
@@ -621,14 +621,6 @@ internal static class RelayBench
 
             Inner.SendToAll(viewId, method, arguments);
         }
-    }
-
-    /// <summary>Wall-clock time run a number of times faster, so a whole match takes seconds.</summary>
-    private sealed class FastClock(double speed) : IClock
-    {
-        private readonly RealClock _real = new();
-
-        public double Now => _real.Now * speed;
     }
 
     /// <summary>CPU time of the calling thread (Linux getrusage with RUSAGE_THREAD); -1 elsewhere.</summary>

@@ -1,3 +1,4 @@
+using Ludo.Engine.Time;
 using System.Globalization;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
@@ -22,7 +23,7 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
         green.Room.JoinRoom(room);
         await Eventually.HoldsAsync(() => red.Room.Players.Count == 2 && green.Room.Players.Count == 2, "both players in the room", red.Room, green.Room);
 
-        var clock = new FastClock(Speed);
+        var clock = new ScaledClock(new RealClock(), Speed);
         ServerMatchClient[] clients = [new(red.Room, clock, seed: 5), new(green.Room, clock, seed: 6)];
         await MatchRun.PlayToTheEndAsync(clients);
         Assert.Equal(clients[0].Board(), clients[1].Board());

@@ -1,3 +1,4 @@
+using Ludo.Engine.Time;
 using System.Diagnostics;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
@@ -120,7 +121,7 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     public async Task ComputerPlayerClient_MatchSceneLoaded_PlaysItsTurnsAndLeavesSoonAfterTheWin()
     {
         var (name, person) = await OpenRoomAsync("Ann#A1#", maxPlayers: 2);
-        var clock = new FastClock(ComputerPlayerServer.Speed);
+        var clock = new ScaledClock(new RealClock(), ComputerPlayerServer.Speed);
         var computer = new ComputerPlayerClient(await server.ConnectAsync(ComputerPlayerNames.Of(1)), clock, seed: 7);
         computer.Room.JoinRoom(name);
         await Eventually.HoldsAsync(() => person.Players.Count == 2 && computer.Room.Players.Count == 2, "both in the room", person, computer.Room);

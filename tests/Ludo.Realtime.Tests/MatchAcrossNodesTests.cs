@@ -1,3 +1,4 @@
+using Ludo.Engine.Time;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Tests.Support;
 
@@ -20,7 +21,7 @@ public sealed class MatchAcrossNodesTests(TwoNodeCluster cluster) : IClassFixtur
         second.JoinRoom(room);
         await Eventually.HoldsAsync(() => first.Players.Count == 2 && second.Players.Count == 2, "both players in the room", first, second);
 
-        var clock = new FastClock(Speed);
+        var clock = new ScaledClock(new RealClock(), Speed);
         ServerMatchClient[] clients = [new(first, clock, seed: 11), new(second, clock, seed: 22)];
         var from = clients.Min(c => c.Room.LastSequence) + 1;
         await MatchRun.PlayToTheEndAsync(clients);

@@ -1,3 +1,4 @@
+using Ludo.Engine.Time;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Tests.Support;
 
@@ -19,7 +20,7 @@ public sealed class MatchOverServerTests(RealtimeServer server) : IClassFixture<
         second.JoinRoom(room);
         await Eventually.HoldsAsync(() => first.Players.Count == 2 && second.Players.Count == 2, "both players in the room", first, second);
 
-        var clock = new FastClock(Speed);
+        var clock = new ScaledClock(new RealClock(), Speed);
         ServerMatchClient[] clients = [new(first, clock, seed: 11), new(second, clock, seed: 22)];
         await MatchRun.PlayToTheEndAsync(clients);
 

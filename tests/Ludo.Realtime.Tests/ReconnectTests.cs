@@ -1,3 +1,4 @@
+using Ludo.Engine.Time;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Wire;
 using Ludo.Realtime.Tests.Support;
@@ -23,7 +24,7 @@ public sealed class ReconnectTests(RealtimeServer server) : IClassFixture<Realti
         second.Client.JoinRoom(room);
         await Eventually.HoldsAsync(() => first.Players.Count == 2 && second.Client.Players.Count == 2, "both players in the room", first, second.Client);
 
-        var clock = new FastClock(Speed);
+        var clock = new ScaledClock(new RealClock(), Speed);
         ServerMatchClient[] clients = [new(first, clock, seed: 31), new(second.Client, clock, seed: 32)];
         Assert.True(await MatchRun.UntilAsync(clients, () => clients.All(c => c.Room.LastSequence > 40)), "The match did not get going.");
 

@@ -15,7 +15,7 @@ namespace Ludo.Server.ComputerPlayers;
 public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOptions> options, ILoggerFactory loggers) : IHostedLifecycleService
 {
     private readonly ILogger _log = loggers.CreateLogger<ComputerPlayerHost>();
-    private readonly IClock _clock = new ScaledClock(options.Value.ComputerPlayerSpeed);
+    private readonly IClock _clock = new ScaledClock(new RealClock(), options.Value.ComputerPlayerSpeed);
     private readonly ConcurrentQueue<Seat> _arriving = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stopping = new();

@@ -1,3 +1,4 @@
+using Ludo.Engine.Time;
 using System.Diagnostics;
 using Ludo.Realtime.Tests.Support;
 
@@ -14,7 +15,7 @@ public sealed class OnlineTable(OnlineServer server, double speed = OnlineServer
     private readonly List<OnlinePlayer> _players = [];
     private int _seed = 100;
 
-    public FastClock Clock { get; } = new(speed);
+    public ScaledClock Clock { get; } = new(new RealClock(), speed);
 
     public IReadOnlyList<OnlinePlayer> Players => _players;
 

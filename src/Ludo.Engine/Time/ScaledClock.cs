@@ -1,6 +1,4 @@
-using Ludo.Engine.Time;
-
-namespace Ludo.Desktop.Practice;
+namespace Ludo.Engine.Time;
 
 /// <summary>A clock that runs a given number of times faster than another, to watch a whole match in a short while.</summary>
 public sealed class ScaledClock : IClock

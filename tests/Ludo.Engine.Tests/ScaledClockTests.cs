@@ -1,7 +1,6 @@
-using Ludo.Desktop.Practice;
 using Ludo.Engine.Time;
 
-namespace Ludo.Desktop.Tests.Practice;
+namespace Ludo.Engine.Tests;
 
 public sealed class ScaledClockTests
 {

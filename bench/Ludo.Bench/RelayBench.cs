@@ -465,14 +465,17 @@ internal static class RelayBench
             _lastSequence = sequence;
         }
 
+        /// <summary>A roll's face is the room's to draw, so a roll is known by its sender, object and method alone.</summary>
         public static string Key(int sender, int viewId, string method, object[] arguments) =>
-            $"{sender}|{viewId}|{method}|{string.Join(',', arguments)}";
+            method == nameof(PlayerDiceController.NetworkRollDice) ? $"{sender}|{viewId}|{method}" : $"{sender}|{viewId}|{method}|{string.Join(',', arguments)}";
     }
 
     /// <summary>The scene's side of the delivery: stamps arrivals from the other clients and passes everything on.</summary>
     private sealed class Arrivals(Player player, INetworkScene inner) : INetworkScene
     {
         public bool Recording { get; set; }
+
+        public bool IsReady => inner.IsReady;
 
         public void Spawn(NetworkObjectSpawn spawn)
         {
@@ -534,6 +537,12 @@ internal static class RelayBench
         public bool IsMasterClient => Inner.IsMasterClient;
 
         public IReadOnlyList<RoomPlayer> Players => Inner.Players;
+
+        public bool IsAway(int actorNumber) => Inner.IsAway(actorNumber);
+
+        public event Action<RoomPlayer>? PlayerAway { add => Inner.PlayerAway += value; remove => Inner.PlayerAway -= value; }
+
+        public event Action<RoomPlayer>? PlayerBack { add => Inner.PlayerBack += value; remove => Inner.PlayerBack -= value; }
 
         public event Action? JoinedRoom { add => Inner.JoinedRoom += value; remove => Inner.JoinedRoom -= value; }
 
@@ -601,6 +610,18 @@ internal static class RelayBench
 
         public void SendToAll(int viewId, string method, object[] arguments)
         {
+            Stamp(viewId, method, arguments);
+            Inner.SendToAll(viewId, method, arguments);
+        }
+
+        public void SendInRoomOrder(int viewId, string method, object[] arguments)
+        {
+            Stamp(viewId, method, arguments);
+            Inner.SendInRoomOrder(viewId, method, arguments);
+        }
+
+        private void Stamp(int viewId, string method, object[] arguments)
+        {
             if (Inner.InRoom)
             {
                 var key = Player.Key(Inner.LocalActorNumber, viewId, method, arguments);
@@ -618,8 +639,6 @@ internal static class RelayBench
                     }
                 }
             }
-
-            Inner.SendToAll(viewId, method, arguments);
         }
     }
 

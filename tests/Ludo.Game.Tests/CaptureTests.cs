@@ -211,7 +211,7 @@ public class CaptureTests
     }
 
     [Fact]
-    public void ReturningPiece_TouchedWithAPendingSix_IsIgnored_AndOpensOnceBackInItsYard()
+    public void ReturningPiece_RollAskedMeanwhile_ComesOnceItIsBackInItsYard_AndTheSixOpensIt()
     {
         // RED steps onto ring square 16; GREEN, opened on its start square (ring 13), lands there by three.
         var table = MatchTable.Start(2, latency: 0.04);
@@ -225,12 +225,16 @@ public class CaptureTests
         table.Roll(2, 3);
         table.Touch(2, 1);
         table.RunUntil(() => table.Game(1).currentlyPlaying == Red && table.Piece(1, Red, 1).IsMoving, within: 5, "RED's piece to be sent back");
-        table.Roll(1, 6);
-        table.Touch(1, 1);
+        table.QueueRoll(1, 6);
+        table.Run(1, table.OwnSeat(1).OnTouch);
+        table.RunFor(0.2);
 
-        Assert.Equal(6, table.Game(1).numberOfStepsToMove);
+        // The room's answer waits on every client until the walk back is over, so it lands at the same point everywhere.
+        Assert.True(table.Piece(1, Red, 1).IsMoving);
+        Assert.Equal(0, table.Game(1).numberOfStepsToMove);
         table.Settle();
         Assert.True(table.EveryCopyOf(Red, 1, p => !p.isOpen && p.Transform.Position == p.pieceHome!.Position));
+        Assert.Equal(6, table.Game(1).numberOfStepsToMove);
 
         table.Touch(1, 1);
         table.Settle();

@@ -24,7 +24,7 @@ public class PieceMovementTests
                 visited.Add(at);
             }
 
-            return table.Match.Service.MessagesInFlight == 0 && !watched.IsMoving && watched.currentPosition == 54;
+            return table.Match.Service.MessagesInFlight == 0 && table.EveryCopyOf(Red, 1, p => !p.IsMoving && p.currentPosition == 54);
         }, within: 5, "the walk to end on position 54");
 
         var paths = table.Paths(2);

@@ -88,22 +88,23 @@ public class TurnFlowTests
     }
 
     [Fact]
-    public void MoveTimer_RunningOutOnAClientThatDoesNotHoldTheColour_OnlyShowsTheCountdown()
+    public void MoveTimer_RunningOutOnAClientThatDoesNotHoldTheColour_GivesTheColoursClientAGrace_ThenPassesTheTurnItself()
     {
         var table = MatchTable.Start(2, latency: 0.04);
         table.Place(Red, 1, 10);
         table.Roll(1, 3);
         table.RunFor(5);
 
-        // RED's own client counts from the start again, so GREEN's client runs out first.
+        // RED's own client counts from the start again, as a frozen one would, so GREEN's client runs out first.
         table.Run(1, () => table.Game(1).RolledDice(2));
         table.RunFor(5.5);
 
         Assert.True(table.Everywhere(g => g.currentlyPlaying == Red));
-        Assert.False(table.Game(2).IsTimerRunning);
         Assert.Equal("1", table.Game(2).countDown!.Text);
 
-        table.RunUntil(() => table.Everywhere(g => g.currentlyPlaying == Green), within: 5, "RED's own client to pass the turn");
+        table.RunUntil(() => table.Everywhere(g => g.currentlyPlaying == Green), within: 1, "GREEN's client to pass the turn after its grace");
+        table.Settle();
+        table.AssertClientsAgree();
     }
 
     [Fact]

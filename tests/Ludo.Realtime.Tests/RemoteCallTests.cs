@@ -22,7 +22,7 @@ public sealed class RemoteCallTests(RealtimeServer server) : IClassFixture<Realt
             for (var sender = 0; sender < room.Clients.Count; sender++)
             {
                 var before = room.Scenes[sender].Calls.Count;
-                room.Clients[sender].SendToAll(seats[sender], "NetworkRollDice", [i, $"from {sender + 1}"]);
+                room.Clients[sender].SendToAll(seats[sender], "Ping", [i, $"from {sender + 1}"]);
                 Assert.Equal(before + 1, room.Scenes[sender].Calls.Count);
             }
         }

@@ -36,8 +36,25 @@ public sealed class GameManager : Component
     public TextLabel? countDown;
     public bool bonusChance;
     public bool hasRolled;
+    public TextLabel? matchNotice;
 
+    /// <summary>Counts the turns of the match, the same on every client; a timeout names the turn it ends, so a late one ends nothing.</summary>
+    public int turnNumber;
+
+    /// <summary>Timed-out turns in a row after which a player's own seat plays by itself.</summary>
+    public const int TimeoutsBeforeAutoMode = 3;
+
+    /// <summary>How long the other clients give a turn's own client to end it before they do.</summary>
+    public const double TimeoutGrace = 1;
+
+    private const double NoticeSeconds = 4;
+
+    private readonly Dictionary<string, int> _actorOfColor = [];
+    private readonly Dictionary<string, int> _timeoutsInARow = [];
     private RoutineHandle? _moveTimer;
+    private RoutineHandle? _notice;
+    private int _rolledSteps;
+    private bool _firstTurnLimited;
     private List<PlayerPiece>? _pieces;
     private PlayerDiceController? _localSeat;
 
@@ -71,15 +88,59 @@ public sealed class GameManager : Component
 
     protected override void Awake() => Scene.SetService(this);
 
+    /// <summary>Whether a roll was taken in the turn now playing, on every client.</summary>
+    public bool RolledThisTurn { get; private set; }
+
+    /// <summary>The steps of the roll that a move of the colour now playing must walk; 0 when none is pending. The same on every client.</summary>
+    public int RolledSteps => _rolledSteps;
+
+    /// <summary>
+    /// The rules of the match are fixed when it starts: the table (two or four players) and which actor plays which colour.
+    /// Players who leave later never change them.
+    /// </summary>
     protected override void Start()
     {
         numberOfPlayersInRoom = Room.Players.Count;
+        foreach (var player in Room.Players)
+        {
+            if (LudoColors.OfActor(numberOfPlayersInRoom, player.ActorNumber) is { } color)
+            {
+                _actorOfColor[color] = player.ActorNumber;
+            }
+        }
+
         bonusPoints = numberOfPlayersInRoom < 3 ? 700 : 1200;
         SetText(bonusPrizePoints, bonusPoints.ToString(CultureInfo.InvariantCulture));
         startAnimation?.SetActive(true);
         StartRoutine(GameReadyStart(), nameof(GameReadyStart));
+        Room.PlayerLeft += OnPlayerLeft;
+        Room.PlayerAway += OnPlayerAway;
+        Room.PlayerBack += OnPlayerBack;
         SwitchTurn("START");
+        LimitFirstTurnWithoutItsPlayer();
     }
+
+    protected override void OnDestroy()
+    {
+        Room.PlayerLeft -= OnPlayerLeft;
+        Room.PlayerAway -= OnPlayerAway;
+        Room.PlayerBack -= OnPlayerBack;
+    }
+
+    /// <summary>The colour the actor plays in this match, by the table fixed at its start; null for an actor with none.</summary>
+    public string? ColorOfActor(int actorNumber) => LudoColors.OfActor(numberOfPlayersInRoom, actorNumber) is { } color
+        && _actorOfColor.TryGetValue(color, out var actor) && actor == actorNumber ? color : null;
+
+    /// <summary>Whether the colour's player of the match is still in the room (connected or held for reconnection).</summary>
+    public bool IsColorHeld(string color) =>
+        _actorOfColor.TryGetValue(color, out var actor) && Room.Players.WithActorNumber(actor) is not null;
+
+    /// <summary>Whether the colour's player of the match is in the room and connected.</summary>
+    public bool IsColorConnected(string color) =>
+        IsColorHeld(color) && !Room.IsAway(_actorOfColor[color]);
+
+    /// <summary>Whether the colour had a player when the match started (whether or not it still has).</summary>
+    public bool HadPlayer(string color) => _actorOfColor.ContainsKey(color);
 
     /// <summary>The start form: chooses the first colour.</summary>
     public void SwitchTurn(string color)
@@ -115,6 +176,7 @@ public sealed class GameManager : Component
     public void SwitchTurn()
     {
         hasRolled = false;
+        RolledThisTurn = false;
         StopRoutine(_moveTimer);
         var previous = currentlyPlaying;
         if (!LudoColors.IsTwoPlayer(numberOfPlayersInRoom) && !LudoColors.IsColor(currentlyPlaying))
@@ -153,6 +215,7 @@ public sealed class GameManager : Component
     {
         bonusChance = false;
         hasRolled = false;
+        RolledThisTurn = false;
         StopRoutine(_moveTimer);
         Log.Info("Not Switching Turn");
         var previous = currentlyPlaying;
@@ -164,11 +227,64 @@ public sealed class GameManager : Component
     {
         CurrentlyPlaying(string.Empty);
         StopRoutine(_moveTimer);
+        RolledThisTurn = true;
+        _rolledSteps = rolledNumber + 1;
+        if (LudoColors.IsColor(currentlyPlaying))
+        {
+            _timeoutsInARow[currentlyPlaying] = 0;
+        }
+
         Log.Info($"Bonus Chance 55: {bonusChance}");
         Log.Info($"Number of steps to move: {rolledNumber}");
         bonusChance = rolledNumber == 5;
         Log.Info($"Bonus Chance: {bonusChance}");
         _moveTimer = StartRoutine(StartCountDown(10), nameof(StartCountDown));
+    }
+
+    /// <summary>A move was taken: the pending roll is spent, on every client.</summary>
+    public void MoveTaken()
+    {
+        numberOfStepsToMove = 0;
+        _rolledSteps = 0;
+    }
+
+    /// <summary>
+    /// Ends the colour's turn on every client, when the timeout for that very turn is the first of its kind in the room's order.
+    /// A player whose turns keep running out gets its own seat played by itself.
+    /// </summary>
+    public void TurnTimedOut(string color, int turn)
+    {
+        if (currentlyPlaying != color || turnNumber != turn)
+        {
+            return;
+        }
+
+        var inARow = _timeoutsInARow.GetValueOrDefault(color) + 1;
+        _timeoutsInARow[color] = inARow;
+        if (inARow == TimeoutsBeforeAutoMode && IsColorConnected(color))
+        {
+            ShowNotice($"{PlayerNameOf(color)} plays in auto mode");
+            if (LocalSeat is { } seat && seat.myColor == color && !seat.autoMove)
+            {
+                seat.autoMove = true;
+            }
+        }
+
+        SwitchTurn();
+    }
+
+    /// <summary>Shows a short line on the board for a few seconds.</summary>
+    public void ShowNotice(string text)
+    {
+        SetText(matchNotice, text);
+        StopRoutine(_notice);
+        _notice = StartRoutine(ClearNotice(), nameof(ClearNotice));
+    }
+
+    private IEnumerator<Wait> ClearNotice()
+    {
+        yield return Wait.Seconds(NoticeSeconds);
+        SetText(matchNotice, string.Empty);
     }
 
     /// <summary>Shows whose turn it is; the empty string only switches the indicators off.</summary>
@@ -186,12 +302,15 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// The move timer. It counts down on every client, but only the client that answers for the colour
-    /// ends the turn, by a remote call, so every client passes it at the same point of the room's order.
-    /// A walk in progress ends the turn itself, so the timer waits for it instead of overtaking it.
+    /// The move timer. It counts down on every client; when it runs out, the client that answers for the colour ends the turn
+    /// by a remote call that every client applies in the room's order, and the others do the same a little later in case that
+    /// client is gone or frozen. Only the first timeout of the turn counts. A walk in progress ends the turn itself, so the
+    /// timer waits for it instead of overtaking it.
     /// </summary>
     public IEnumerator<Wait> StartCountDown(int timeCount)
     {
+        var turn = turnNumber;
+        var color = currentlyPlaying;
         if (timeCount <= -5)
         {
             SetText(countDown, "Roll the dice to begin");
@@ -210,7 +329,15 @@ public sealed class GameManager : Component
             yield return Wait.Until(() => !PiecesInMotion);
         }
 
-        EndTurnOnTime();
+        if (!AnswersForTurnOf(color))
+        {
+            yield return Wait.Seconds(TimeoutGrace);
+        }
+
+        if (turnNumber == turn)
+        {
+            SendTurnTimedOut(color, turn);
+        }
     }
 
     public IEnumerator<Wait> GameReadyStart()
@@ -337,39 +464,81 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// Whether this client ends the colour's turn when its time runs out: the client whose seat has the
-    /// colour, or the master client for a colour that no player of the room holds.
+    /// Whether this client is the first to end the colour's turn when its time runs out: the client whose seat has the colour,
+    /// or the master client for a colour whose player is not connected.
     /// </summary>
     public bool AnswersForTurnOf(string color)
     {
-        var own = LocalSeat;
-        if (own?.myColor == color)
+        if (LocalSeat?.myColor == color)
         {
             return true;
         }
 
-        if (!Room.IsMasterClient)
-        {
-            return false;
-        }
-
-        foreach (var player in Room.Players)
-        {
-            if (LudoColors.OfActor(numberOfPlayersInRoom, player.ActorNumber) == color)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return Room.IsMasterClient && !IsColorConnected(color);
     }
 
-    private void EndTurnOnTime()
+    /// <summary>Any seat carries the timeout: the room relays it from whoever sends it, and only its first for the turn counts.</summary>
+    private void SendTurnTimedOut(string color, int turn)
+    {
+        var seat = LocalSeat ?? Scene.FindComponents<PlayerDiceController>().FirstOrDefault(s => !s.GameObject.IsDestroying);
+        seat?.SendTurnTimedOut(color, turn);
+    }
+
+    /// <summary>RED's first turn waits for its player only while that player is connected.</summary>
+    private void LimitFirstTurnWithoutItsPlayer()
+    {
+        if (turnNumber != 0 || currentlyPlaying != LudoColors.Red || RolledThisTurn || _firstTurnLimited)
+        {
+            return;
+        }
+
+        _firstTurnLimited = true;
+        if (HadPlayer(LudoColors.Red) && !IsColorHeld(LudoColors.Red))
+        {
+            SendTurnTimedOut(LudoColors.Red, 0);
+        }
+        else if (!IsColorConnected(LudoColors.Red))
+        {
+            _moveTimer = StartRoutine(StartCountDown(5), nameof(StartCountDown));
+        }
+    }
+
+    /// <summary>A colour whose player left the match for good is passed at once rather than after its timer.</summary>
+    private void PassIfAbandoned()
     {
         var color = currentlyPlaying;
-        if (AnswersForTurnOf(color) && LocalSeat is { } seat)
+        if (LudoColors.IsColor(color) && HadPlayer(color) && !IsColorHeld(color) && !hasGameEnded)
         {
-            seat.SendTurnTimedOut(color);
+            SendTurnTimedOut(color, turnNumber);
+        }
+    }
+
+    private void OnPlayerLeft(RoomPlayer player)
+    {
+        if (ColorOfActor(player.ActorNumber) is { } color)
+        {
+            ShowNotice($"{PlayerNameOf(color)} left the match");
+        }
+
+        PassIfAbandoned();
+        LimitFirstTurnWithoutItsPlayer();
+    }
+
+    private void OnPlayerAway(RoomPlayer player)
+    {
+        if (ColorOfActor(player.ActorNumber) is { } color)
+        {
+            ShowNotice($"{PlayerNameOf(color)} is reconnecting…");
+        }
+
+        LimitFirstTurnWithoutItsPlayer();
+    }
+
+    private void OnPlayerBack(RoomPlayer player)
+    {
+        if (ColorOfActor(player.ActorNumber) is { } color)
+        {
+            ShowNotice($"{PlayerNameOf(color)} is back");
         }
     }
 
@@ -390,11 +559,14 @@ public sealed class GameManager : Component
         if (next != previous)
         {
             numberOfStepsToMove = 0;
+            _rolledSteps = 0;
         }
 
+        turnNumber++;
         currentlyPlaying = next;
         _moveTimer = StartRoutine(StartCountDown(5), nameof(StartCountDown));
         CurrentlyPlaying(next);
+        PassIfAbandoned();
     }
 
     private static void SetText(TextLabel? label, string text)

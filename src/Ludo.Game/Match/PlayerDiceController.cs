@@ -26,6 +26,9 @@ public sealed class PlayerDiceController : Component, ITouchHandler
 
     private NetworkView? _view;
     private bool _autoMove;
+
+    /// <summary>The turn in which this seat last asked the room for a roll, so that a turn asks once.</summary>
+    private int _rollAskedInTurn = -1;
     private TimerHandle? _autoRollCheck;
 
     /// <summary>
@@ -94,9 +97,9 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         });
         View.On(nameof(NetworkTurnTimedOut), call =>
         {
-            if (call.TryText(0, out var color))
+            if (call.TryText(0, out var color) && call.TryInt(1, out var turn))
             {
-                NetworkTurnTimedOut(color);
+                NetworkTurnTimedOut(color, turn);
             }
         });
     }
@@ -123,6 +126,11 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         {
             TakeColorAndPlace();
         }
+        else if (Game.LocalSeat is { myColor: LudoColors.Blue or LudoColors.Green } own)
+        {
+            // A seat that arrives after the own one has turned the board view is turned the same way.
+            own.RotatePlayerInfo();
+        }
 
         InvokeRepeating(SpawnCoins, 10, 100);
         _autoRollCheck = InvokeRepeating(CheckAndRollAuto, 5, 4);
@@ -138,12 +146,18 @@ public sealed class PlayerDiceController : Component, ITouchHandler
 
     public void ToggleAutoMove() => autoMove = !autoMove;
 
-    /// <summary>Whether the colour of this actor number has the turn.</summary>
+    /// <summary>Whether the colour of this actor number has the turn, by the match's table fixed at its start.</summary>
     public bool IsMyTurn(int colorNumber)
     {
-        var color = LudoColors.OfActor(Room.Players.Count, colorNumber);
+        var color = Game.ColorOfActor(colorNumber);
         return color is not null && color == Game.currentlyPlaying;
     }
+
+    /// <summary>This seat asked the room for a roll in the turn now playing, and the roll has yet to come back.</summary>
+    public bool IsAwaitingRoll => _rollAskedInTurn == Game.turnNumber && !Game.RolledThisTurn;
+
+    /// <summary>The colour the seat's owner plays in this match, on every client.</summary>
+    public string? OwnerColor => Game.ColorOfActor(View.OwnerActor);
 
     /// <summary>Counts the open pieces that can walk the roll, and starts the automatic moves in auto mode.</summary>
     public bool MovePossible(int rolledNumber)
@@ -236,12 +250,13 @@ public sealed class PlayerDiceController : Component, ITouchHandler
     }
 
     /// <summary>Repeating coin timer: draws a spawn point and places a coin there on every client.</summary>
-    public void SpawnCoins() => View.RPC(nameof(NetworkSpawnCoins), Game.RandomNumberGenerator());
+    /// <remarks>Coins from several senders decide what a landing piece collects, so every client places them in the room's order.</remarks>
+    public void SpawnCoins() => View.RPCInRoomOrder(nameof(NetworkSpawnCoins), Game.RandomNumberGenerator());
 
     public void GameEnded(string color) => View.RPC(nameof(NetworkUpdatePoints), color);
 
-    /// <summary>Ends the colour's turn on every client once its time has run out on the client that answers for it.</summary>
-    public void SendTurnTimedOut(string color) => View.RPC(nameof(NetworkTurnTimedOut), color);
+    /// <summary>Ends the colour's turn on every client, in the room's order, once its time has run out; it names the turn it ends.</summary>
+    public void SendTurnTimedOut(string color, int turn) => View.RPCInRoomOrder(nameof(NetworkTurnTimedOut), color, turn);
 
     public void NetworkSetPlayerPosition(int myPlace)
     {
@@ -253,6 +268,11 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         }
     }
 
+    /// <summary>
+    /// A roll as the room drew it, applied by every client in the room's order, the roller too. A roll of a colour that no longer
+    /// has the turn (its time ran out first), or a second one in a turn, is stale and ignored everywhere alike. On the roller's
+    /// client the roll becomes the pending move, and a roll that moves nothing passes the turn.
+    /// </summary>
     public void NetworkRollDice(int rolledNumber)
     {
         if (rolledNumber is < 0 or > 5)
@@ -261,12 +281,39 @@ public sealed class PlayerDiceController : Component, ITouchHandler
             return;
         }
 
-        Game.RolledDice(rolledNumber);
+        var game = Game;
+        if (OwnerColor is not { } color || color != game.currentlyPlaying || game.RolledThisTurn)
+        {
+            Log.Info($"Roll of {OwnerColor ?? "no colour"} out of its turn ignored");
+            return;
+        }
+
+        game.RolledDice(rolledNumber);
         Log.Info($"Rolled number: {rolledNumber} doing sync");
         commonDiceView?.GetComponent<PlayerDice>()?.networkRollDice(rolledNumber);
+        if (!IsOwnSeat)
+        {
+            return;
+        }
+
+        game.numberOfStepsToMove = rolledNumber + 1;
+        game.hasRolled = true;
+        if (!MovePossible(rolledNumber))
+        {
+            Log.Info("No possible move, switching turn");
+            View.RPCInRoomOrder(nameof(NetworkSwitchTurn));
+        }
     }
 
-    public void NetworkSwitchTurn() => Game.SwitchTurn();
+    /// <summary>The roller's word that its roll moves nothing; taken only while that roll's turn is still playing.</summary>
+    public void NetworkSwitchTurn()
+    {
+        var game = Game;
+        if (OwnerColor == game.currentlyPlaying && game.RolledThisTurn)
+        {
+            game.SwitchTurn();
+        }
+    }
 
     public void NetworkSpawnCoins(int spawnPosition) => Game.SpawnCoins(spawnPosition);
 
@@ -280,13 +327,7 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         }
     }
 
-    public void NetworkTurnTimedOut(string color)
-    {
-        if (Game.currentlyPlaying == color)
-        {
-            Game.SwitchTurn();
-        }
-    }
+    public void NetworkTurnTimedOut(string color, int turn) => Game.TurnTimedOut(color, turn);
 
     private void RollDice()
     {
@@ -297,28 +338,23 @@ public sealed class PlayerDiceController : Component, ITouchHandler
             return;
         }
 
+        // The room draws the face that counts; the seat's own draw only asks for it.
         var faceIndex = Scene.Random.Range(0, 6);
         audioSource?.Play();
         var game = Game;
-        if (game.hasRolled)
+        if (game.hasRolled || game.RolledThisTurn || _rollAskedInTurn == game.turnNumber)
         {
             return;
         }
 
-        game.numberOfStepsToMove = faceIndex + 1;
-        View.RPC(nameof(NetworkRollDice), faceIndex);
-        game.hasRolled = true;
-        if (!MovePossible(faceIndex))
-        {
-            Log.Info("No possible move, switching turn");
-            View.RPC(nameof(NetworkSwitchTurn));
-        }
+        _rollAskedInTurn = game.turnNumber;
+        View.RPCInRoomOrder(nameof(NetworkRollDice), faceIndex);
     }
 
     private void TakeColorAndPlace()
     {
         Log.Info("Setting player positions to their correct places!");
-        var playerCount = Room.Players.Count;
+        var playerCount = Game.numberOfPlayersInRoom;
         var actor = Room.LocalActorNumber;
         var color = LudoColors.OfActor(playerCount, actor);
         if (LudoColors.IsTwoPlayer(playerCount) && color is null)

@@ -54,17 +54,9 @@ public abstract class PlayerPiece : Component, ITouchHandler
             {
                 if (call.TryText(0, out var color) && call.TryInt(1, out var steps))
                 {
-                    MoveSteps(color, steps);
+                    MoveRequested(color, steps);
                 }
             });
-            view.On(nameof(BackToHome), call =>
-            {
-                if (call.TryText(0, out var color))
-                {
-                    BackToHome(color);
-                }
-            });
-            view.On(nameof(PlaceInHome), _ => PlaceInHome());
         }
     }
 
@@ -86,11 +78,27 @@ public abstract class PlayerPiece : Component, ITouchHandler
         return destination;
     }
 
+    /// <summary>
+    /// A move as the room hands it out, applied by every client in the room's order. One that is not this piece's colour's, comes
+    /// after its turn ended, or walks other steps than the pending roll is stale and ignored everywhere alike.
+    /// </summary>
+    public void MoveRequested(string color, int numberOfSteps)
+    {
+        var game = Game;
+        if (color != Color || game.currentlyPlaying != color || game.RolledSteps != numberOfSteps || IsMoving)
+        {
+            Log.Info($"Move of {color} by {numberOfSteps} out of its turn ignored");
+            return;
+        }
+
+        MoveSteps(color, numberOfSteps);
+    }
+
     public void MoveSteps(string color, int numberOfSteps)
     {
         m_Collider = GameObject.GetComponent<Collider2D>();
         var game = Game;
-        game.numberOfStepsToMove = 0;
+        game.MoveTaken();
         game.allowKill = false;
         _vulnerableBeforeMove = isVulnerable;
         isVulnerable = false;
@@ -195,18 +203,20 @@ public abstract class PlayerPiece : Component, ITouchHandler
         var game = Game;
         if (game.allowKill && isVulnerable && IsOpponent(other.Tag) && IsOpenPiece(other))
         {
+            // Every client sees the same contact at the same point of the match, so each sends its own copy home itself.
             game.allowKill = false;
             Log.Info("Send her home!");
-            View?.RPC(nameof(BackToHome), Color);
+            BackToHome(Color);
         }
 
         if (other.Tag == LudoColors.MarkerTag(Color) && !isOpen)
         {
             Log.Info("Send her base!");
-            View?.RPC(nameof(PlaceInHome));
+            PlaceInHome();
         }
     }
 
+    /// <summary>Asks the room for the move; the pending roll is spent here at once, so that one roll asks for one move.</summary>
     private void TryMove()
     {
         var game = Game;
@@ -215,7 +225,9 @@ public abstract class PlayerPiece : Component, ITouchHandler
             return;
         }
 
-        view.RPC(nameof(MoveSteps), Color, game.numberOfStepsToMove);
+        var steps = game.numberOfStepsToMove;
+        game.numberOfStepsToMove = 0;
+        view.RPCInRoomOrder(nameof(MoveSteps), Color, steps);
     }
 
     private IEnumerator<Wait> Walk(string color, int numberOfSteps)

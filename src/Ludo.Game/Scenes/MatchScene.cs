@@ -60,6 +60,11 @@ public static class MatchScene
         network.AddResource(SeatTemplate());
         var setup = scene.CreateObject("GameSetupController").AddComponent<GameSetupController>();
         BuildLeaveButton(scene, setup);
+
+        // The match setup starts last of the scene's own components: until it has, the room's messages wait, so that
+        // none of them reaches a turn controller that has yet to set the match up. Walks hold them too (see GameManager).
+        network.HoldWhile(() => !setup.IsStarted);
+        network.HoldWhile(() => game.PiecesInMotion);
         room.BindScene(network);
     }
 
@@ -221,6 +226,7 @@ public static class MatchScene
         var status = scene.CreateObject("GameStatus");
         game.nowPlaying = ScreenLabel(scene, "NowPlaying", status, new Vector2(196, 335), string.Empty, 30);
         game.countDown = ScreenLabel(scene, "CountDown", status, new Vector2(196, 385), string.Empty, 26);
+        game.matchNotice = ScreenLabel(scene, "MatchNotice", null, new Vector2(640, 36), string.Empty, 24);
         game.bonusPrizePoints = ScreenLabel(scene, "BonusPrizePoints", status, new Vector2(1085, 322), string.Empty, 28);
         game.redPointsCollection = ScreenLabel(scene, "RedPointsCollection", status, new Vector2(1010, 380), "0", 24);
         game.bluePointsCollection = ScreenLabel(scene, "BluePointsCollection", status, new Vector2(1060, 380), "0", 24);

@@ -17,9 +17,10 @@ public sealed class LocalMatch
     private readonly List<MatchClient> _clients = [];
 
     /// <param name="computerActors">Actor numbers whose seats a computer player drives.</param>
-    /// <param name="randomForActor">The random source of each actor's scene (rolls, coin points, seat places); seeded from <paramref name="seed"/> when null.</param>
+    /// <param name="randomForActor">The random source of each actor's scene (coin points, seat places); seeded from <paramref name="seed"/> when null.</param>
+    /// <param name="roomDice">Where the room draws the die faces; seeded from <paramref name="seed"/> when null.</param>
     public LocalMatch(IClock clock, int players, int seed, LatencyModel latency, Func<int, SceneLoggers> loggersForActor, IReadOnlySet<int> computerActors,
-        Func<int, RandomSource>? randomForActor = null)
+        Func<int, RandomSource>? randomForActor = null, RandomSource? roomDice = null)
     {
         if (players is < 1 or > 4)
         {
@@ -27,7 +28,7 @@ public sealed class LocalMatch
         }
 
         Players = players;
-        Service = new InProcessRoomService(clock, latency);
+        Service = new InProcessRoomService(clock, latency, roomDice ?? new RandomSource(ActorSeed(seed, 0)));
         for (var actor = 1; actor <= players; actor++)
         {
             var room = Service.Connect(NickNameOf(actor, computerActors.Contains(actor)));

@@ -34,6 +34,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     private readonly Channel<Func<Task>> _outgoing = Channel.CreateUnbounded<Func<Task>>(new UnboundedChannelOptions { SingleReader = true });
     private readonly RoomMessageOrder _order = new();
     private readonly Dictionary<int, NetworkObjectSpawn> _roomObjects = [];
+    private readonly HashSet<int> _awayActors = [];
     private readonly Task _sending;
     private readonly CancellationTokenSource _lifetime = new();
 
@@ -99,6 +100,8 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     public IReadOnlyList<RoomPlayer> Players => _players;
 
+    public bool IsAway(int actorNumber) => _awayActors.Contains(actorNumber);
+
     /// <summary>The room sequence number of the last room message applied; while a message is being applied, its own.</summary>
     public long LastSequence => _order.Applied;
 
@@ -108,7 +111,10 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     /// <summary>Room messages that have arrived and wait to be applied: for an earlier one, or for a scene to be bound.</summary>
     internal int HeldBackCount => _order.HeldCount;
 
-    public double NextDueTime => _arrived.IsEmpty ? double.PositiveInfinity : double.NegativeInfinity;
+    public double NextDueTime => !_arrived.IsEmpty || (_order.HeldCount > 0 && TakesMessages) ? double.NegativeInfinity : double.PositiveInfinity;
+
+    /// <summary>In a room, not waiting for a scene, and the bound scene (if any) ready for the room's next message.</summary>
+    private bool TakesMessages => _room is not null && !_awaitingScene && _scene is not { IsReady: false };
 
     public event Action? JoinedRoom;
 
@@ -127,6 +133,10 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     public event Action<RoomPlayer>? PlayerLeft;
 
     public event Action<int>? MasterClientSwitched;
+
+    public event Action<RoomPlayer>? PlayerAway;
+
+    public event Action<RoomPlayer>? PlayerBack;
 
     public bool CreateRoom(string name, RoomOptions options) =>
         CanEnterRoom && Enter(
@@ -241,6 +251,14 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         _scene?.Deliver(new RemoteCall(viewId, method, arguments, LocalActorNumber));
     }
 
+    public void SendInRoomOrder(int viewId, string method, object[] arguments)
+    {
+        if (_room is not null)
+        {
+            SendOwn(RoomHubRoutes.SendInRoomOrder, viewId, method, arguments.Select(WireArgument.Of).ToArray());
+        }
+    }
+
     /// <summary>Applies what has arrived, on the caller's thread; the scene calls it at the start of every frame.</summary>
     public void Pump()
     {
@@ -248,6 +266,12 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         for (var count = _arrived.Count; count > 0 && _arrived.TryDequeue(out var arrival); count--)
         {
             arrival();
+        }
+
+        // Messages held while the scene was busy go on as soon as it is ready again.
+        if (_order.HeldCount > 0)
+        {
+            ApplyInOrder();
         }
     }
 
@@ -380,6 +404,8 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         LocalActorNumber = room.LocalActor;
         _masterActor = room.MasterActor;
         _players = [.. room.Players.Select(p => new RoomPlayer(p.ActorNumber, p.NickName)).OrderBy(p => p.ActorNumber)];
+        _awayActors.Clear();
+        _awayActors.UnionWith(room.AwayActors);
         _roomObjects.Clear();
         _order.Begin(room.RoomId, room.Sequence);
         Volatile.Write(ref _appliedShared, room.Sequence);
@@ -409,6 +435,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
         _room = null;
         _players = [];
+        _awayActors.Clear();
         _roomObjects.Clear();
         _order.End();
         LocalActorNumber = 0;
@@ -433,7 +460,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     private void ApplyInOrder()
     {
-        while (_room is not null && !_awaitingScene && _order.TryTakeNext(out var message))
+        while (TakesMessages && _order.TryTakeNext(out var message))
         {
             Apply(message);
             Volatile.Write(ref _appliedShared, message.Sequence);
@@ -452,6 +479,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
             case RoomMessageKind.PlayerLeft when message.Player is { } left:
                 var leaver = new RoomPlayer(left.ActorNumber, left.NickName);
                 _players = [.. _players.Where(p => p.ActorNumber != leaver.ActorNumber)];
+                _awayActors.Remove(leaver.ActorNumber);
 
                 // The new master client is known before the departure is reported.
                 var switched = message.MasterActor != _masterActor;
@@ -460,6 +488,26 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
                 if (switched)
                 {
                     MasterClientSwitched?.Invoke(_masterActor);
+                }
+
+                break;
+            case RoomMessageKind.PlayerAway when message.Player is { } away:
+                if (_awayActors.Add(away.ActorNumber))
+                {
+                    var awayMaster = message.MasterActor != _masterActor;
+                    _masterActor = message.MasterActor;
+                    PlayerAway?.Invoke(new RoomPlayer(away.ActorNumber, away.NickName));
+                    if (awayMaster)
+                    {
+                        MasterClientSwitched?.Invoke(_masterActor);
+                    }
+                }
+
+                break;
+            case RoomMessageKind.PlayerBack when message.Player is { } back:
+                if (_awayActors.Remove(back.ActorNumber))
+                {
+                    PlayerBack?.Invoke(new RoomPlayer(back.ActorNumber, back.NickName));
                 }
 
                 break;
@@ -478,8 +526,8 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
                 _scene?.Despawn(message.ViewId);
                 break;
             case RoomMessageKind.RemoteCall when message.Call is { } call:
-                // This client ran its own calls inside the send.
-                if (call.SenderActor != LocalActorNumber)
+                // This client ran its own calls inside the send, except those that run everywhere in the room's order.
+                if (call.InRoomOrder || call.SenderActor != LocalActorNumber)
                 {
                     _scene?.Deliver(new RemoteCall(call.ViewId, call.Method, [.. call.Arguments.Select(a => a.ToValue())], call.SenderActor));
                 }
@@ -561,6 +609,9 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         _isVisible = room.IsVisible;
         _masterActor = room.MasterActor;
         _players = [.. room.Players.Select(p => new RoomPlayer(p.ActorNumber, p.NickName)).OrderBy(p => p.ActorNumber)];
+        var awayBefore = _awayActors.ToList();
+        _awayActors.Clear();
+        _awayActors.UnionWith(room.AwayActors);
         var kept = room.Objects.Select(ToSpawn).ToDictionary(o => o.ViewId);
         foreach (var gone in _roomObjects.Keys.Where(id => !kept.ContainsKey(id)).ToList())
         {
@@ -584,6 +635,16 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         foreach (var entered in _players.Where(p => before.All(q => q.ActorNumber != p.ActorNumber)))
         {
             PlayerEntered?.Invoke(entered);
+        }
+
+        foreach (var back in _players.Where(p => awayBefore.Contains(p.ActorNumber) && !_awayActors.Contains(p.ActorNumber)))
+        {
+            PlayerBack?.Invoke(back);
+        }
+
+        foreach (var away in _players.Where(p => !awayBefore.Contains(p.ActorNumber) && _awayActors.Contains(p.ActorNumber)))
+        {
+            PlayerAway?.Invoke(away);
         }
 
         if (master != _masterActor)

@@ -13,6 +13,7 @@ public static partial class RoomHubRoutes
     public const string LeaveRoom = nameof(LeaveRoom);
     public const string Spawn = nameof(Spawn);
     public const string SendToAll = nameof(SendToAll);
+    public const string SendInRoomOrder = nameof(SendInRoomOrder);
     public const string SetRoomState = nameof(SetRoomState);
     public const string LoadLevel = nameof(LoadLevel);
     public const string JoinLobby = nameof(JoinLobby);

@@ -18,4 +18,7 @@ public sealed record RoomSnapshot(
 {
     /// <summary>The scene the master client loaded for the room, -1 before that.</summary>
     public int LoadedLevel { get; init; } = -1;
+
+    /// <summary>The members whose connection dropped and whose places the room holds.</summary>
+    public int[] AwayActors { get; init; } = [];
 }

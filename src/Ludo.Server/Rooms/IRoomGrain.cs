@@ -35,9 +35,12 @@ public interface IRoomGrain : IGrainWithStringKey
     [Alias("Spawn")]
     Task<bool> Spawn(string connectionId, long number, WireObject made);
 
-    /// <summary>Returns whether the call was relayed; a refused one is logged.</summary>
+    /// <summary>
+    /// Returns whether the call was relayed; a refused one is logged. A call <paramref name="inRoomOrder"/> runs on every member,
+    /// the sender too, when it arrives; a roll is only taken that way, with a face the room draws.
+    /// </summary>
     [Alias("Relay")]
-    Task<bool> Relay(string connectionId, long number, int viewId, string method, WireArgument[] arguments);
+    Task<bool> Relay(string connectionId, long number, int viewId, string method, WireArgument[] arguments, bool inRoomOrder);
 
     [Alias("SetState")]
     Task<bool> SetState(string connectionId, long number, bool isOpen, bool isVisible);

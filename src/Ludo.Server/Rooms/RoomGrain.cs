@@ -21,6 +21,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// <summary>The call every client sends through every seat when a colour's last piece arrives home.</summary>
     private const string WinAnnouncement = nameof(PlayerDiceController.NetworkUpdatePoints);
 
+    /// <summary>A seat's roll: the room draws its face, whatever the roller sent.</summary>
+    private const string Roll = nameof(PlayerDiceController.NetworkRollDice);
+
     private readonly List<RoomMember> _members = [];
     private readonly List<WireObject> _objects = [];
     private readonly Queue<RoomLogEntry> _kept = [];
@@ -107,6 +110,14 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             new GrainTimerCreationOptions { DueTime = Hold, Period = Timeout.InfiniteTimeSpan });
         RoomsLog.Held(logger, Name, dropped.ActorNumber, Hold);
 
+        // The master role goes on at once to a member still connected, so that the room never waits for a held one.
+        if (_master == dropped.ActorNumber)
+        {
+            _master = NextMaster();
+        }
+
+        Push(Next(RoomMessageKind.PlayerAway) with { Player = dropped.Player, MasterActor = _master });
+
         // A held member has no say in the win until it is back, so the majority is counted again without it.
         if (_match?.Recount(ConnectedActors) == true)
         {
@@ -137,6 +148,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         var first = _kept.Count > 0 ? _kept.Peek().Message.Sequence : _sequence + 1;
         var missed = after >= first - 1 && after <= _sequence ? _kept.Select(k => k.Message).Where(m => m.Sequence > after).ToArray() : null;
         RoomsLog.Rejoined(logger, Name, member.ActorNumber, missed?.Length ?? -1);
+        Push(Next(RoomMessageKind.PlayerBack) with { Player = member.Player, MasterActor = _master });
         return RoomReply.Joined(Snapshot(member)) with { Missed = missed, LastHeard = member.LastHeard };
     }
 
@@ -175,7 +187,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
         if (_master == leaver.ActorNumber)
         {
-            _master = _members.Min(m => m.ActorNumber);
+            _master = NextMaster();
         }
 
         foreach (var gone in removed)
@@ -212,7 +224,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         return true;
     }
 
-    public async Task<bool> Relay(string connectionId, long number, int viewId, string method, WireArgument[] arguments)
+    public async Task<bool> Relay(string connectionId, long number, int viewId, string method, WireArgument[] arguments, bool inRoomOrder)
     {
         if (Sender(connectionId, number) is not { } sender)
         {
@@ -220,14 +232,20 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         var owner = _objects.Find(o => o.ViewId == viewId)?.OwnerActor;
-        var refusal = RoomRules.CallRefusal(viewId, method, arguments, sender.ActorNumber, owner);
+        var refusal = RoomRules.CallRefusal(viewId, method, arguments, sender.ActorNumber, owner)
+            ?? (method == Roll && !inRoomOrder ? "a roll whose face the sender chose" : null);
         if (refusal is not null)
         {
             RoomsLog.CallDropped(logger, Name, method ?? string.Empty, viewId, sender.ActorNumber, refusal);
             return false;
         }
 
-        Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber) });
+        if (method == Roll)
+        {
+            arguments = [WireArgument.Of(RandomNumberGenerator.GetInt32(0, 6))];
+        }
+
+        Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber) { InRoomOrder = inRoomOrder } });
         if (method == WinAnnouncement && _match?.Report(sender.ActorNumber, arguments.Length > 0 ? arguments[0].Text : null, ConnectedActors) == true)
         {
             await MatchDecidedAsync();
@@ -307,6 +325,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         [.. _objects])
     {
         LoadedLevel = _loadedLevel,
+        AwayActors = [.. _members.Where(m => m.IsHeld).Select(m => m.ActorNumber)],
     };
 
     /// <summary>
@@ -350,6 +369,10 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private IMatchWinsGrain Wins(string customerId) => GrainFactory.GetGrain<IMatchWinsGrain>(customerId);
 
     private TimeSpan Hold => options.Value.ReconnectHold;
+
+    /// <summary>The lowest actor number still connected, or the lowest of all while every member is held.</summary>
+    private int NextMaster() =>
+        _members.Where(m => !m.IsHeld).Select(m => m.ActorNumber).DefaultIfEmpty(_members.Min(m => m.ActorNumber)).Min();
 
     private List<int> ConnectedActors => [.. _members.Where(m => !m.IsHeld).Select(m => m.ActorNumber)];
 

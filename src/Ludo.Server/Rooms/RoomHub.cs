@@ -167,7 +167,15 @@ public sealed partial class RoomHub(
     {
         if (CurrentRoom is { } name)
         {
-            await Room(name).Relay(Context.ConnectionId, number, viewId, method, arguments);
+            await Room(name).Relay(Context.ConnectionId, number, viewId, method, arguments, inRoomOrder: false);
+        }
+    }
+
+    public async Task SendInRoomOrder(int viewId, string method, WireArgument[] arguments, long number)
+    {
+        if (CurrentRoom is { } name)
+        {
+            await Room(name).Relay(Context.ConnectionId, number, viewId, method, arguments, inRoomOrder: true);
         }
     }
 

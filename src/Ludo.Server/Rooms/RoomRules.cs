@@ -19,7 +19,7 @@ public static class RoomRules
     public const int MaxSceneIndex = 255;
 
     /// <summary>Calls that every client sends through every seat object it holds, not only its own.</summary>
-    public static readonly IReadOnlySet<string> SentThroughEverySeat = new HashSet<string>(StringComparer.Ordinal) { "NetworkSpawnCoins", "NetworkUpdatePoints" };
+    public static readonly IReadOnlySet<string> SentThroughEverySeat = new HashSet<string>(StringComparer.Ordinal) { "NetworkSpawnCoins", "NetworkUpdatePoints", "NetworkTurnTimedOut" };
 
     public static string? RoomRefusal(string? name, int maxPlayers)
     {

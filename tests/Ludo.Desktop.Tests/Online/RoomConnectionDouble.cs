@@ -26,6 +26,8 @@ internal sealed class RoomConnectionDouble : IRoomClient
 
     public IReadOnlyList<RoomPlayer> Players => [];
 
+    public bool IsAway(int actorNumber) => false;
+
     public bool AutomaticallySyncScene { get; set; }
 
     public event Action? ConnectedToMaster { add { } remove { } }
@@ -47,6 +49,10 @@ internal sealed class RoomConnectionDouble : IRoomClient
     public event Action<RoomPlayer>? PlayerLeft { add { } remove { } }
 
     public event Action<int>? MasterClientSwitched { add { } remove { } }
+
+    public event Action<RoomPlayer>? PlayerAway { add { } remove { } }
+
+    public event Action<RoomPlayer>? PlayerBack { add { } remove { } }
 
     public event Action<int>? LevelLoadRequested { add { } remove { } }
 
@@ -85,6 +91,10 @@ internal sealed class RoomConnectionDouble : IRoomClient
     }
 
     public int Instantiate(string resource, Vector3 position, Vector3 eulerAngles) => 0;
+
+    public void SendInRoomOrder(int viewId, string method, object[] arguments)
+    {
+    }
 
     public void SendToAll(int viewId, string method, object[] arguments)
     {

@@ -19,6 +19,7 @@ namespace Ludo.Game.Tests.Fixtures;
 public sealed class MatchTable
 {
     private readonly ScriptedRandom[] _dice;
+    private readonly ScriptedRandom _roomDice = new(104729);
     private readonly LogBook?[] _logs;
 
     private MatchTable(int players, double latency, IReadOnlySet<int> computers, bool captureLogs, Func<int, string>? nickNames)
@@ -32,7 +33,8 @@ public sealed class MatchTable
         Match = new LocalMatch(Clock, players, 1, network,
             actor => new SceneLoggers(_logs[actor - 1] ?? (ILoggerFactory)NullLoggerFactory.Instance),
             computers,
-            actor => new RandomSource(_dice[actor - 1]));
+            actor => new RandomSource(_dice[actor - 1]),
+            new RandomSource(_roomDice));
         for (var actor = 1; actor <= players; actor++)
         {
             var client = Match.Clients[actor - 1];
@@ -124,15 +126,20 @@ public sealed class MatchTable
 
     // Player actions.
 
-    /// <summary>The actor's player touches their own seat, and the die comes up with <paramref name="value"/> (1 to 6).</summary>
+    /// <summary>
+    /// The actor's player touches their own seat, and the die comes up with <paramref name="value"/> (1 to 6); a roll the seat
+    /// asked for is waited for, as a player sees the die before touching a piece.
+    /// </summary>
     public void Roll(int actor, int value)
     {
         QueueRoll(actor, value);
-        Run(actor, () => OwnSeat(actor).OnTouch());
+        var seat = OwnSeat(actor);
+        Run(actor, seat.OnTouch);
+        RunUntil(() => !seat.IsAwaitingRoll, 5, $"the roll of actor {actor} to come back from the room");
     }
 
-    /// <summary>The actor's next roll, however it is made, comes up with <paramref name="value"/>.</summary>
-    public void QueueRoll(int actor, int value) => _dice[actor - 1].QueueFace(value - 1);
+    /// <summary>The actor's next roll, however it is made, comes up with <paramref name="value"/>: the room draws it.</summary>
+    public void QueueRoll(int actor, int value) => _roomDice.QueueFace(value - 1);
 
     /// <summary>The actor's player touches piece <paramref name="number"/> of their own colour.</summary>
     public void Touch(int actor, int number)
@@ -180,7 +187,7 @@ public sealed class MatchTable
 
     /// <summary>Sends the coin call through the sender's own seat, as its coin timer does.</summary>
     public void SpawnCoin(int sender, int coinPoint) =>
-        Run(sender, () => OwnSeat(sender).View.RPC(nameof(PlayerDiceController.NetworkSpawnCoins), coinPoint));
+        Run(sender, () => OwnSeat(sender).View.RPCInRoomOrder(nameof(PlayerDiceController.NetworkSpawnCoins), coinPoint));
 
     public int CoinsOnBoard(int actor) => SceneOf(actor).FindComponents<CoinScript>().Count(c => !c.GameObject.IsDestroying);
 

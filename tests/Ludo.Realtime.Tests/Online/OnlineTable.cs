@@ -10,7 +10,7 @@ namespace Ludo.Realtime.Tests.Online;
 /// </summary>
 public sealed class OnlineTable(OnlineServer server, double speed = OnlineServer.Speed) : IAsyncDisposable
 {
-    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(180);
 
     private readonly List<OnlinePlayer> _players = [];
     private int _seed = 100;

@@ -10,6 +10,8 @@ namespace Ludo.Realtime.Tests.Support;
 /// </summary>
 public sealed class AppliedSequences : INetworkScene
 {
+    public bool IsReady => true;
+
     private readonly SignalRRoomClient _room;
     private readonly INetworkScene _inner;
     private readonly List<long> _seen = [];

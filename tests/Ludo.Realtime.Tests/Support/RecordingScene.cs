@@ -6,6 +6,8 @@ namespace Ludo.Realtime.Tests.Support;
 /// <summary>A network scene that only writes down what reaches it, with the room sequence number it came under.</summary>
 public sealed class RecordingScene : INetworkScene
 {
+    public bool IsReady => true;
+
     private readonly SignalRRoomClient _client;
 
     public RecordingScene(SignalRRoomClient client)

@@ -6,6 +6,8 @@ namespace Ludo.Realtime.Tests.Support;
 /// <summary>Counts the remote calls that reach a client's scene, by sender and method, and hands everything on to the scene it wraps.</summary>
 public sealed class RemoteCallTally : INetworkScene
 {
+    public bool IsReady => true;
+
     private readonly INetworkScene _inner;
     private readonly Dictionary<(int Sender, string Method), int> _counts = [];
 

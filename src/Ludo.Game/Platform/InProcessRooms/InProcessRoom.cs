@@ -35,6 +35,9 @@ internal sealed class InProcessRoom
 
     public List<NetworkObjectSpawn> Objects { get; } = [];
 
+    /// <summary>Members whose connection dropped, with the time their held place runs out.</summary>
+    public Dictionary<InProcessRoomClient, double> Away { get; } = [];
+
     public bool HasPlace => Members.Count < MaxPlayers;
 
     public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible);

@@ -14,6 +14,10 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     // Delivery times never decrease (a message never overtakes one queued before it), so arrival order is queue order.
     private readonly Queue<(Message Message, double DeliverAt)> _inbox = new();
     private readonly Dictionary<int, NetworkObjectSpawn> _roomObjects = [];
+    private readonly HashSet<int> _awayActors = [];
+
+    /// <summary>What this client said while its connection was down; it goes out, in order, once the client is back.</summary>
+    private readonly Queue<Action<InProcessRoom>> _unsent = new();
     private List<RoomPlayer> _players = [];
     private InProcessRoom? _room;
     private INetworkScene? _scene;
@@ -22,6 +26,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     private int _spawnCounter;
     private bool _isOpen;
     private bool _isVisible;
+    private bool _away;
 
     /// <summary>Set once a scene load for the room was asked for, until the new scene is bound; the room's messages wait meanwhile.</summary>
     private bool _awaitingScene;
@@ -34,9 +39,9 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public string NickName { get; set; }
 
-    public bool IsConnected => true;
+    public bool IsConnected => !_away;
 
-    public bool IsReconnecting => false;
+    public bool IsReconnecting => _away;
 
     public string CloudRegion => InProcessRoomService.Region;
 
@@ -52,11 +57,16 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public IReadOnlyList<RoomPlayer> Players => _players;
 
+    public bool IsAway(int actorNumber) => _awayActors.Contains(actorNumber);
+
     public bool AutomaticallySyncScene { get; set; }
 
     public int PendingCount => _inbox.Count;
 
-    public double NextDueTime => _awaitingScene ? double.PositiveInfinity : _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity;
+    public double NextDueTime => Math.Min(_service.NextHoldExpiry, TakesMessages && _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity);
+
+    /// <summary>Connected, not waiting for a scene, and the bound scene (if any) ready for the room's next message.</summary>
+    private bool TakesMessages => !_away && !_awaitingScene && _scene is not { IsReady: false };
 
     public event Action? ConnectedToMaster;
 
@@ -80,12 +90,11 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public event Action<int>? LevelLoadRequested;
 
-    // The in-process service never drops a connection.
-    public event Action? ConnectionStateChanged
-    {
-        add { }
-        remove { }
-    }
+    public event Action<RoomPlayer>? PlayerAway;
+
+    public event Action<RoomPlayer>? PlayerBack;
+
+    public event Action? ConnectionStateChanged;
 
     public bool ConnectUsingSettings() => false;
 
@@ -215,14 +224,63 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         }
 
         var call = new RemoteCall(viewId, method, arguments, LocalActorNumber);
-        _service.Relay(this, room, call);
+        Say(r => _service.Relay(this, r, call));
         _scene?.Deliver(call);
+    }
+
+    public void SendInRoomOrder(int viewId, string method, object[] arguments)
+    {
+        if (_room is not null)
+        {
+            var call = new RemoteCall(viewId, method, arguments, LocalActorNumber);
+            Say(r => _service.RelayInRoomOrder(r, call));
+        }
+    }
+
+    /// <summary>The connection drops: the room holds this client's place, and nothing reaches either side until it is back.</summary>
+    public void DropConnection()
+    {
+        if (_away)
+        {
+            return;
+        }
+
+        _away = true;
+        if (_room is not null)
+        {
+            _service.Drop(this, _room);
+        }
+
+        ConnectionStateChanged?.Invoke();
+    }
+
+    /// <summary>The connection is back: the client takes its held place again, if the room still holds it, and says what it said meanwhile.</summary>
+    public void Reconnect()
+    {
+        if (!_away)
+        {
+            return;
+        }
+
+        _away = false;
+        if (_room is not null)
+        {
+            _service.Return(this, _room);
+            while (_unsent.TryDequeue(out var said))
+            {
+                said(_room);
+            }
+        }
+
+        _unsent.Clear();
+        ConnectionStateChanged?.Invoke();
     }
 
     public void Pump()
     {
+        _service.ExpireHolds();
         var now = _service.Clock.Now;
-        while (!_awaitingScene && _inbox.TryPeek(out var next) && next.DeliverAt <= now)
+        while (TakesMessages && _inbox.TryPeek(out var next) && next.DeliverAt <= now)
         {
             var message = _inbox.Dequeue().Message;
             if (message.Call is { } call)
@@ -315,6 +373,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         }
 
         _players = [.. _players.Where(p => p.ActorNumber != player.ActorNumber)];
+        _awayActors.Remove(player.ActorNumber);
         foreach (var viewId in removedViews)
         {
             _roomObjects.Remove(viewId);
@@ -328,6 +387,30 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
         if (switched)
         {
             MasterClientSwitched?.Invoke(master);
+        }
+    }
+
+    internal void OnPlayerAway(RoomPlayer player, int master)
+    {
+        if (_room is null || !_awayActors.Add(player.ActorNumber))
+        {
+            return;
+        }
+
+        var switched = master != _masterActor;
+        _masterActor = master;
+        PlayerAway?.Invoke(player);
+        if (switched)
+        {
+            MasterClientSwitched?.Invoke(master);
+        }
+    }
+
+    internal void OnPlayerBack(RoomPlayer player)
+    {
+        if (_room is not null && _awayActors.Remove(player.ActorNumber))
+        {
+            PlayerBack?.Invoke(player);
         }
     }
 
@@ -352,6 +435,7 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
     {
         _room = null;
         _players = [];
+        _awayActors.Clear();
         _roomObjects.Clear();
         LocalActorNumber = 0;
         _masterActor = 0;
@@ -372,9 +456,23 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     internal void OnRemoteCall(RemoteCall call)
     {
-        if (_room is not null)
+        // This client ran its own calls inside the send, except those that run everywhere in the room's order.
+        if (_room is not null && (call.InRoomOrder || call.SenderActor != LocalActorNumber))
         {
             _scene?.Deliver(call);
+        }
+    }
+
+    /// <summary>Says something to the room now, or once the connection is back.</summary>
+    private void Say(Action<InProcessRoom> said)
+    {
+        if (_away)
+        {
+            _unsent.Enqueue(said);
+        }
+        else if (_room is not null)
+        {
+            said(_room);
         }
     }
 

@@ -1,4 +1,6 @@
+using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 
 namespace Ludo.Game.Platform.InProcessRooms;
@@ -6,20 +8,29 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// <summary>
 /// The room service inside one process, for offline practice, simulations and tests. The service itself
 /// decides at once; what it tells a client reaches that client after the latency model's delay, and
-/// every client hears the room's messages in the one order in which the room took them.
+/// every client hears the room's messages in the one order in which the room took them. Like the real service it draws
+/// the die faces itself and holds the place of a member whose connection dropped for <see cref="ReconnectHold"/>.
 /// </summary>
 public sealed class InProcessRoomService
 {
     public const string Region = "local";
 
+    /// <summary>How long a dropped member's place is held, as the real service does by default.</summary>
+    public const double ReconnectHold = 60;
+
+    private const string RollCall = nameof(PlayerDiceController.NetworkRollDice);
+
     private readonly Dictionary<string, InProcessRoom> _rooms = [];
     private readonly List<InProcessRoomClient> _clients = [];
     private readonly List<InProcessRoomClient> _lobby = [];
+    private readonly RandomSource _dice;
 
-    public InProcessRoomService(IClock clock, LatencyModel latency)
+    /// <param name="dice">Where the room draws its die faces; an unseeded source when null.</param>
+    public InProcessRoomService(IClock clock, LatencyModel latency, RandomSource? dice = null)
     {
         Clock = clock;
         Latency = latency;
+        _dice = dice ?? new RandomSource();
     }
 
     public IClock Clock { get; }
@@ -34,6 +45,9 @@ public sealed class InProcessRoomService
 
     /// <summary>Messages sent and not yet delivered, over all clients.</summary>
     public int MessagesInFlight => _clients.Sum(c => c.PendingCount);
+
+    /// <summary>When the next held place runs out; infinity when no place is held.</summary>
+    internal double NextHoldExpiry { get; private set; } = double.PositiveInfinity;
 
     /// <summary>A client already connected; its arrival at the master server is reported after the latency.</summary>
     public InProcessRoomClient Connect(string nickName)
@@ -116,6 +130,8 @@ public sealed class InProcessRoomService
 
         var leaver = room.Members[index].Player;
         room.Members.RemoveAt(index);
+        room.Away.Remove(client);
+        NoteHolds();
         var removed = room.Objects.Where(o => o.OwnerActor == leaver.ActorNumber).Select(o => o.ViewId).ToList();
         room.Objects.RemoveAll(o => o.OwnerActor == leaver.ActorNumber);
         if (room.Members.Count == 0)
@@ -124,7 +140,7 @@ public sealed class InProcessRoomService
         }
         else if (room.MasterActor == leaver.ActorNumber)
         {
-            room.MasterActor = room.Members.Min(m => m.Player.ActorNumber);
+            room.MasterActor = NextMaster(room);
         }
 
         var master = room.MasterActor;
@@ -196,6 +212,12 @@ public sealed class InProcessRoomService
 
     internal void Relay(InProcessRoomClient sender, InProcessRoom room, RemoteCall call)
     {
+        // The face of a roll is the room's to draw, so a roll that would run on its sender at once is not relayed.
+        if (call.Method == RollCall)
+        {
+            return;
+        }
+
         foreach (var (_, other) in room.Members)
         {
             if (other != sender)
@@ -203,6 +225,97 @@ public sealed class InProcessRoomService
                 other.Enqueue(call);
             }
         }
+    }
+
+    /// <summary>Relays a call that every member, the sender too, runs when it arrives; a roll gets the room's own face.</summary>
+    internal void RelayInRoomOrder(InProcessRoom room, RemoteCall call)
+    {
+        if (call.Method == RollCall)
+        {
+            call = call with { Arguments = [_dice.Range(0, 6)] };
+        }
+
+        foreach (var (_, member) in room.Members)
+        {
+            member.Enqueue(call with { InRoomOrder = true });
+        }
+    }
+
+    /// <summary>The member's connection dropped: its place is held, and the master role goes to a member still connected.</summary>
+    internal void Drop(InProcessRoomClient client, InProcessRoom room)
+    {
+        var member = room.Members.Find(m => m.Client == client);
+        if (member.Client is null || room.Away.ContainsKey(client))
+        {
+            return;
+        }
+
+        room.Away[client] = Clock.Now + ReconnectHold;
+        NoteHolds();
+        if (room.MasterActor == member.Player.ActorNumber)
+        {
+            room.MasterActor = NextMaster(room);
+        }
+
+        var master = room.MasterActor;
+        foreach (var (_, other) in room.Members)
+        {
+            if (other != client)
+            {
+                other.Enqueue(c => c.OnPlayerAway(member.Player, master));
+            }
+        }
+    }
+
+    /// <summary>A dropped member is back in its place; what was said meanwhile reaches it in order.</summary>
+    internal void Return(InProcessRoomClient client, InProcessRoom room)
+    {
+        if (!room.Away.Remove(client))
+        {
+            return;
+        }
+
+        NoteHolds();
+        var player = room.Members.Find(m => m.Client == client).Player;
+        foreach (var (_, other) in room.Members)
+        {
+            if (other != client)
+            {
+                other.Enqueue(c => c.OnPlayerBack(player));
+            }
+        }
+    }
+
+    /// <summary>Lets go of the places whose hold ran out, as if their members had left.</summary>
+    internal void ExpireHolds()
+    {
+        if (Clock.Now < NextHoldExpiry)
+        {
+            return;
+        }
+
+        foreach (var room in _rooms.Values.ToList())
+        {
+            foreach (var (client, expiry) in room.Away.ToList())
+            {
+                if (expiry <= Clock.Now)
+                {
+                    Leave(client, room);
+                }
+            }
+        }
+
+        NoteHolds();
+    }
+
+    private void NoteHolds() =>
+        NextHoldExpiry = _rooms.Values.SelectMany(r => r.Away.Values).DefaultIfEmpty(double.PositiveInfinity).Min();
+
+    /// <summary>The lowest actor number still connected, or the lowest of all when every member is away.</summary>
+    private static int NextMaster(InProcessRoom room)
+    {
+        var connected = room.Members.Where(m => !room.Away.ContainsKey(m.Client)).Select(m => m.Player.ActorNumber).ToList();
+        return connected.Count > 0 ? connected.Min() : room.Members.Min(m => m.Player.ActorNumber);
     }
 
     private void Admit(InProcessRoomClient client, InProcessRoom room)

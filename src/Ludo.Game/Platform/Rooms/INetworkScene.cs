@@ -6,6 +6,12 @@ namespace Ludo.Game.Platform.Rooms;
 /// </summary>
 public interface INetworkScene
 {
+    /// <summary>
+    /// Whether the scene takes the room's next message now. While it does not (a walk is being played out), the room client
+    /// holds the room's messages back, so that every client applies each of them at the same point of the match.
+    /// </summary>
+    bool IsReady { get; }
+
     void Spawn(NetworkObjectSpawn spawn);
 
     void Despawn(int viewId);

@@ -35,6 +35,9 @@ public interface IRoomClient
     /// <summary>The players of the current room in ascending actor number.</summary>
     IReadOnlyList<RoomPlayer> Players { get; }
 
+    /// <summary>Whether the player's connection dropped and the room holds its place for it to come back.</summary>
+    bool IsAway(int actorNumber);
+
     /// <summary>
     /// When on, this client loads the scene its room's master client loads (<see cref="LevelLoadRequested"/>), on
     /// joining a room whose scene is already loaded too. After such a request the client holds back the room's
@@ -68,6 +71,12 @@ public interface IRoomClient
     event Action<RoomPlayer>? PlayerLeft;
 
     event Action<int>? MasterClientSwitched;
+
+    /// <summary>A player's connection dropped; the room holds its place (and hands the master role on, if it had it).</summary>
+    event Action<RoomPlayer>? PlayerAway;
+
+    /// <summary>A player whose connection dropped is back in its place.</summary>
+    event Action<RoomPlayer>? PlayerBack;
 
     /// <summary>The room's master client loaded the scene of this index for the whole room.</summary>
     event Action<int>? LevelLoadRequested;
@@ -108,4 +117,10 @@ public interface IRoomClient
     int Instantiate(string resource, Vector3 position, Vector3 eulerAngles);
 
     void SendToAll(int viewId, string method, object[] arguments);
+
+    /// <summary>
+    /// Sends a call that every client, this one too, runs when the room hands it out, in the room's one order. For calls
+    /// whose order among different senders decides the outcome; the room may fill in what is its to say (a die face).
+    /// </summary>
+    void SendInRoomOrder(int viewId, string method, object[] arguments);
 }

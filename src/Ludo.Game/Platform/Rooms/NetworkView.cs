@@ -35,6 +35,9 @@ public sealed class NetworkView : Component
     /// <summary>Sends the call to every client of the room; this client runs it before the send returns.</summary>
     public void RPC(string method, params object[] arguments) => Room.SendToAll(ViewId, method, arguments);
 
+    /// <summary>Sends the call to every client of the room, this one included, which all run it in the room's one order.</summary>
+    public void RPCInRoomOrder(string method, params object[] arguments) => Room.SendInRoomOrder(ViewId, method, arguments);
+
     internal void Receive(RemoteCall call)
     {
         if (_handlers.TryGetValue(call.Method, out var handler))

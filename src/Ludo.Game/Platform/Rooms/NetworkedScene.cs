@@ -13,6 +13,7 @@ public sealed class NetworkedScene : INetworkScene
     private readonly Dictionary<string, ObjectTemplate> _resources = [];
     private readonly Dictionary<int, NetworkView> _views = [];
     private readonly SceneLogger _log;
+    private readonly List<Func<bool>> _busy = [];
 
     public NetworkedScene(Scene scene)
     {
@@ -21,6 +22,25 @@ public sealed class NetworkedScene : INetworkScene
     }
 
     public void AddResource(ObjectTemplate template) => _resources[template.Name] = template;
+
+    public bool IsReady
+    {
+        get
+        {
+            foreach (var busy in _busy)
+            {
+                if (busy())
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Holds the room's messages back while <paramref name="busy"/> holds.</summary>
+    public void HoldWhile(Func<bool> busy) => _busy.Add(busy);
 
     /// <summary>Gives a scene object its network view with a view id that every client's copy of the scene shares.</summary>
     public NetworkView AddSceneView(GameObject target, int viewId)

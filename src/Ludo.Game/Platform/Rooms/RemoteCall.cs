@@ -4,6 +4,9 @@ namespace Ludo.Game.Platform.Rooms;
 /// <param name="Arguments">32-bit integers and strings only, as the room service carries them.</param>
 public sealed record RemoteCall(int ViewId, string Method, object[] Arguments, int SenderActor)
 {
+    /// <summary>Sent to run on every client, the sender too, in the room's order.</summary>
+    public bool InRoomOrder { get; init; }
+
     public bool TryInt(int index, out int value)
     {
         if (index < Arguments.Length && Arguments[index] is int number)

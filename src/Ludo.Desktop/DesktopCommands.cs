@@ -15,7 +15,7 @@ internal static class DesktopCommands
         "Commands:\n" +
         "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
-        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N]";
+        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)
     {
@@ -28,10 +28,13 @@ internal static class DesktopCommands
             switch (command)
             {
                 case "simulate":
-                    var summary = SimulationReport.Run(
-                        options.Int("--players", 4), options.Int("--matches", 200), options.Int("--seed", 1),
-                        options.Int("--latency-ms", 40) / 1000.0, Console.Out);
-                    return summary.Finished == summary.Matches && summary.Desyncs == 0 ? 0 : 1;
+                    var latency = options.Int("--latency-ms", 40) / 1000.0;
+                    var template = new SimulationOptions(options.Int("--players", 4), 0, latency,
+                        JitterSeconds: options.Has("--jitter-ms") ? options.Int("--jitter-ms", 0) / 1000.0 : null,
+                        Faults: MatchFaultNames.Parse(options.Text("--faults")),
+                        FaultsPerPlayerMinute: options.Double("--fault-rate", 0));
+                    var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
+                    return summary.AllWell ? 0 : 1;
                 case "menu":
                     return Menu(ScreenshotRequest.From(options)).GetAwaiter().GetResult();
                 case "practice":

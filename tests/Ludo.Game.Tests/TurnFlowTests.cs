@@ -97,7 +97,7 @@ public class TurnFlowTests
 
         // RED's own client counts from the start again, as a frozen one would, so GREEN's client runs out first.
         table.Run(1, () => table.Game(1).RolledDice(2));
-        table.RunFor(5.5);
+        table.RunFor(5.05);
 
         Assert.True(table.Everywhere(g => g.currentlyPlaying == Red));
         Assert.Equal("1", table.Game(2).countDown!.Text);

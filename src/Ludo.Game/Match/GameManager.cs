@@ -17,6 +17,9 @@ public sealed class GameManager : Component
     public string winningPlayerCustomerID = string.Empty;
     public int winningCoinsCollected;
     public bool allowKill;
+
+    /// <summary>When the walk that landed last ended, on the room's clock: the same on every client.</summary>
+    public double lastLandingTime;
     public GameObject? goAnimRed, goAnimBlue, goAnimGreen, goAnimYellow;
     public GameObject? startAnimation, startAnimationFlipped;
     public GameObject? goGreenAnimation, goRedAnimation, goYellowAnimation, goBlueAnimation;
@@ -45,7 +48,7 @@ public sealed class GameManager : Component
     public const int TimeoutsBeforeAutoMode = 3;
 
     /// <summary>How long the other clients give a turn's own client to end it before they do.</summary>
-    public const double TimeoutGrace = 1;
+    public const double TimeoutGrace = 0.25;
 
     private const double NoticeSeconds = 4;
 
@@ -492,13 +495,14 @@ public sealed class GameManager : Component
             return;
         }
 
-        _firstTurnLimited = true;
         if (HadPlayer(LudoColors.Red) && !IsColorHeld(LudoColors.Red))
         {
+            _firstTurnLimited = true;
             SendTurnTimedOut(LudoColors.Red, 0);
         }
         else if (!IsColorConnected(LudoColors.Red))
         {
+            _firstTurnLimited = true;
             _moveTimer = StartRoutine(StartCountDown(5), nameof(StartCountDown));
         }
     }

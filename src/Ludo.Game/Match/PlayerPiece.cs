@@ -13,6 +13,7 @@ namespace Ludo.Game.Match;
 public abstract class PlayerPiece : Component, ITouchHandler
 {
     private const double StepPause = 0.25;
+    private const double VulnerableAfter = 2;
 
     public bool isOpen;
     public bool isVulnerable;
@@ -28,6 +29,11 @@ public abstract class PlayerPiece : Component, ITouchHandler
     private RoutineHandle? _toYard;
     private bool _returning;
     private bool _vulnerableBeforeMove;
+
+    /// <summary>When this piece's last walk ended, on the room's clock; null while it has not walked since it was opened.</summary>
+    private double? _landedAt;
+    private double? _moveTakenAt;
+    private double _walkEndsAt;
     private NetworkView? _view;
 
     /// <summary>The colour of the piece, which is also its tag.</summary>
@@ -54,7 +60,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
             {
                 if (call.TryText(0, out var color) && call.TryInt(1, out var steps))
                 {
-                    MoveRequested(color, steps);
+                    MoveRequested(color, steps, call.RoomTime);
                 }
             });
         }
@@ -82,7 +88,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
     /// A move as the room hands it out, applied by every client in the room's order. One that is not this piece's colour's, comes
     /// after its turn ended, or walks other steps than the pending roll is stale and ignored everywhere alike.
     /// </summary>
-    public void MoveRequested(string color, int numberOfSteps)
+    public void MoveRequested(string color, int numberOfSteps, double roomTime)
     {
         var game = Game;
         if (color != Color || game.currentlyPlaying != color || game.RolledSteps != numberOfSteps || IsMoving)
@@ -91,12 +97,15 @@ public abstract class PlayerPiece : Component, ITouchHandler
             return;
         }
 
+        _moveTakenAt = roomTime;
         MoveSteps(color, numberOfSteps);
     }
 
     public void MoveSteps(string color, int numberOfSteps)
     {
         m_Collider = GameObject.GetComponent<Collider2D>();
+        var takenAt = _moveTakenAt ?? Scene.Now;
+        _moveTakenAt = null;
         var game = Game;
         game.MoveTaken();
         game.allowKill = false;
@@ -107,15 +116,19 @@ public abstract class PlayerPiece : Component, ITouchHandler
         {
             case LudoColors.Red:
                 _walk = StartRoutine(MoveRedPiece(numberOfSteps), nameof(MoveRedPiece));
+                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             case LudoColors.Blue:
                 _walk = StartRoutine(MoveBluePiece(numberOfSteps), nameof(MoveBluePiece));
+                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             case LudoColors.Green:
                 _walk = StartRoutine(MoveGreenPiece(numberOfSteps), nameof(MoveGreenPiece));
+                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             case LudoColors.Yellow:
                 _walk = StartRoutine(MoveYellowPiece(numberOfSteps), nameof(MoveYellowPiece));
+                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             default:
                 Log.Info("Why!?");
@@ -134,7 +147,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
     public IEnumerator<Wait> SetVulnerable()
     {
         isVulnerable = false;
-        yield return Wait.Seconds(2);
+        yield return Wait.Seconds(VulnerableAfter);
         isVulnerable = true;
     }
 
@@ -201,7 +214,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
     protected override void OnTriggerEnter(Collider2D other)
     {
         var game = Game;
-        if (game.allowKill && isVulnerable && IsOpponent(other.Tag) && IsOpenPiece(other))
+        if (game.allowKill && IsExposed(game.lastLandingTime) && IsOpponent(other.Tag) && IsOpenPiece(other))
         {
             // Every client sees the same contact at the same point of the match, so each sends its own copy home itself.
             game.allowKill = false;
@@ -253,6 +266,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
 
             var game = Game;
             game.allowKill = true;
+            _landedAt = game.lastLandingTime = _walkEndsAt;
             SetContacts(true);
             currentPosition = numberOfStepsTaken = final;
             StopRoutine(_exposure);
@@ -265,6 +279,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
             Transform.Position = Paths.MainPath(color)[0].Transform.Position;
             isOpen = true;
             isVulnerable = false;
+            _landedAt = null;
             currentPosition++;
             SetContacts(true);
             Game.DontSwitchTurn();
@@ -289,10 +304,19 @@ public abstract class PlayerPiece : Component, ITouchHandler
         }
 
         isVulnerable = false;
+        _landedAt = null;
         numberOfStepsTaken = currentPosition = 0;
         _returning = false;
         SetContacts(true);
     }
+
+    /// <summary>
+    /// Whether a piece landing at <paramref name="landingTime"/> captures this one: it has stood still for 2 seconds by the room's
+    /// clock, which every client reads alike however late each of them played the walks out. A piece put in place without a
+    /// walk goes by its flag.
+    /// </summary>
+    private bool IsExposed(double landingTime) =>
+        _landedAt is { } landed ? landingTime - landed >= VulnerableAfter : isVulnerable;
 
     /// <summary>A refused move leaves the piece as exposed and as able to meet things as it was before the call.</summary>
     private void RestoreAfterRefusal() => isVulnerable |= _vulnerableBeforeMove;

@@ -42,7 +42,12 @@ public sealed class MatchClient : IStepper
 
     public IReadOnlyList<PlayerPiece> Pieces => _pieces;
 
-    public double NextDueTime => Scene?.NextDueTime ?? Room.NextDueTime;
+    /// <summary>Only a healthy or dropped client runs; the fault injector of a simulation sets it.</summary>
+    public ClientHealth Health { get; set; }
+
+    private bool IsRunning => Health is ClientHealth.Healthy or ClientHealth.Dropped;
+
+    public double NextDueTime => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
 
     /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
     public Scene StartMatch()
@@ -64,6 +69,11 @@ public sealed class MatchClient : IStepper
 
     public void Step()
     {
+        if (!IsRunning)
+        {
+            return;
+        }
+
         if (Scene is { } scene)
         {
             scene.Step();

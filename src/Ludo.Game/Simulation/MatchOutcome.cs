@@ -1,4 +1,14 @@
 namespace Ludo.Game.Simulation;
 
-/// <summary>How one simulated match ended: who won, after how long, and whether the clients still agreed.</summary>
-public sealed record MatchOutcome(bool Finished, string? Winner, double GameSeconds, string? Desync);
+/// <summary>
+/// How one simulated match ended: who won, after how long, whether the clients still present agreed on the board and the
+/// turn, whether they agreed on the coins, and the longest any turn waited on a client that was running and connected.
+/// </summary>
+public sealed record MatchOutcome(bool Finished, string? Winner, double GameSeconds, string? Desync, string? CoinDisagreement = null,
+    double LongestTurnWait = 0)
+{
+    /// <summary>A turn may wait its limit and a round trip; one that waits longer than this stalled the match.</summary>
+    public const double StallAfter = 11;
+
+    public bool Stalled => !Finished || LongestTurnWait > StallAfter;
+}

@@ -5,9 +5,9 @@ using Ludo.Game.Platform.InProcessRooms;
 namespace Ludo.Game.Simulation;
 
 /// <summary>
-/// Plays one match of computer players headless: every seat its own client with its own scene,
-/// all on one virtual clock, with every message delayed by the latency. At the end it waits for a
-/// quiet moment (nothing in flight, nothing moving) and compares every client's state with the first's.
+/// Plays one match of computer players headless: every seat its own client with its own scene, all on one virtual clock,
+/// with every message delayed by the latency, and the faults asked for befalling the clients. At the end it waits for a
+/// quiet moment (nothing in flight, nothing moving) and compares the state of every client still in the match.
 /// </summary>
 public static class MatchSimulation
 {
@@ -19,7 +19,7 @@ public static class MatchSimulation
     {
         var clock = new VirtualClock();
         var loop = new VirtualTimeLoop(clock);
-        var latency = new LatencyModel(options.LatencySeconds, options.LatencySeconds / 4, options.Seed);
+        var latency = new LatencyModel(options.LatencySeconds, options.JitterSeconds ?? options.LatencySeconds / 4, options.Seed);
         var computers = Enumerable.Range(1, options.Players).ToHashSet();
         var match = new LocalMatch(clock, options.Players, options.Seed, latency, loggersForActor, computers);
         foreach (var client in match.Clients)
@@ -34,16 +34,27 @@ public static class MatchSimulation
         }
 
         match.StartMatch();
+        loop.Add(new FaultInjector(match, clock, options.Faults, options.FaultsPerPlayerMinute, LocalMatch.ActorSeed(options.Seed, -1)));
+        var watches = match.Clients.Select(c => new TurnWatch(c)).ToArray();
         var start = clock.Now;
         double? firstWin = null;
         // Asked after every step of the loop, so it reads the home areas straight from an array.
-        var homes = match.Clients.Select(c => c.Home).ToArray();
         var finished = loop.RunUntil(() =>
         {
             var winners = 0;
-            foreach (var home in homes)
+            var present = 0;
+            foreach (var watch in watches)
             {
-                winners += home.Winner is null ? 0 : 1;
+                watch.Look(clock.Now);
+            }
+
+            foreach (var client in match.Clients)
+            {
+                if (client.Health != ClientHealth.Gone)
+                {
+                    present++;
+                    winners += client.Home.Winner is null ? 0 : 1;
+                }
             }
 
             if (winners > 0 && firstWin is null)
@@ -51,32 +62,42 @@ public static class MatchSimulation
                 firstWin = clock.Now;
             }
 
-            return winners == homes.Length;
+            return winners == present;
         }, start + options.MaxGameSeconds);
 
-        loop.RunUntil(() => IsQuiet(match), clock.Now + QuietTimeout);
-        var desync = Compare(match);
-
-        var winner = match.Clients[0].Home.Winner;
-        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync);
-    }
-
-    private static bool IsQuiet(LocalMatch match) =>
-        match.Service.MessagesInFlight == 0 && match.Clients.All(c => !c.Game.PiecesInMotion);
-
-    private static string? Compare(LocalMatch match)
-    {
-        var reference = MatchSnapshot.Of(match.Clients[0]);
-        foreach (var client in match.Clients.Skip(1))
+        // The faults are over; those away come back, so that every client still in the match can be compared.
+        foreach (var client in match.Clients.Where(c => c.Health != ClientHealth.Gone))
         {
-            if (reference.DifferenceFrom(MatchSnapshot.Of(client)) is { } difference)
-            {
-                return $"client {client.Room.LocalActorNumber} differs from client 1 in {difference}";
-            }
+            client.Room.Reconnect();
+            client.Health = ClientHealth.Healthy;
         }
 
-        return match.Clients.SelectMany(c => c.Scene!.Errors).FirstOrDefault() is { } error
-            ? $"a component failed: {error.Error.Message}"
-            : null;
+        var present = match.Clients.Where(c => c.Health != ClientHealth.Gone).ToList();
+        loop.RunUntil(() => IsQuiet(present), clock.Now + QuietTimeout);
+        var (desync, coins) = Compare(present);
+        var winner = present[0].Home.Winner;
+        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest));
+    }
+
+    /// <summary>Nothing on its way to a client still in the match (a crashed one's inbox only grows), and nothing moving.</summary>
+    private static bool IsQuiet(List<MatchClient> present) =>
+        present.All(c => c.Room.PendingCount == 0 && !c.Game.PiecesInMotion);
+
+    /// <summary>The first difference in board, turn or winner between the clients, and the first in their coins.</summary>
+    private static (string? Desync, string? Coins) Compare(List<MatchClient> present)
+    {
+        var reference = MatchSnapshot.Of(present[0]);
+        string? desync = null;
+        string? coins = null;
+        foreach (var client in present.Skip(1))
+        {
+            var snapshot = MatchSnapshot.Of(client);
+            var label = $"client {client.Room.LocalActorNumber} differs from client {present[0].Room.LocalActorNumber} in ";
+            desync ??= reference.DifferenceFrom(snapshot with { Coins = reference.Coins }) is { } difference ? label + difference : null;
+            coins ??= reference.Coins != snapshot.Coins ? $"{label}coins: {reference.Coins} | {snapshot.Coins}" : null;
+        }
+
+        desync ??= present.SelectMany(c => c.Scene!.Errors).FirstOrDefault() is { } error ? $"a component failed: {error.Error.Message}" : null;
+        return (desync, coins);
     }
 }

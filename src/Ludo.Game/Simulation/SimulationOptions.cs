@@ -1,5 +1,9 @@
 namespace Ludo.Game.Simulation;
 
 /// <summary>How a headless match of computer players is run.</summary>
-/// <param name="LatencySeconds">Mean delay of every message; each is delayed a quarter of it more or less at random.</param>
-public sealed record SimulationOptions(int Players, int Seed, double LatencySeconds, double MaxGameSeconds = 7200);
+/// <param name="LatencySeconds">Mean delay of every message.</param>
+/// <param name="JitterSeconds">How much more or less each message is delayed, at random; a quarter of the latency when null.</param>
+/// <param name="Faults">What may befall the players' clients.</param>
+/// <param name="FaultsPerPlayerMinute">How often, on average, a fault befalls each player, at random moments.</param>
+public sealed record SimulationOptions(int Players, int Seed, double LatencySeconds, double MaxGameSeconds = 7200,
+    double? JitterSeconds = null, MatchFaults Faults = MatchFaults.None, double FaultsPerPlayerMinute = 0);

@@ -57,6 +57,9 @@ internal sealed class RoomMessageOrder
         }
     }
 
+    /// <summary>The next message in the room's order, if it has arrived, without taking it.</summary>
+    public RoomMessage? PeekNext() => _roomId is not null && _held.TryGetValue(Applied + 1, out var next) ? next : null;
+
     /// <summary>The next message in the room's order, if it has arrived.</summary>
     public bool TryTakeNext(out RoomMessage message)
     {

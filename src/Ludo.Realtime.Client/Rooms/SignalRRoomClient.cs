@@ -113,8 +113,12 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     public double NextDueTime => !_arrived.IsEmpty || (_order.HeldCount > 0 && TakesMessages) ? double.NegativeInfinity : double.PositiveInfinity;
 
-    /// <summary>In a room, not waiting for a scene, and the bound scene (if any) ready for the room's next message.</summary>
-    private bool TakesMessages => _room is not null && !_awaitingScene && _scene is not { IsReady: false };
+    /// <summary>
+    /// In a room, not waiting for a scene, and the bound scene (if any) ready for the room's next message. A remote call waits
+    /// for a scene to be bound rather than being lost, and everything after it waits with it.
+    /// </summary>
+    private bool TakesMessages => _room is not null && !_awaitingScene && _scene is not { IsReady: false }
+        && (_scene is not null || _order.PeekNext() is not { Kind: RoomMessageKind.RemoteCall });
 
     public event Action? JoinedRoom;
 
@@ -529,7 +533,11 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
                 // This client ran its own calls inside the send, except those that run everywhere in the room's order.
                 if (call.InRoomOrder || call.SenderActor != LocalActorNumber)
                 {
-                    _scene?.Deliver(new RemoteCall(call.ViewId, call.Method, [.. call.Arguments.Select(a => a.ToValue())], call.SenderActor));
+                    _scene?.Deliver(new RemoteCall(call.ViewId, call.Method, [.. call.Arguments.Select(a => a.ToValue())], call.SenderActor)
+                    {
+                        InRoomOrder = call.InRoomOrder,
+                        RoomTime = call.RoomTime,
+                    });
                 }
 
                 break;

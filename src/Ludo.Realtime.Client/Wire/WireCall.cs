@@ -5,4 +5,7 @@ public sealed record WireCall(int ViewId, string Method, WireArgument[] Argument
 {
     /// <summary>Runs on every member, the sender too, when the room hands it out.</summary>
     public bool InRoomOrder { get; init; }
+
+    /// <summary>When the room took the call, in seconds since the room was made.</summary>
+    public double RoomTime { get; init; }
 }

@@ -37,6 +37,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private long _sequence;
     private MatchRecord? _match;
     private int _matchNumber;
+    private DateTime _madeAt;
 
     private string Name => this.GetPrimaryKeyString();
 
@@ -52,6 +53,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         _roomId = Guid.NewGuid().ToString("N");
+        _madeAt = DateTime.UtcNow;
         _settings = settings;
         _nextActor = 1;
         _sequence = 0;
@@ -245,7 +247,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             arguments = [WireArgument.Of(RandomNumberGenerator.GetInt32(0, 6))];
         }
 
-        Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber) { InRoomOrder = inRoomOrder } });
+        Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber)
+        {
+            InRoomOrder = inRoomOrder,
+            RoomTime = (DateTime.UtcNow - _madeAt).TotalSeconds,
+        } });
         if (method == WinAnnouncement && _match?.Report(sender.ActorNumber, arguments.Length > 0 ? arguments[0].Text : null, ConnectedActors) == true)
         {
             await MatchDecidedAsync();

@@ -65,8 +65,12 @@ public sealed class InProcessRoomClient : IRoomClient, IStepSource
 
     public double NextDueTime => Math.Min(_service.NextHoldExpiry, TakesMessages && _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity);
 
-    /// <summary>Connected, not waiting for a scene, and the bound scene (if any) ready for the room's next message.</summary>
-    private bool TakesMessages => !_away && !_awaitingScene && _scene is not { IsReady: false };
+    /// <summary>
+    /// Connected, not waiting for a scene, and the bound scene (if any) ready for the room's next message. A remote call waits
+    /// for a scene to be bound rather than being lost, and everything after it waits with it.
+    /// </summary>
+    private bool TakesMessages => !_away && !_awaitingScene && _scene is not { IsReady: false }
+        && (_scene is not null || _room is null || !_inbox.TryPeek(out var next) || next.Message.Call is null);
 
     public event Action? ConnectedToMaster;
 

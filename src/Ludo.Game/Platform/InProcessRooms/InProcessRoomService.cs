@@ -237,7 +237,7 @@ public sealed class InProcessRoomService
 
         foreach (var (_, member) in room.Members)
         {
-            member.Enqueue(call with { InRoomOrder = true });
+            member.Enqueue(call with { InRoomOrder = true, RoomTime = Clock.Now });
         }
     }
 

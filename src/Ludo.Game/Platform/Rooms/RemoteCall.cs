@@ -7,6 +7,12 @@ public sealed record RemoteCall(int ViewId, string Method, object[] Arguments, i
     /// <summary>Sent to run on every client, the sender too, in the room's order.</summary>
     public bool InRoomOrder { get; init; }
 
+    /// <summary>
+    /// When the room took a call sent in its order, in seconds on the room's own clock; the same on every client, so that
+    /// what depends on how long ago something happened is decided alike everywhere.
+    /// </summary>
+    public double RoomTime { get; init; }
+
     public bool TryInt(int index, out int value)
     {
         if (index < Arguments.Length && Arguments[index] is int number)

@@ -30,6 +30,7 @@ public static class LudoServerServices
         services.Configure<AccountOptions>(configuration.GetSection(AccountOptions.Section));
         services.Configure<GameOptions>(configuration.GetSection(GameOptions.Section));
         services.Configure<MailOptions>(configuration.GetSection(MailOptions.Section));
+        services.AddTrustedProxies(configuration);
 
         var connectionString = configuration.GetConnectionString(ServerSettings.AccountsConnection);
         if (string.IsNullOrWhiteSpace(connectionString))

@@ -67,6 +67,7 @@ public static class LudoServerServices
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
+        services.AddScoped<AttemptLimits>();
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)

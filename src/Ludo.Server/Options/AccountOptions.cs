@@ -15,6 +15,14 @@ public sealed class AccountOptions
 
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
 
+    /// <summary>Recovery codes one e-mail address may be sent per hour, and per day.</summary>
+    public int MaxCodeRequestsPerHour { get; set; } = 3;
+
+    public int MaxCodeRequestsPerDay { get; set; } = 10;
+
+    /// <summary>Wrong recovery codes one e-mail address may be tried with per hour, whichever of its codes they were meant for.</summary>
+    public int MaxWrongCodesPerHour { get; set; } = 10;
+
     /// <summary>Failures one client address may make on one account before each further attempt waits.</summary>
     public int FreeFailedSignInsPerPair { get; set; } = 5;
 

@@ -17,6 +17,29 @@ namespace Ludo.Server.Data.Migrations.Sqlite
 #pragma warning disable 612, 618
             modelBuilder.HasAnnotation("ProductVersion", "10.0.15");
 
+            modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
+                {
+                    b.Property<string>("Address")
+                        .HasMaxLength(254)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Kind")
+                        .HasMaxLength(20)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Slot")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<DateTime>("TakenAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Address", "Kind", "Slot");
+
+                    b.HasIndex("TakenAt");
+
+                    b.ToTable("AttemptSlots", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.Property<string>("Id")
@@ -197,6 +220,10 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                         .HasColumnType("TEXT");
 
                     b.Property<DateTime>("IssuedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("ResetTokenHash")
+                        .HasMaxLength(64)
                         .HasColumnType("TEXT");
 
                     b.Property<string>("Salt")

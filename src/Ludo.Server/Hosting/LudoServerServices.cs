@@ -61,6 +61,7 @@ public static class LudoServerServices
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<GameCalendar>();
         services.AddSingleton<PasswordHasher>();
+        services.TryAddSingleton<IWheelNumbers, RandomWheelNumbers>();
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();

@@ -290,6 +290,9 @@ namespace Ludo.Server.Data.Migrations.Postgres
 
                     NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
 
+                    b.Property<int?>("BetNumber")
+                        .HasColumnType("integer");
+
                     b.Property<long?>("ChargedEntryId")
                         .HasColumnType("bigint");
 
@@ -304,10 +307,18 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.Property<int>("Number")
                         .HasColumnType("integer");
 
+                    b.Property<int?>("Stake")
+                        .HasColumnType("integer");
+
                     b.HasKey("Id");
 
                     b.HasIndex("ChargedEntryId")
                         .IsUnique();
+
+                    b.HasIndex("CustomerId")
+                        .IsUnique()
+                        .HasDatabaseName("IX_WheelDraws_Pending")
+                        .HasFilter("\"ChargedEntryId\" IS NULL");
 
                     b.HasIndex("CustomerId", "IssuedAt");
 

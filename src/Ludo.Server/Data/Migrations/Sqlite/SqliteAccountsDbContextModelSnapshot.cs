@@ -279,6 +279,9 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                         .ValueGeneratedOnAdd()
                         .HasColumnType("INTEGER");
 
+                    b.Property<int?>("BetNumber")
+                        .HasColumnType("INTEGER");
+
                     b.Property<long?>("ChargedEntryId")
                         .HasColumnType("INTEGER");
 
@@ -293,10 +296,18 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.Property<int>("Number")
                         .HasColumnType("INTEGER");
 
+                    b.Property<int?>("Stake")
+                        .HasColumnType("INTEGER");
+
                     b.HasKey("Id");
 
                     b.HasIndex("ChargedEntryId")
                         .IsUnique();
+
+                    b.HasIndex("CustomerId")
+                        .IsUnique()
+                        .HasDatabaseName("IX_WheelDraws_Pending")
+                        .HasFilter("\"ChargedEntryId\" IS NULL");
 
                     b.HasIndex("CustomerId", "IssuedAt");
 

@@ -31,6 +31,7 @@ public sealed partial class API
         return Request("/api/forgot_password_send_otp", new ServiceForm().Add("email", typed), responseText, responseText, _ =>
         {
             setEmailForOTP.Text = typed;
+            _passwordResetToken = "";
             Canvas.EnterOTP();
         });
     }
@@ -41,6 +42,7 @@ public sealed partial class API
         new ServiceForm().Add("email", setEmailForOTP.Text).Add("otp_code", otp_code.Text), responseText, null, reply =>
         {
             settingPasswordFor.Text = setEmailForOTP.Text;
+            _passwordResetToken = reply["data"]["reset_token"].Text;
             responseText.Text = reply["msg"].Text;
             Canvas.EnterNewPassword();
         });
@@ -48,6 +50,11 @@ public sealed partial class API
     public void SetNewPassword() => StartRoutine(SettingNewPassword(), nameof(SettingNewPassword));
 
     public IEnumerator<Wait> SettingNewPassword() => Request("/api/set_password",
-        new ServiceForm().Add("email", setEmailForOTP.Text).Add("password", newPassword.Text).Add("confirmpassword", repeatNewPassword.Text),
-        responseText, responseText, _ => Canvas.openLogin());
+        new ServiceForm().Add("email", setEmailForOTP.Text).Add("password", newPassword.Text).Add("confirmpassword", repeatNewPassword.Text)
+            .Add("reset_token", _passwordResetToken),
+        responseText, responseText, _ =>
+        {
+            _passwordResetToken = "";
+            Canvas.openLogin();
+        });
 }

@@ -101,6 +101,12 @@ public sealed partial class API : Component
 
     private MainSceneServices? _services;
 
+    /// <summary>
+    /// What the accepted code check answered as proof; the new password is set only with it. Held in memory
+    /// between the two screens, never stored or logged.
+    /// </summary>
+    private string _passwordResetToken = "";
+
     /// <summary>The signed-in player's customer id; it lives in the run's session, not in the scene.</summary>
     public string? referralCode
     {

@@ -15,6 +15,11 @@ public sealed class ServiceRequests(IHttpService http, AccountSession session)
 
     public HttpExchange Get(string baseUrl, string path) => http.Get(Join(baseUrl, path), Session.AuthorizationHeaders);
 
+    /// <summary>A GET whose fields travel in the query string, in the order given.</summary>
+    public HttpExchange Get(string baseUrl, string path, ServiceForm query) =>
+        query.Fields.Count == 0 ? Get(baseUrl, path) : http.Get(Join(baseUrl, path) + "?" + string.Join("&",
+            query.Fields.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value))), Session.AuthorizationHeaders);
+
     /// <summary>A download from any address; the session token stays home.</summary>
     public HttpExchange Download(string url) => http.Get(url, []);
 

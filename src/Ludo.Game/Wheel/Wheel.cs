@@ -11,6 +11,7 @@ namespace Ludo.Game.Wheel;
 /// <summary>
 /// The coin-betting spin wheel, on the object of the wheel picture that turns (its Z angle). The account
 /// service picks the winning number; the wheel steps until it rests there and pays ten times the stake on a hit.
+/// The bet goes with the request for the number, so the service knows what was bet before it draws.
 /// </summary>
 public sealed class Wheel : Component
 {
@@ -72,7 +73,7 @@ public sealed class Wheel : Component
 
     public IEnumerator<Wait> GettingWinningNumber()
     {
-        using var exchange = Services.Requests.Get(Services.Settings.primaryServiceUrl, "/api/wheel_info");
+        using var exchange = Services.Requests.Get(Services.Settings.primaryServiceUrl, "/api/wheel_info", Bet());
         yield return Wait.For(exchange);
         if (exchange.IsNetworkError || !JsonValue.TryParse(exchange.Text, out var reply) || reply["status"].Text == RequestStatus.Fail)
         {
@@ -193,6 +194,11 @@ public sealed class Wheel : Component
             Log.Error($"Something went wrong while adding winning balance.. {exchange.Error}");
         }
     }
+
+    /// <summary>The number and stake bet on; a spin without a bet sends neither.</summary>
+    private ServiceForm Bet() => myBetNumber is >= 1 and <= 8 && betAmount > 0
+        ? new ServiceForm().Add("bet_number", myBetNumber).Add("bet_amount", betAmount)
+        : new ServiceForm();
 
     private void Turn()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ludo.Server.Accounts;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
@@ -23,21 +24,26 @@ public static class SignInApi
         var username = form.Text("username", Limits.Email);
         var password = form.Text("password", Limits.Password);
         var account = Emails.Normalize(username);
-        var address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (throttle.IsBlocked(account, address))
+
+        // Reserved before the password is checked, so that guesses sent at once are counted as they arrive.
+        var attempt = throttle.Reserve(account, ClientAddress.Of(http));
+        if (!attempt.IsGranted)
         {
-            return Reply.Fail("Too many failed sign-ins. Wait a few minutes and try again.");
+            return Reply.Fail(TooManyFailures(attempt.RetryAfter));
         }
 
         var customer = await db.Customers.AsNoTracking().FirstOrDefaultAsync(c => c.NormalizedEmail == account, cancellationToken);
         if (!hasher.Verify(password, customer?.PasswordHash))
         {
-            throttle.RecordFailure(account, address);
             return Reply.Fail("Wrong e-mail or password.");
         }
 
-        throttle.RecordSuccess(account);
+        throttle.Succeeded(attempt);
         var token = await sessions.IssueAsync(customer!.Id, cancellationToken);
         return Reply.Success("Signed in.", ProfileData.Of(customer, token, calendar, game.Value.SpinIntervalHours));
     }
+
+    private static string TooManyFailures(TimeSpan wait) => wait < TimeSpan.FromMinutes(2)
+        ? $"Too many failed sign-ins. Try again in {Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture)} seconds."
+        : $"Too many failed sign-ins. Try again in {Math.Ceiling(wait.TotalMinutes).ToString(CultureInfo.InvariantCulture)} minutes.";
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Claims;
-using System.Security.Cryptography;
 using Ludo.Server.Accounts;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
@@ -16,7 +15,6 @@ namespace Ludo.Server.Apis;
 public static class SpinApi
 {
     private const int Candidates = 4;
-    private const int PayoutStep = 10;
 
     public static RouteGroupBuilder MapSpinApi(this RouteGroupBuilder api)
     {
@@ -59,16 +57,50 @@ public static class SpinApi
             : Reply.Fail("These bonus spins have already been added.");
     }
 
-    private static async Task<IResult> DrawAsync(ClaimsPrincipal user, AccountsDbContext db, TimeProvider clock, CancellationToken cancellationToken)
+    /// <summary>
+    /// The bet travels with this request, before the number is known. A draw awaiting its spin is answered again
+    /// with its first bet, so asking until the number suits gains nothing; a draw for a player without a spin is
+    /// answered but not kept, since no spin can be charged for it.
+    /// </summary>
+    private static async Task<IResult> DrawAsync(HttpRequest request, ClaimsPrincipal user, AccountsDbContext db, IWheelNumbers numbers,
+        TimeProvider clock, CancellationToken cancellationToken)
     {
-        var number = RandomNumberGenerator.GetInt32(1, 9);
-        db.WheelDraws.Add(new WheelDraw { CustomerId = user.CustomerId(), Number = number, IssuedAt = clock.GetUtcNow().UtcDateTime });
-        await db.SaveChangesAsync(cancellationToken);
-        return Reply.Success("", number.ToString(CultureInfo.InvariantCulture));
+        var bet = WheelBet.Read(RequestForm.FromQuery(request));
+        var id = user.CustomerId();
+        if (await PendingNumberAsync(db, id, cancellationToken) is { } pending)
+        {
+            return Drawn(pending);
+        }
+
+        var number = numbers.Next();
+        if (!await db.Customers.AnyAsync(c => c.Id == id && c.Spins > 0, cancellationToken))
+        {
+            return Drawn(number);
+        }
+
+        var draw = new WheelDraw { CustomerId = id, Number = number, IssuedAt = clock.GetUtcNow().UtcDateTime, BetNumber = bet?.Number, Stake = bet?.Stake };
+        db.WheelDraws.Add(draw);
+        try
+        {
+            await db.SaveChangesAsync(cancellationToken);
+            return Drawn(number);
+        }
+        catch (DbUpdateException e) when (DatabaseErrors.IsUniqueViolation(e))
+        {
+            // A concurrent request drew first; its draw is the one the spin will play.
+            db.Entry(draw).State = EntityState.Detached;
+            return Drawn(await PendingNumberAsync(db, id, cancellationToken) ?? number);
+        }
     }
 
+    private static Task<int?> PendingNumberAsync(AccountsDbContext db, string id, CancellationToken cancellationToken) =>
+        db.WheelDraws.AsNoTracking().Where(d => d.CustomerId == id && d.ChargedEntryId == null).Select(d => (int?)d.Number)
+            .FirstOrDefaultAsync(cancellationToken);
+
+    private static IResult Drawn(int number) => Reply.Success("", number.ToString(CultureInfo.InvariantCulture));
+
     private static async Task<IResult> ChargeSpinAsync(HttpRequest request, ClaimsPrincipal user, AccountsDbContext db, WalletLedger wallet,
-        TimeProvider clock, IOptions<GameOptions> options, CancellationToken cancellationToken)
+        CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -83,51 +115,39 @@ public static class SpinApi
             return Reply.Fail("You have no spins left.");
         }
 
-        // The spin plays out the newest number drawn for this player that no earlier spin used.
-        var drawnAfter = clock.GetUtcNow().UtcDateTime - options.Value.WheelDrawLifetime;
-        var draws = await db.WheelDraws.AsNoTracking()
-            .Where(d => d.CustomerId == id && d.ChargedEntryId == null && d.IssuedAt >= drawnAfter)
-            .OrderByDescending(d => d.Id).Select(d => d.Id).Take(Candidates).ToListAsync(cancellationToken);
-        foreach (var drawId in draws)
-        {
-            var linked = await db.WheelDraws.Where(d => d.Id == drawId && d.ChargedEntryId == null)
-                .ExecuteUpdateAsync(s => s.SetProperty(d => d.ChargedEntryId, charge.EntryId), cancellationToken);
-            if (linked == 1)
-            {
-                break;
-            }
-        }
-
+        // Of two charges at once only one finds the waiting draw; the other spin plays for nothing.
+        await db.WheelDraws.Where(d => d.CustomerId == id && d.ChargedEntryId == null)
+            .ExecuteUpdateAsync(s => s.SetProperty(d => d.ChargedEntryId, charge.EntryId), cancellationToken);
         return Reply.Success("Spin charged.");
     }
 
+    /// <summary>
+    /// Pays the stake of a charged spin whose drawn number is the one bet on, once per spin. The amount the client
+    /// asks for must be a number but is otherwise the client's own reckoning; the server pays what the bet won.
+    /// </summary>
     private static async Task<IResult> PayWinAsync(HttpRequest request, ClaimsPrincipal user, AccountsDbContext db, WalletLedger wallet,
-        TimeProvider clock, IOptions<GameOptions> options, CancellationToken cancellationToken)
+        CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
-        var max = options.Value.MaxWheelPayout;
-        var amount = form.WholeNumber("balance");
-        if (amount < PayoutStep || amount > max || amount % PayoutStep != 0)
-        {
-            return Reply.Fail($"A wheel win is {PayoutStep} to {max} in steps of {PayoutStep}.");
-        }
+        form.WholeNumber("balance");
 
-        var drawnAfter = clock.GetUtcNow().UtcDateTime - options.Value.WheelDrawLifetime;
-        var spins = await db.WheelDraws.AsNoTracking()
-            .Where(d => d.CustomerId == id && d.ChargedEntryId != null && d.IssuedAt >= drawnAfter)
+        var wins = await db.WheelDraws.AsNoTracking()
+            .Where(d => d.CustomerId == id && d.ChargedEntryId != null && d.Stake != null && d.BetNumber == d.Number)
             .Where(d => !db.Ledger.Any(e => e.Reason == LedgerReasons.WheelPayout && e.SettlesEntryId == d.ChargedEntryId))
-            .OrderByDescending(d => d.Id).Select(d => d.ChargedEntryId!.Value).Take(Candidates).ToListAsync(cancellationToken);
-        foreach (var spinEntryId in spins)
+            .OrderByDescending(d => d.Id).Select(d => new { Spin = d.ChargedEntryId!.Value, Stake = d.Stake!.Value })
+            .Take(Candidates).ToListAsync(cancellationToken);
+        foreach (var win in wins)
         {
+            var amount = win.Stake * WheelBet.PayoutPerStake;
             var paid = await wallet.ApplyAsync(id, new WalletChange { Balance = amount },
-                new LedgerEntryRequest(LedgerReasons.WheelPayout, SettlesEntryId: spinEntryId), cancellationToken);
+                new LedgerEntryRequest(LedgerReasons.WheelPayout, SettlesEntryId: win.Spin), cancellationToken);
             if (paid.Applied)
             {
                 return Reply.Success($"{amount} added to your balance.");
             }
         }
 
-        return Reply.Fail("There is no spin left to pay out.");
+        return Reply.Fail("There is no winning spin to pay out.");
     }
 }

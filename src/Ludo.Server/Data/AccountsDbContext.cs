@@ -10,6 +10,7 @@ public class AccountsDbContext(DbContextOptions options) : DbContext(options)
     public DbSet<Session> Sessions => Set<Session>();
     public DbSet<OneTimeCode> OneTimeCodes => Set<OneTimeCode>();
     public DbSet<WheelDraw> WheelDraws => Set<WheelDraw>();
+    public DbSet<AttemptSlot> AttemptSlots => Set<AttemptSlot>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(AccountsDbContext).Assembly);

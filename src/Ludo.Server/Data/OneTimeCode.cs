@@ -10,4 +10,7 @@ public sealed class OneTimeCode
     public DateTime IssuedAt { get; set; }
     public int Attempts { get; set; }
     public DateTime? VerifiedAt { get; set; }
+
+    /// <summary>Hash of the token the code check handed out; setting the new password must show the token.</summary>
+    public string? ResetTokenHash { get; set; }
 }

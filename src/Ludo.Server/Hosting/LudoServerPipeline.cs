@@ -13,6 +13,7 @@ public static class LudoServerPipeline
     /// </summary>
     public static WebApplication MapLudoServer(this WebApplication app)
     {
+        app.UseTrustedProxies();
         app.UseExceptionHandler();
         app.UseStatusCodePages(WriteFailForBareStatusAsync);
         app.UseAuthentication();

@@ -30,6 +30,7 @@ public static class LudoServerServices
         services.Configure<AccountOptions>(configuration.GetSection(AccountOptions.Section));
         services.Configure<GameOptions>(configuration.GetSection(GameOptions.Section));
         services.Configure<MailOptions>(configuration.GetSection(MailOptions.Section));
+        services.AddTrustedProxies(configuration);
 
         var connectionString = configuration.GetConnectionString(ServerSettings.AccountsConnection);
         if (string.IsNullOrWhiteSpace(connectionString))
@@ -60,12 +61,14 @@ public static class LudoServerServices
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<GameCalendar>();
         services.AddSingleton<PasswordHasher>();
+        services.TryAddSingleton<IWheelNumbers, RandomWheelNumbers>();
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
+        services.AddScoped<AttemptLimits>();
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)

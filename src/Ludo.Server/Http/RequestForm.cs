@@ -30,6 +30,10 @@ public sealed class RequestForm
         }
     }
 
+    /// <summary>The query string of a GET, read with the same checks as a form.</summary>
+    public static RequestForm FromQuery(HttpRequest request) =>
+        new(new FormCollection(request.Query.ToDictionary(q => q.Key, q => q.Value, StringComparer.OrdinalIgnoreCase)));
+
     /// <summary>A field that must be present and non-empty.</summary>
     public string Text(string name, int maxLength)
     {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Ludo.Server.Data;
 using Ludo.Server.Options;
 using Microsoft.Extensions.Options;
@@ -10,7 +9,7 @@ public sealed class SessionTokens(AccountsDbContext db, TimeProvider clock, IOpt
 {
     public async Task<string> IssueAsync(string customerId, CancellationToken cancellationToken)
     {
-        var token = Base64Url(RandomNumberGenerator.GetBytes(32));
+        var token = SecretTokens.New();
         var now = clock.GetUtcNow().UtcDateTime;
         db.Sessions.Add(new Session
         {
@@ -22,7 +21,4 @@ public sealed class SessionTokens(AccountsDbContext db, TimeProvider clock, IOpt
         await db.SaveChangesAsync(cancellationToken);
         return token;
     }
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

@@ -15,7 +15,33 @@ public sealed class AccountOptions
 
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
 
-    public int MaxFailedSignInsPerAccount { get; set; } = 5;
-    public int MaxFailedSignInsPerAddress { get; set; } = 20;
+    /// <summary>Recovery codes one e-mail address may be sent per hour, and per day.</summary>
+    public int MaxCodeRequestsPerHour { get; set; } = 3;
+
+    public int MaxCodeRequestsPerDay { get; set; } = 10;
+
+    /// <summary>Wrong recovery codes one e-mail address may be tried with per hour, whichever of its codes they were meant for.</summary>
+    public int MaxWrongCodesPerHour { get; set; } = 10;
+
+    /// <summary>Failures one client address may make on one account before each further attempt waits.</summary>
+    public int FreeFailedSignInsPerPair { get; set; } = 5;
+
+    /// <summary>The wait after the free failures; it doubles with every further failure, up to <see cref="MaxSignInDelay"/>.</summary>
+    public TimeSpan FirstSignInDelay { get; set; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan MaxSignInDelay { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>
+    /// Failures on one account from all addresses together, against guessing spread over many addresses. Well above
+    /// what the delays let one address make in a window, so a single stranger cannot lock the owner out.
+    /// </summary>
+    public int MaxFailedSignInsPerAccount { get; set; } = 100;
+
+    /// <summary>
+    /// Failures from one address on all accounts together. Reaching it refuses that address's right passwords too,
+    /// so it is set far above what the players behind one shared address mistype in a window.
+    /// </summary>
+    public int MaxFailedSignInsPerAddress { get; set; } = 1000;
+
     public TimeSpan FailedSignInWindow { get; set; } = TimeSpan.FromMinutes(15);
 }

@@ -21,8 +21,6 @@ public sealed class GameOptions
 
     public int SpinIntervalHours { get; set; } = 3;
     public int MaxBonusSpinsAtOnce { get; set; } = 8;
-    public int MaxWheelPayout { get; set; } = 100;
-    public TimeSpan WheelDrawLifetime { get; set; } = TimeSpan.FromMinutes(10);
 
     public int FourPlayerWinBonus { get; set; } = 1200;
     public int MaxBoardCoinsPerMatch { get; set; } = 300;

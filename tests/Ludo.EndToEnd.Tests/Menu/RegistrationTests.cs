@@ -96,7 +96,8 @@ public sealed class RegistrationTests(AccountServer server) : IClassFixture<Acco
             device.Api.repeatNewPassword.SetTextFromUser("brand-new-pass");
             device.Api.SetNewPassword();
         });
-        Assert.Equal(["email", "password", "confirmpassword"], device.Http.To("/api/set_password").Last().FieldNames);
+        Assert.Equal(["email", "password", "confirmpassword", "reset_token"], device.Http.To("/api/set_password").Last().FieldNames);
+        Assert.NotEqual("", device.Http.To("/api/set_password").Last().Field("reset_token"));
         Assert.True(device.Canvas.login.ActiveSelf);
 
         device.SignIn(email, "brand-new-pass");

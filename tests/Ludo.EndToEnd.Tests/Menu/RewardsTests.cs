@@ -105,7 +105,7 @@ public sealed class RewardsTests(AccountServer server) : IClassFixture<AccountSe
 
         device.Do(wheel.SpinTheWheel);
 
-        Assert.Single(device.Http.To("/api/wheel_info"));
+        Assert.Equal([new("bet_number", "3"), new("bet_amount", "1")], device.Http.To("/api/wheel_info").Single().Fields);
         Assert.Equal([new("customer_id", wheel.customerId!), new("spin", "1")], device.Http.To("/api/deduct_spin_on_start_game").Single().Fields);
         Assert.Equal(0, wheel.spinsAllowed);
         Assert.InRange(wheel.nextWinningNumber, 1, 8);

@@ -10,7 +10,7 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
     public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Answer(url, fields);
 
-    public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => Answer(url, []);
+    public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => Answer(url, QueryFields.Of(url));
 
     private HttpExchange Answer(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {

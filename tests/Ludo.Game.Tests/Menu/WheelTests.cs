@@ -67,9 +67,41 @@ public sealed class WheelTests
         rig.Spin();
 
         Assert.Equal("You Won!", rig.Wheel.winText.Text);
+        Assert.Equal([new("bet_number", "4"), new("bet_amount", "10")], rig.Http.Sent.Single(s => s.Path == "/api/wheel_info").Fields);
         var paid = rig.Http.Sent.Single(s => s.Path == "/api/add_balance");
         Assert.Equal([new("customer_id", "CUST2345"), new("balance", "100")], paid.Fields);
         Assert.Equal((0, 0, "0"), (rig.Wheel.betAmount, rig.Wheel.myBetNumber, rig.Wheel.betAmountText.Text));
+    }
+
+    [Fact]
+    public void Spin_LastTapChangesTheNumber_SendsTheLastNumberWithTheWholeStake()
+    {
+        var rig = new Rig(winning: 2);
+        foreach (var number in new[] { 5, 5, 2 })
+        {
+            rig.Scene.Run(() => rig.Wheel.SetMyBetNumber(number));
+        }
+
+        rig.Spin();
+
+        Assert.Equal([new("bet_number", "2"), new("bet_amount", "3")], rig.Http.Sent.Single(s => s.Path == "/api/wheel_info").Fields);
+        Assert.Equal([new("customer_id", "CUST2345"), new("balance", "30")], rig.Http.Sent.Single(s => s.Path == "/api/add_balance").Fields);
+    }
+
+    [Fact]
+    public void Spin_WithoutABet_AsksForTheNumberWithNoBetAndPaysNothing()
+    {
+        var rig = new Rig(winning: 3);
+
+        rig.Spin();
+        rig.Scene.Run(() => rig.Wheel.SetMyBetNumber(3));
+        rig.Spin();
+        rig.Spin();
+
+        var draws = rig.Http.Sent.Where(s => s.Path == "/api/wheel_info").ToList();
+        Assert.Equal([0, 2, 0], draws.Select(d => d.Fields.Length));
+        Assert.Single(rig.Http.Sent, s => s.Path == "/api/add_balance");
+        Assert.Equal("Winner: 3", rig.Wheel.winText.Text);
     }
 
     [Fact]

@@ -50,6 +50,17 @@ public sealed class LudoApi(Uri address) : IDisposable
     public Task<Answer> SignInAsync(string email, string password = Password) =>
         PostAsync("/api/login", token: null, ("username", email), ("password", password));
 
+    /// <summary>A sign-in that a proxy in front of the server forwarded for <paramref name="forwardedFor"/>.</summary>
+    public async Task<Answer> SignInFromAsync(string forwardedFor, string email, string password)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "api/login")
+        {
+            Content = new FormUrlEncodedContent([new("username", email), new("password", password)]),
+        };
+        request.Headers.Add("X-Forwarded-For", forwardedFor);
+        return await SendAsync(request, token: null);
+    }
+
     /// <summary>A new player registered under <paramref name="referrer"/> (the root account by default) and signed in.</summary>
     public async Task<Player> NewPlayerAsync(string? referrer = null, string firstName = "Ann")
     {

@@ -20,6 +20,11 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>Settings a fixture changes for its tests; the rest are the server's own defaults.</summary>
     protected virtual IEnumerable<KeyValuePair<string, string?>> ExtraSettings => [];
 
+    /// <summary>Services a fixture replaces for its tests, after the clock and the match confirmation.</summary>
+    protected virtual void ConfigureServices(IServiceCollection services)
+    {
+    }
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Folder);
@@ -42,6 +47,7 @@ public class ServerFixture : IAsyncLifetime
             s.AddSingleton<TimeProvider>(Clock);
             // These tests are about the account rules; which player won is the room service's to attest (its own tests).
             s.AddSingleton<IMatchResultConfirmation, UnconfirmedMatchResults>();
+            ConfigureServices(s);
         });
         Api = new LudoApi(_server.Address);
     }

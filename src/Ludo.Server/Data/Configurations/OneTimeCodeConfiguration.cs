@@ -13,6 +13,7 @@ public sealed class OneTimeCodeConfiguration : IEntityTypeConfiguration<OneTimeC
         builder.Property(c => c.CustomerId).HasMaxLength(8);
         builder.Property(c => c.CodeHash).HasMaxLength(64);
         builder.Property(c => c.Salt).HasMaxLength(32);
+        builder.Property(c => c.ResetTokenHash).HasMaxLength(64);
         builder.HasOne<Customer>().WithMany().HasForeignKey(c => c.CustomerId).OnDelete(DeleteBehavior.Cascade);
     }
 }

@@ -33,9 +33,17 @@ public sealed class RecordingHttp(IHttpService inner) : IHttpService
         Keep(url, "POST", fields, headers, inner.PostForm(url, fields, headers));
 
     public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) =>
-        Keep(url, "GET", [], headers, inner.Get(url, headers));
+        Keep(url, "GET", QueryFields(url), headers, inner.Get(url, headers));
 
     public IEnumerable<SentRequest> To(string path) => Sent.Where(r => new Uri(r.Url).AbsolutePath == path);
+
+    /// <summary>The fields of a GET's query string, in order, as the service reads them.</summary>
+    private static KeyValuePair<string, string>[] QueryFields(string url) =>
+    [
+        .. new Uri(url).Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('=', 2))
+            .Select(p => new KeyValuePair<string, string>(Uri.UnescapeDataString(p[0]), p.Length > 1 ? Uri.UnescapeDataString(p[1]) : "")),
+    ];
 
     private HttpExchange Keep(string url, string method, IReadOnlyList<KeyValuePair<string, string>> fields,
         IReadOnlyList<KeyValuePair<string, string>> headers, HttpExchange exchange)

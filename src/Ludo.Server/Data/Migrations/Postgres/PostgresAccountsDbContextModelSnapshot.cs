@@ -22,6 +22,29 @@ namespace Ludo.Server.Data.Migrations.Postgres
 
             NpgsqlModelBuilderExtensions.UseIdentityByDefaultColumns(modelBuilder);
 
+            modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
+                {
+                    b.Property<string>("Address")
+                        .HasMaxLength(254)
+                        .HasColumnType("character varying(254)");
+
+                    b.Property<string>("Kind")
+                        .HasMaxLength(20)
+                        .HasColumnType("character varying(20)");
+
+                    b.Property<int>("Slot")
+                        .HasColumnType("integer");
+
+                    b.Property<DateTime>("TakenAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("Address", "Kind", "Slot");
+
+                    b.HasIndex("TakenAt");
+
+                    b.ToTable("AttemptSlots", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.Property<string>("Id")
@@ -206,6 +229,10 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.Property<DateTime>("IssuedAt")
                         .HasColumnType("timestamp with time zone");
 
+                    b.Property<string>("ResetTokenHash")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
                     b.Property<string>("Salt")
                         .IsRequired()
                         .HasMaxLength(32)
@@ -263,6 +290,9 @@ namespace Ludo.Server.Data.Migrations.Postgres
 
                     NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
 
+                    b.Property<int?>("BetNumber")
+                        .HasColumnType("integer");
+
                     b.Property<long?>("ChargedEntryId")
                         .HasColumnType("bigint");
 
@@ -277,10 +307,18 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.Property<int>("Number")
                         .HasColumnType("integer");
 
+                    b.Property<int?>("Stake")
+                        .HasColumnType("integer");
+
                     b.HasKey("Id");
 
                     b.HasIndex("ChargedEntryId")
                         .IsUnique();
+
+                    b.HasIndex("CustomerId")
+                        .IsUnique()
+                        .HasDatabaseName("IX_WheelDraws_Pending")
+                        .HasFilter("\"ChargedEntryId\" IS NULL");
 
                     b.HasIndex("CustomerId", "IssuedAt");
 

@@ -17,6 +17,29 @@ namespace Ludo.Server.Data.Migrations.Sqlite
 #pragma warning disable 612, 618
             modelBuilder.HasAnnotation("ProductVersion", "10.0.15");
 
+            modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
+                {
+                    b.Property<string>("Address")
+                        .HasMaxLength(254)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Kind")
+                        .HasMaxLength(20)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Slot")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<DateTime>("TakenAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Address", "Kind", "Slot");
+
+                    b.HasIndex("TakenAt");
+
+                    b.ToTable("AttemptSlots", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.Property<string>("Id")
@@ -199,6 +222,10 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.Property<DateTime>("IssuedAt")
                         .HasColumnType("TEXT");
 
+                    b.Property<string>("ResetTokenHash")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
                     b.Property<string>("Salt")
                         .IsRequired()
                         .HasMaxLength(32)
@@ -252,6 +279,9 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                         .ValueGeneratedOnAdd()
                         .HasColumnType("INTEGER");
 
+                    b.Property<int?>("BetNumber")
+                        .HasColumnType("INTEGER");
+
                     b.Property<long?>("ChargedEntryId")
                         .HasColumnType("INTEGER");
 
@@ -266,10 +296,18 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.Property<int>("Number")
                         .HasColumnType("INTEGER");
 
+                    b.Property<int?>("Stake")
+                        .HasColumnType("INTEGER");
+
                     b.HasKey("Id");
 
                     b.HasIndex("ChargedEntryId")
                         .IsUnique();
+
+                    b.HasIndex("CustomerId")
+                        .IsUnique()
+                        .HasDatabaseName("IX_WheelDraws_Pending")
+                        .HasFilter("\"ChargedEntryId\" IS NULL");
 
                     b.HasIndex("CustomerId", "IssuedAt");
 

@@ -60,6 +60,23 @@ public class NoStallTests
     }
 
     [Fact]
+    public void PlaceNoLongerHeld_WhenTheClientComesBack_SaysTheMatchWasLost_AndGoesBackToTheMenu()
+    {
+        var table = MatchTable.Start(2, latency: 0.05);
+        string? loaded = null;
+        table.SceneOf(2).SceneLoadRequested += name => loaded = name;
+
+        table.Client(2).Room.DropConnection();
+        table.RunFor(InProcessRoomService.ReconnectHold + 1);
+        table.Client(2).Room.Reconnect();
+        table.RunFor(1);
+
+        Assert.Equal("The match was lost", table.Game(2).matchNotice!.Text);
+        table.RunUntil(() => loaded is not null, within: 5, "the menu to be loaded");
+        Assert.Equal("Main", loaded);
+    }
+
+    [Fact]
     public void DroppedMaster_HandsTheMasterRoleOnAtOnce()
     {
         var table = MatchTable.Start(2, latency: 0.05);

@@ -10,10 +10,18 @@ public sealed class GameSetupController : Component
     /// <summary>The resource the seat is made from on every client.</summary>
     public const string SeatResource = "PlayerSeat";
 
+    /// <summary>How long "The match was lost" shows before the menu comes back.</summary>
+    public const double LostMatchNoticeSeconds = 4;
+
+    private bool _leaving;
+
     private IRoomClient Room => Scene.RequireService<IRoomClient>();
+
+    protected override void OnDestroy() => Room.LeftRoom -= OnLeftRoom;
 
     protected override void Start()
     {
+        Room.LeftRoom += OnLeftRoom;
         var game = Scene.RequireService<GameManager>();
         var places = game.spawnPoints;
         if (places.Length > 0)
@@ -58,12 +66,34 @@ public sealed class GameSetupController : Component
 
     public IEnumerator<Wait> DisconnectAndLoad()
     {
+        _leaving = true;
         Room.LeaveRoom();
         while (Room.InRoom)
         {
             yield return Wait.NextFrame;
         }
 
+        Scene.LoadScene("Main");
+    }
+
+    /// <summary>
+    /// Out of the room without having asked (its node was lost, or the way back to it failed): the board would never move
+    /// again, so the player is told and taken back to the menu.
+    /// </summary>
+    private void OnLeftRoom()
+    {
+        if (!_leaving)
+        {
+            _leaving = true;
+            StartRoutine(MatchLost(), nameof(MatchLost));
+        }
+    }
+
+    private IEnumerator<Wait> MatchLost()
+    {
+        Log.Warning("The room of the match is gone");
+        Scene.GetService<GameManager>()?.ShowNotice("The match was lost");
+        yield return Wait.Seconds(LostMatchNoticeSeconds);
         Scene.LoadScene("Main");
     }
 }

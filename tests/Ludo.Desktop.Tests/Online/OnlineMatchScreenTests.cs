@@ -59,6 +59,8 @@ public sealed class OnlineMatchScreenTests
         table.StartMatch();
         var match = guest.Screens.Current.Scene!;
 
+        // The match scene takes the room's messages once it has started, after its first frame.
+        guest.Screens.Step();
         master.Room.SetRoomState(isOpen: false, isVisible: false);
         var waiting = guest.Room.PendingCount;
         menu.Step();

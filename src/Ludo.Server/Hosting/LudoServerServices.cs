@@ -69,6 +69,8 @@ public static class LudoServerServices
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
+        services.AddSingleton<StaleRecordsCleanup>();
+        services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

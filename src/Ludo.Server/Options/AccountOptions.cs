@@ -15,6 +15,15 @@ public sealed class AccountOptions
 
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// Live sessions kept per account; a sign-in past it ends the oldest. The client signs in again to refresh its
+    /// profile and keeps only the newest token, so older ones are left behind by every device.
+    /// </summary>
+    public int MaxSessionsPerAccount { get; set; } = 20;
+
+    /// <summary>How often expired sessions and wheel draws past their use are deleted.</summary>
+    public TimeSpan CleanupInterval { get; set; } = TimeSpan.FromHours(1);
+
     public int MaxFailedSignInsPerAccount { get; set; } = 5;
     public int MaxFailedSignInsPerAddress { get; set; } = 20;
     public TimeSpan FailedSignInWindow { get; set; } = TimeSpan.FromMinutes(15);

@@ -38,12 +38,13 @@ public static class HeartsApi
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
         var counted = await matches.SettleAsync(id, LedgerReasons.MatchPlayed, new WalletChange { MatchesPlayed = 1 },
-            since: null, excludedBy: [], confirm: null, cancellationToken);
+            since: null, outcome: null, confirm: null, cancellationToken);
         return counted ? Reply.Success("Match counted.") : Reply.Fail("There is no match entry to count.");
     }
 
     private static async Task<IResult> GiveHeartsAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, MatchEntries matches,
-        AccountsDbContext db, GameCalendar calendar, IOptions<GameOptions> options, CancellationToken cancellationToken)
+        AccountsDbContext db, GameCalendar calendar, IMatchResultConfirmation confirmation, IOptions<GameOptions> options,
+        CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -51,8 +52,11 @@ public static class HeartsApi
         var game = options.Value;
         if (hearts == 1)
         {
+            // The heart comes back only to a player who left the waiting room: once a match started after the fee was
+            // paid, the fee was spent on it, however it ended.
             var givenBack = await matches.SettleAsync(id, LedgerReasons.HeartBack, new WalletChange { Hearts = 1 },
-                since: calendar.UtcNow - game.HeartBackWindow, excludedBy: MatchEntries.WinReasons, confirm: null, cancellationToken);
+                since: calendar.UtcNow - game.HeartBackWindow, MatchOutcomes.GivenBack,
+                async entry => !await confirmation.HasPlayedSinceAsync(id, entry.PaidAt, cancellationToken), cancellationToken);
             return givenBack
                 ? Reply.Success("Your heart has been given back.")
                 : Reply.Fail("There is no recent match entry to give a heart back for.");

@@ -60,8 +60,8 @@ public static class MatchResultsApi
     private static async Task<IResult> SettleAsync(string id, string reason, WalletChange change, MatchEntries matches, GameCalendar calendar,
         IMatchResultConfirmation confirmation, GameOptions game, string done, CancellationToken cancellationToken)
     {
-        var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, excludedBy: MatchEntries.GivenBack,
-            entryId => confirmation.IsWinnerAsync(id, entryId, cancellationToken), cancellationToken);
+        var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
+            entry => confirmation.IsWinnerAsync(id, entry.Id, cancellationToken), cancellationToken);
         return settled ? Reply.Success(done) : Reply.Fail("There is no recent match of yours left to credit.");
     }
 }

@@ -17,6 +17,9 @@ public sealed class LedgerEntry
     /// <summary>The earlier entry this one answers (a heart given back for an entry fee, a payout for a spin).</summary>
     public long? SettlesEntryId { get; set; }
 
+    /// <summary>On a match entry fee, how its match was settled (<see cref="Matches.MatchOutcomes"/>); null while it is not.</summary>
+    public string? Outcome { get; set; }
+
     public long Hearts { get; set; }
     public long Coins { get; set; }
     public long Balance { get; set; }

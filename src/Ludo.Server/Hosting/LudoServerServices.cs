@@ -12,15 +12,15 @@ using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Diagnostics;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Ludo.Server.Hosting;
 
 public static class LudoServerServices
 {
-    private const long MaxRequestBytes = 64 * 1024;
-
     /// <summary>Everything the account service needs, read from the builder's configuration.</summary>
     public static WebApplicationBuilder AddLudoServer(this WebApplicationBuilder builder)
     {
@@ -31,6 +31,7 @@ public static class LudoServerServices
         services.Configure<GameOptions>(configuration.GetSection(GameOptions.Section));
         services.Configure<MailOptions>(configuration.GetSection(MailOptions.Section));
         services.AddTrustedProxies(configuration);
+        var limits = configuration.GetSection(NodeLimitsOptions.Section).Get<NodeLimitsOptions>() ?? new NodeLimitsOptions();
 
         var connectionString = configuration.GetConnectionString(ServerSettings.AccountsConnection);
         if (string.IsNullOrWhiteSpace(connectionString))
@@ -40,11 +41,12 @@ public static class LudoServerServices
 
         if (AccountsDatabase.IsPostgres(connectionString))
         {
-            services.AddDbContext<AccountsDbContext, PostgresAccountsDbContext>(o => o.UseNpgsql(connectionString));
+            var pooled = AccountsDatabase.WithPoolLimits(connectionString, limits);
+            services.AddDbContext<AccountsDbContext, PostgresAccountsDbContext>(o => Quiet(o.UseNpgsql(pooled)));
         }
         else
         {
-            services.AddDbContext<AccountsDbContext, SqliteAccountsDbContext>(o => o.UseSqlite(connectionString));
+            services.AddDbContext<AccountsDbContext, SqliteAccountsDbContext>(o => Quiet(o.UseSqlite(connectionString)));
         }
 
         var mail = configuration.GetSection(MailOptions.Section).Get<MailOptions>() ?? new MailOptions();
@@ -70,6 +72,8 @@ public static class LudoServerServices
         services.AddScoped<OneTimeCodeMail>();
         services.AddScoped<AttemptLimits>();
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
+        services.AddSingleton<StaleRecordsCleanup>();
+        services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);
@@ -87,10 +91,34 @@ public static class LudoServerServices
             o.ValueCountLimit = 64;
             o.KeyLengthLimit = 100;
             o.ValueLengthLimit = 4096;
-            o.MultipartBodyLengthLimit = MaxRequestBytes;
+            o.MultipartBodyLengthLimit = limits.MaxRequestBodyBytes;
         });
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxRequestBytes);
+        LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
         return builder;
+    }
+
+    /// <summary>
+    /// EF Core logs a failed command and a failed save as errors with the whole exception. A unique key refusing a repeated
+    /// credit is the ledger working as meant, and anything unexpected reaches <see cref="UnexpectedErrorHandler"/>, which
+    /// logs it once. Parameter values stay out of the log: they carry password hashes and token hashes.
+    /// </summary>
+    private static void Quiet(DbContextOptionsBuilder options) =>
+        options.EnableSensitiveDataLogging(false)
+            .ConfigureWarnings(w => w.Ignore(CoreEventId.SaveChangesFailed, RelationalEventId.CommandError, RelationalEventId.ConnectionError));
+
+    /// <summary>Kestrel's own defaults limit no connections at all: a node would accept idle ones until it ran out of file handles.</summary>
+    private static void LimitConnections(IWebHostBuilder host, NodeLimitsOptions limits)
+    {
+        var connections = NodeLimits.For(limits, NodeLimits.ProcessFileHandles());
+        host.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxConcurrentConnections = connections.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = connections.MaxWebSocketConnections;
+            k.Limits.RequestHeadersTimeout = limits.RequestHeadersTimeout;
+            k.Limits.KeepAliveTimeout = limits.KeepAliveTimeout;
+            k.Limits.MinRequestBodyDataRate = new MinDataRate(limits.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
+            k.Limits.MaxRequestBodySize = limits.MaxRequestBodyBytes;
+        });
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace Ludo.Server.Http;
 
@@ -20,6 +21,11 @@ public sealed class RequestForm
             throw new RequestRefusedException("The request must be a URL-encoded form.", StatusCodes.Status400BadRequest);
         }
 
+        if (!IsUtf8(request.ContentType))
+        {
+            throw new RequestRefusedException("The form must be sent in UTF-8.", StatusCodes.Status415UnsupportedMediaType);
+        }
+
         try
         {
             return new RequestForm(await request.ReadFormAsync(cancellationToken));
@@ -33,6 +39,23 @@ public sealed class RequestForm
     /// <summary>The query string of a GET, read with the same checks as a form.</summary>
     public static RequestForm FromQuery(HttpRequest request) =>
         new(new FormCollection(request.Query.ToDictionary(q => q.Key, q => q.Value, StringComparer.OrdinalIgnoreCase)));
+
+    /// <summary>
+    /// The form reader would look the charset up as an encoding and throw on names it does not know, so anything but
+    /// UTF-8 (or ASCII, a part of it) is refused before reading. Clients send UTF-8, or no charset at all.
+    /// </summary>
+    private static bool IsUtf8(string? contentType)
+    {
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var mediaType))
+        {
+            return false;
+        }
+
+        var charset = mediaType.Charset;
+        return charset.Length == 0
+            || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase)
+            || charset.Equals("us-ascii", StringComparison.OrdinalIgnoreCase);
+    }
 
     /// <summary>A field that must be present and non-empty.</summary>
     public string Text(string name, int maxLength)

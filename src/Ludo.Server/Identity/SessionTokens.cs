@@ -1,10 +1,14 @@
 using Ludo.Server.Data;
 using Ludo.Server.Options;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Identity;
 
-/// <summary>Issues session tokens; the token goes to the client once and only its hash is stored.</summary>
+/// <summary>
+/// Issues session tokens; the token goes to the client once and only its hash is stored. An account keeps its newest
+/// few sessions only.
+/// </summary>
 public sealed class SessionTokens(AccountsDbContext db, TimeProvider clock, IOptions<AccountOptions> options)
 {
     public async Task<string> IssueAsync(string customerId, CancellationToken cancellationToken)
@@ -19,6 +23,9 @@ public sealed class SessionTokens(AccountsDbContext db, TimeProvider clock, IOpt
             ExpiresAt = now + options.Value.SessionLifetime,
         });
         await db.SaveChangesAsync(cancellationToken);
+        await db.Sessions.Where(s => s.CustomerId == customerId)
+            .OrderByDescending(s => s.Id).Skip(options.Value.MaxSessionsPerAccount)
+            .ExecuteDeleteAsync(cancellationToken);
         return token;
     }
 }

@@ -1,10 +1,14 @@
 namespace Ludo.Server.Matches;
 
 /// <summary>
-/// Asks whether the caller really won the match whose entry fee is <c>matchEntryId</c>. The server registers
+/// Asks the room service about the caller's matches: whether the caller really won the match whose entry fee is
+/// <c>matchEntryId</c>, and whether a match of the caller started after a fee was paid. The server registers
 /// <see cref="AttestedMatchResults"/>, which answers from the rooms' own record of their matches.
 /// </summary>
 public interface IMatchResultConfirmation
 {
     Task<bool> IsWinnerAsync(string customerId, long matchEntryId, CancellationToken cancellationToken);
+
+    /// <summary>True when a match of the caller started at or after <paramref name="paidAt"/> (UTC), so that fee was spent on it.</summary>
+    Task<bool> HasPlayedSinceAsync(string customerId, DateTime paidAt, CancellationToken cancellationToken);
 }

@@ -7,21 +7,19 @@ namespace Ludo.Server.Matches;
 /// <summary>
 /// A match is known to the account service by its entry fee, the heart charged when the player joined.
 /// Everything credited "once per match" settles one such entry, so the ledger's unique
-/// (reason, settled entry) index is what keeps a repeated report from paying twice.
+/// (reason, settled entry) index is what keeps a repeated report from paying twice, and the entry's own
+/// outcome is what keeps a heart given back and a win apart.
 /// </summary>
 public sealed class MatchEntries(AccountsDbContext db, WalletLedger wallet)
 {
     private const int Candidates = 4;
 
-    /// <summary>What a match result and a heart given back exclude each other by: a won match was played out.</summary>
-    public static readonly string[] WinReasons = [LedgerReasons.WinRewards, LedgerReasons.WinHeart, LedgerReasons.GameWon];
-    public static readonly string[] GivenBack = [LedgerReasons.HeartBack];
-
     /// <summary>
-    /// Entry fees of the caller not yet settled for <paramref name="reason"/> nor for any of
-    /// <paramref name="excludedBy"/>, newest first.
+    /// Entry fees of the caller not yet settled for <paramref name="reason"/> nor settled with an outcome other than
+    /// <paramref name="outcome"/>, newest first, leaving out <paramref name="passed"/>.
     /// </summary>
-    public Task<List<long>> UnsettledAsync(string customerId, string reason, DateTime? since, string[] excludedBy, CancellationToken cancellationToken)
+    public Task<List<UnsettledEntry>> UnsettledAsync(string customerId, string reason, DateTime? since, string? outcome,
+        IReadOnlyCollection<long> passed, CancellationToken cancellationToken)
     {
         var entries = db.Ledger.AsNoTracking()
             .Where(e => e.CustomerId == customerId && e.Reason == LedgerReasons.MatchEntry)
@@ -31,32 +29,51 @@ public sealed class MatchEntries(AccountsDbContext db, WalletLedger wallet)
             entries = entries.Where(e => e.CreatedAt >= cutoff);
         }
 
-        if (excludedBy.Length > 0)
+        if (outcome is not null)
         {
-            entries = entries.Where(e => !db.Ledger.Any(s => excludedBy.Contains(s.Reason) && s.SettlesEntryId == e.Id));
+            entries = entries.Where(e => e.Outcome == null || e.Outcome == outcome);
         }
 
-        return entries.OrderByDescending(e => e.Id).Select(e => e.Id).Take(Candidates).ToListAsync(cancellationToken);
+        if (passed.Count > 0)
+        {
+            entries = entries.Where(e => !passed.Contains(e.Id));
+        }
+
+        return entries.OrderByDescending(e => e.Id).Take(Candidates)
+            .Select(e => new UnsettledEntry(e.Id, e.CreatedAt)).ToListAsync(cancellationToken);
     }
 
     /// <summary>
-    /// Applies <paramref name="change"/> settling the newest unsettled entry; when a concurrent request
-    /// took that one first, tries the next. False when no entry was left.
+    /// Applies <paramref name="change"/> settling the newest unsettled entry that <paramref name="confirm"/> accepts,
+    /// giving it <paramref name="outcome"/>; when a concurrent request took that one first, tries the next, looking
+    /// again once the candidates ran out, since many concurrent requests all see the same newest few. False when no
+    /// entry was left.
     /// </summary>
-    public async Task<bool> SettleAsync(string customerId, string reason, WalletChange change, DateTime? since, string[] excludedBy,
-        Func<long, Task<bool>>? confirm, CancellationToken cancellationToken)
+    public async Task<bool> SettleAsync(string customerId, string reason, WalletChange change, DateTime? since, string? outcome,
+        Func<UnsettledEntry, Task<bool>>? confirm, CancellationToken cancellationToken)
     {
-        foreach (var entryId in await UnsettledAsync(customerId, reason, since, excludedBy, cancellationToken))
+        var passed = new HashSet<long>();
+        while (await UnsettledAsync(customerId, reason, since, outcome, passed, cancellationToken) is { Count: > 0 } candidates)
         {
-            if (confirm is not null && !await confirm(entryId))
+            foreach (var entry in candidates)
             {
-                continue;
-            }
+                passed.Add(entry.Id);
+                if (confirm is not null && !await confirm(entry))
+                {
+                    continue;
+                }
 
-            var result = await wallet.ApplyAsync(customerId, change, new LedgerEntryRequest(reason, SettlesEntryId: entryId), cancellationToken);
-            if (result.Applied)
-            {
-                return true;
+                var result = await wallet.ApplyAsync(customerId, change,
+                    new LedgerEntryRequest(reason, SettlesEntryId: entry.Id, SettlesAs: outcome), cancellationToken);
+                if (result.Applied)
+                {
+                    return true;
+                }
+
+                if (result.Outcome == WalletOutcome.Insufficient)
+                {
+                    return false;
+                }
             }
         }
 

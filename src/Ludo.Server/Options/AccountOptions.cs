@@ -43,5 +43,14 @@ public sealed class AccountOptions
     /// </summary>
     public int MaxFailedSignInsPerAddress { get; set; } = 1000;
 
+    /// <summary>
+    /// Live sessions kept per account; a sign-in past it ends the oldest. The client signs in again to refresh its
+    /// profile and keeps only the newest token, so older ones are left behind by every device.
+    /// </summary>
+    public int MaxSessionsPerAccount { get; set; } = 20;
+
+    /// <summary>How often expired sessions and wheel draws past their use are deleted.</summary>
+    public TimeSpan CleanupInterval { get; set; } = TimeSpan.FromHours(1);
+
     public TimeSpan FailedSignInWindow { get; set; } = TimeSpan.FromMinutes(15);
 }

@@ -21,4 +21,8 @@ public interface IMatchWinsGrain : IGrainWithStringKey
     /// </summary>
     [Alias("Confirm")]
     Task<bool> Confirm(long matchEntryId, TimeSpan wait);
+
+    /// <summary>True when a match of the account started at or after <paramref name="since"/>, within the match result window.</summary>
+    [Alias("StartedSince")]
+    Task<bool> StartedSince(DateTimeOffset since);
 }

@@ -14,6 +14,7 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
 {
     private readonly Dictionary<string, DateTimeOffset> _undecided = new(StringComparer.Ordinal);
     private readonly List<AttestedWin> _wins = [];
+    private readonly List<DateTimeOffset> _starts = [];
     private TaskCompletionSource _decided = NewSignal();
 
     private TimeSpan Window => options.Value.MatchResultWindow;
@@ -22,6 +23,7 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
     {
         Forget();
         _undecided.TryAdd(matchId, clock.GetUtcNow());
+        _starts.Add(clock.GetUtcNow());
         DelayDeactivation(Window);
         return Task.CompletedTask;
     }
@@ -69,10 +71,17 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
         }
     }
 
+    public Task<bool> StartedSince(DateTimeOffset since)
+    {
+        Forget();
+        return Task.FromResult(_starts.Exists(s => s >= since));
+    }
+
     private void Forget()
     {
         var cutoff = clock.GetUtcNow() - Window;
         _wins.RemoveAll(w => w.At < cutoff);
+        _starts.RemoveAll(s => s < cutoff);
         foreach (var stale in _undecided.Where(u => u.Value < cutoff).Select(u => u.Key).ToList())
         {
             _undecided.Remove(stale);

@@ -8,8 +8,10 @@ namespace Ludo.Server.Wallet;
 /// The only way wallet columns change: one ledger row and one conditional UPDATE in one transaction.
 /// The UPDATE's WHERE clause refuses any change that would take an amount below zero, so concurrent
 /// requests can neither overdraw nor lose an update; the ledger's unique indexes refuse a repeated credit.
+/// A change that settles an entry with an outcome claims it with a conditional UPDATE of that entry in the same
+/// transaction, so two changes of different outcomes cannot both settle it.
 /// </summary>
-public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock)
+public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock, ILogger<WalletLedger> logger)
 {
     public async Task<WalletResult> ApplyAsync(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
     {
@@ -41,6 +43,19 @@ public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock)
             return new WalletResult(WalletOutcome.Insufficient, 0);
         }
 
+        if (request is { SettlesAs: { } outcome, SettlesEntryId: { } settled })
+        {
+            var claimed = await db.Ledger
+                .Where(e => e.Id == settled && e.CustomerId == customerId && (e.Outcome == null || e.Outcome == outcome))
+                .ExecuteUpdateAsync(s => s.SetProperty(e => e.Outcome, outcome), cancellationToken);
+            if (claimed == 0)
+            {
+                await transaction.RollbackAsync(cancellationToken);
+                WalletLog.Excluded(logger, request.Reason, customerId, settled);
+                return new WalletResult(WalletOutcome.Excluded, 0);
+            }
+        }
+
         db.Ledger.Add(entry);
         try
         {
@@ -50,6 +65,7 @@ public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock)
         {
             db.ChangeTracker.Clear();
             await transaction.RollbackAsync(cancellationToken);
+            WalletLog.AlreadyApplied(logger, request.Reason, customerId);
             return new WalletResult(WalletOutcome.AlreadyApplied, 0);
         }
 

@@ -9,4 +9,7 @@ public enum WalletOutcome
 
     /// <summary>An entry with the same key, or settling the same entry, exists already; nothing was written.</summary>
     AlreadyApplied,
+
+    /// <summary>The entry it settles was settled with another outcome; nothing was written.</summary>
+    Excluded,
 }

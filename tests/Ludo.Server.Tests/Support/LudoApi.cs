@@ -11,6 +11,8 @@ public sealed class LudoApi(Uri address) : IDisposable
     private readonly HttpClient _http = new() { BaseAddress = address };
     private int _players;
 
+    public Uri Address => address;
+
     public async Task<Answer> PostAsync(string path, string? token, params (string Name, string Value)[] fields)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/'))

@@ -1,6 +1,7 @@
 using Ludo.Server.Hosting;
 using Ludo.Server.Matches;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Tests.Support;
 
@@ -16,6 +17,12 @@ public class ServerFixture : IAsyncLifetime
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-server-tests", Guid.NewGuid().ToString("N"));
     public string Outbox => Path.Combine(Folder, "outbox");
     public LudoApi Api { get; private set; } = null!;
+
+    /// <summary>What the server logged, at the levels the settings let through.</summary>
+    public LogCapture Log { get; } = new();
+
+    /// <summary>The running server's services, for tests that look at what it stored or ask a service directly.</summary>
+    public IServiceProvider Services => _server?.App.Services ?? throw new InvalidOperationException("The server has not started.");
 
     /// <summary>Settings a fixture changes for its tests; the rest are the server's own defaults.</summary>
     protected virtual IEnumerable<KeyValuePair<string, string?>> ExtraSettings => [];
@@ -45,6 +52,7 @@ public class ServerFixture : IAsyncLifetime
         _server = await LudoServerHost.StartAsync(settings, configureServices: s =>
         {
             s.AddSingleton<TimeProvider>(Clock);
+            s.AddSingleton<ILoggerProvider>(Log);
             // These tests are about the account rules; which player won is the room service's to attest (its own tests).
             s.AddSingleton<IMatchResultConfirmation, UnconfirmedMatchResults>();
             ConfigureServices(s);

@@ -12,6 +12,7 @@ public sealed class LedgerEntryConfiguration : IEntityTypeConfiguration<LedgerEn
         builder.Property(e => e.CustomerId).HasMaxLength(8);
         builder.Property(e => e.Reason).HasMaxLength(40);
         builder.Property(e => e.Key).HasMaxLength(120);
+        builder.Property(e => e.Outcome).HasMaxLength(16);
         builder.HasIndex(e => e.Key).IsUnique();
         builder.HasIndex(e => new { e.Reason, e.SettlesEntryId }).IsUnique();
         builder.HasIndex(e => new { e.CustomerId, e.Reason, e.CreatedAt });

@@ -174,6 +174,10 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.Property<long>("MatchesPlayed")
                         .HasColumnType("bigint");
 
+                    b.Property<string>("Outcome")
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)");
+
                     b.Property<long>("PendingRewards")
                         .HasColumnType("bigint");
 

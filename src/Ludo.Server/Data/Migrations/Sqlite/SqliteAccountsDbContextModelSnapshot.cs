@@ -167,6 +167,10 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.Property<long>("MatchesPlayed")
                         .HasColumnType("INTEGER");
 
+                    b.Property<string>("Outcome")
+                        .HasMaxLength(16)
+                        .HasColumnType("TEXT");
+
                     b.Property<long>("PendingRewards")
                         .HasColumnType("INTEGER");
 

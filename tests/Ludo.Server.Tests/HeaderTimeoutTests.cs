@@ -1,0 +1,32 @@
+using Ludo.Server.Tests.Support;
+
+namespace Ludo.Server.Tests;
+
+/// <summary>Connections that never finish their request headers are dropped, so they free the server's connections for real clients.</summary>
+public sealed class HeaderTimeoutTests(HeaderTimeoutTests.ShortHeaderTimeoutServer server) : IClassFixture<HeaderTimeoutTests.ShortHeaderTimeoutServer>
+{
+    private const int Limit = 20;
+
+    public sealed class ShortHeaderTimeoutServer : ServerFixture
+    {
+        protected override IEnumerable<KeyValuePair<string, string?>> ExtraSettings =>
+        [
+            new("Limits:MaxConnections", Limit.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("Limits:RequestHeadersTimeout", "00:00:01"),
+        ];
+    }
+
+    [Fact]
+    public async Task IdleConnections_FillingTheLimit_AreDroppedAndNewClientsThenSignIn()
+    {
+        const int count = Limit * 3;
+        await using var idle = await IdleConnections.OpenAsync(server.Api.Address, count);
+
+        await Waiting.ForAsync(idle.WhenClosedAsync(count), () => $"{count - idle.Closed} of {count} idle connections are still open; is RequestHeadersTimeout set?");
+        using var newcomer = new LudoApi(server.Api.Address);
+        var player = await newcomer.NewPlayerAsync();
+        var charged = await newcomer.PostAsync("/api/deduct_hearts_on_start_game", player);
+
+        Assert.Equal("success", charged.Status);
+    }
+}

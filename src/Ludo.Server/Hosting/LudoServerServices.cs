@@ -59,6 +59,7 @@ public static class LudoServerServices
             services.AddSingleton<IMailSender, SmtpMailSender>();
         }
 
+        services.Replace(ServiceDescriptor.Singleton<ILoggerFactory>(sp => new SecretSafeLoggerFactory(ActivatorUtilities.CreateInstance<LoggerFactory>(sp))));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<GameCalendar>();
         services.AddSingleton<PasswordHasher>();

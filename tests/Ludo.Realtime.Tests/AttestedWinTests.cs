@@ -40,6 +40,21 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
         Assert.Equal(Number(before, "total_game_won") + 1, Number(after, "total_game_won"));
         var loserProfile = await server.ProfileAsync(loser.CustomerId);
         Assert.Equal("0", loserProfile.GetProperty("total_game_won").GetString());
+        Assert.Equal("fail", await HeartBackAsync(loser));
+    }
+
+    [Fact]
+    public async Task HeartBack_AfterLeavingTheWaitingRoom_IsGivenOnce()
+    {
+        var player = await SignedInPlayerAsync();
+        var room = $"Left {Guid.NewGuid():N}"[..20];
+        player.Room.CreateRoom(room, new RoomOptions(2));
+        await Eventually.HoldsAsync(() => player.Room.InRoom, "the room made", player.Room);
+        player.Room.LeaveRoom();
+        await Eventually.HoldsAsync(() => !player.Room.InRoom, "the room left", player.Room);
+
+        Assert.Equal("success", await HeartBackAsync(player));
+        Assert.Equal("fail", await HeartBackAsync(player));
     }
 
     [Fact]
@@ -62,6 +77,10 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
         server.PostAsync("secondary/api/win_rewards", player.Token, ("customer_id", player.CustomerId), ("win_rewards", Reward.ToString(CultureInfo.InvariantCulture))),
         server.PostAsync("secondary/api/send_hearts", player.Token, ("customer_id", player.CustomerId), ("hearts", "1")),
         server.PostAsync("secondary/api/game_won", player.Token, ("customer_id", player.CustomerId)));
+
+    /// <summary>The primary service's heart back, which a client asks for when its player leaves the waiting room.</summary>
+    private Task<string> HeartBackAsync(Player player) =>
+        server.PostAsync("api/send_hearts", player.Token, ("customer_id", player.CustomerId), ("hearts", "1"));
 
     private static long Number(System.Text.Json.JsonElement profile, string member) =>
         long.Parse(profile.GetProperty(member).GetString()!, CultureInfo.InvariantCulture);

@@ -60,6 +60,7 @@ public static class LudoServerServices
             services.AddSingleton<IMailSender, SmtpMailSender>();
         }
 
+        services.Replace(ServiceDescriptor.Singleton<ILoggerFactory>(sp => new SecretSafeLoggerFactory(ActivatorUtilities.CreateInstance<LoggerFactory>(sp))));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<GameCalendar>();
         services.AddSingleton<PasswordHasher>();
@@ -99,13 +100,14 @@ public static class LudoServerServices
     }
 
     /// <summary>
-    /// EF Core logs a failed command and a failed save as errors with the whole exception. A unique key refusing a repeated
-    /// credit is the ledger working as meant, and anything unexpected reaches <see cref="UnexpectedErrorHandler"/>, which
-    /// logs it once. Parameter values stay out of the log: they carry password hashes and token hashes.
+    /// EF Core logs a failed command, save or query as an error with the whole exception. A unique key refusing a repeated
+    /// credit is the ledger working as meant, a pool with no free connection is overload the reply already says, and
+    /// anything unexpected reaches <see cref="UnexpectedErrorHandler"/>, which logs it once. Parameter values stay out of the log: they carry password hashes and token hashes.
     /// </summary>
     private static void Quiet(DbContextOptionsBuilder options) =>
         options.EnableSensitiveDataLogging(false)
-            .ConfigureWarnings(w => w.Ignore(CoreEventId.SaveChangesFailed, RelationalEventId.CommandError, RelationalEventId.ConnectionError));
+            .ConfigureWarnings(w => w.Ignore(CoreEventId.SaveChangesFailed, CoreEventId.QueryIterationFailed,
+                RelationalEventId.CommandError, RelationalEventId.ConnectionError));
 
     /// <summary>Kestrel's own defaults limit no connections at all: a node would accept idle ones until it ran out of file handles.</summary>
     private static void LimitConnections(IWebHostBuilder host, NodeLimitsOptions limits)

@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Server.Hosting;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Realtime.Tests.Support;
 
@@ -54,8 +55,13 @@ public class RealtimeServer : IAsyncLifetime
             settings[name] = value;
         }
 
-        _server = await LudoServerHost.StartAsync(settings, _urls);
+        _server = await LudoServerHost.StartAsync(settings, _urls, ConfigureServices);
         _http = new HttpClient { BaseAddress = _server.Address };
+    }
+
+    /// <summary>Services a fixture adds to or replaces in the server's own, e.g. a log it reads.</summary>
+    protected virtual void ConfigureServices(IServiceCollection services)
+    {
     }
 
     /// <summary>A client connected to the room hub; without a token it connects as a computer player does.</summary>

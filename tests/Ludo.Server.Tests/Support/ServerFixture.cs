@@ -18,6 +18,9 @@ public class ServerFixture : IAsyncLifetime
     public string Outbox => Path.Combine(Folder, "outbox");
     public LudoApi Api { get; private set; } = null!;
 
+    /// <summary>The server's database, for tests that hold locks in it as another client of the database would.</summary>
+    public string DatabaseConnectionString => _database?.ConnectionString ?? throw new InvalidOperationException("The server has not started.");
+
     /// <summary>What the server logged, at the levels the settings let through.</summary>
     public LogCapture Log { get; } = new();
 

@@ -7,7 +7,7 @@ namespace Ludo.Desktop.Rendering;
 
 /// <summary>
 /// Draws the text over the match: the yard names, the turn and countdown card, the win bonus and coin counts,
-/// the opening banner and the win panel. Screen labels sit where the scene places them in the reference frame.
+/// the opening banner, the notices of players leaving or coming back, and the win panel. Screen labels sit where the scene places them in the reference frame.
 /// </summary>
 internal sealed class HudRenderer
 {
@@ -24,6 +24,7 @@ internal sealed class HudRenderer
             }
         }
 
+        DrawNotice(canvas, map, game.matchNotice);
         if (scene.FindComponent<HomeManager>() is { winObject: { ActiveInHierarchy: true } } home)
         {
             DrawWinPanel(canvas, map, home);
@@ -120,6 +121,23 @@ internal sealed class HudRenderer
         canvas.Panel(card.Inflate(-map.ScreenPixels(2)), map.ScreenPixels(14), Palette.Card);
         var stripe = new RectangleF(card.X + map.ScreenPixels(18), card.Y + map.ScreenPixels(2), card.Width - map.ScreenPixels(36), map.ScreenPixels(4));
         canvas.RoundedRect(stripe, map.ScreenPixels(2), accent);
+    }
+
+    /// <summary>A short line on a dark pill, for a few seconds, above the top of the board.</summary>
+    private static void DrawNotice(Canvas canvas, ScreenMapping map, TextLabel? notice)
+    {
+        if (notice is not { Text.Length: > 0, GameObject.ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        var size = map.ScreenPixels(notice.Size);
+        var at = map.Screen(notice.Transform.Position);
+        var width = canvas.Measure(notice.Text, size).X + (size * 2);
+        var pill = new RectangleF(at.X - (width / 2), at.Y - size, width, size * 2);
+        canvas.SoftShadow(pill, map.ScreenPixels(10), new Color(0, 0, 0, 140));
+        canvas.Panel(pill, size, new Color(20, 26, 44, 235));
+        canvas.Text(notice.Text, at, size, Color.White);
     }
 
     private static void DrawBanner(Canvas canvas, ScreenMapping map, TextLabel label)

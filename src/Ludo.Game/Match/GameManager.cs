@@ -266,10 +266,14 @@ public sealed class GameManager : Component
         _timeoutsInARow[color] = inARow;
         if (inARow == TimeoutsBeforeAutoMode && IsColorConnected(color))
         {
-            ShowNotice($"{PlayerNameOf(color)} plays in auto mode");
-            if (LocalSeat is { } seat && seat.myColor == color && !seat.autoMove)
+            if (LocalSeat is { } seat && seat.myColor == color)
             {
                 seat.autoMove = true;
+                ShowNotice("Your seat plays by itself now: press Auto to play again");
+            }
+            else
+            {
+                ShowNotice($"{PlayerNameOf(color)} plays in auto mode");
             }
         }
 

@@ -120,6 +120,7 @@ public sealed class GameManager : Component
         Room.PlayerAway += OnPlayerAway;
         Room.PlayerBack += OnPlayerBack;
         SwitchTurn("START");
+        PassIfAbandoned();
         LimitFirstTurnWithoutItsPlayer();
     }
 
@@ -491,22 +492,13 @@ public sealed class GameManager : Component
         seat?.SendTurnTimedOut(color, turn);
     }
 
-    /// <summary>RED's first turn waits for its player only while that player is connected.</summary>
+    /// <summary>RED's first turn waits for its player only while that player is connected; otherwise it is timed like any other.</summary>
     private void LimitFirstTurnWithoutItsPlayer()
     {
-        if (turnNumber != 0 || currentlyPlaying != LudoColors.Red || RolledThisTurn || _firstTurnLimited)
-        {
-            return;
-        }
-
-        if (HadPlayer(LudoColors.Red) && !IsColorHeld(LudoColors.Red))
+        if (turnNumber == 0 && currentlyPlaying == LudoColors.Red && !RolledThisTurn && !_firstTurnLimited && !IsColorConnected(LudoColors.Red))
         {
             _firstTurnLimited = true;
-            SendTurnTimedOut(LudoColors.Red, 0);
-        }
-        else if (!IsColorConnected(LudoColors.Red))
-        {
-            _firstTurnLimited = true;
+            StopRoutine(_moveTimer);
             _moveTimer = StartRoutine(StartCountDown(5), nameof(StartCountDown));
         }
     }

@@ -342,7 +342,7 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         var faceIndex = Scene.Random.Range(0, 6);
         audioSource?.Play();
         var game = Game;
-        if (game.hasRolled || game.RolledThisTurn || _rollAskedInTurn == game.turnNumber)
+        if (game.RolledThisTurn || _rollAskedInTurn == game.turnNumber)
         {
             return;
         }

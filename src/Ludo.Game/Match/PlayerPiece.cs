@@ -104,7 +104,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
     public void MoveSteps(string color, int numberOfSteps)
     {
         m_Collider = GameObject.GetComponent<Collider2D>();
-        var takenAt = _moveTakenAt ?? Scene.Now;
+        _walkEndsAt = (_moveTakenAt ?? Scene.Now) + (StepPause * (numberOfSteps + 1));
         _moveTakenAt = null;
         var game = Game;
         game.MoveTaken();
@@ -116,19 +116,15 @@ public abstract class PlayerPiece : Component, ITouchHandler
         {
             case LudoColors.Red:
                 _walk = StartRoutine(MoveRedPiece(numberOfSteps), nameof(MoveRedPiece));
-                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             case LudoColors.Blue:
                 _walk = StartRoutine(MoveBluePiece(numberOfSteps), nameof(MoveBluePiece));
-                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             case LudoColors.Green:
                 _walk = StartRoutine(MoveGreenPiece(numberOfSteps), nameof(MoveGreenPiece));
-                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             case LudoColors.Yellow:
                 _walk = StartRoutine(MoveYellowPiece(numberOfSteps), nameof(MoveYellowPiece));
-                _walkEndsAt = takenAt + (StepPause * (numberOfSteps + 1));
                 break;
             default:
                 Log.Info("Why!?");

@@ -1,6 +1,5 @@
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
-using Ludo.Game.Match;
 
 namespace Ludo.Game.Simulation;
 
@@ -72,8 +71,7 @@ public sealed class FaultInjector : IStepper
                 client.Health = ClientHealth.Gone;
                 break;
             case MatchFaults.Leave:
-                client.Scene!.FindComponent<GameSetupController>()?.DisconnectPlayer();
-                client.Scene!.Step();
+                client.Room.LeaveRoom();
                 client.Health = ClientHealth.Gone;
                 break;
             case MatchFaults.Drop:

@@ -65,6 +65,8 @@ public class NoStallTests
         var table = MatchTable.Start(2, latency: 0.05);
         string? loaded = null;
         table.SceneOf(2).SceneLoadRequested += name => loaded = name;
+        var reporter = new RecordingReporter();
+        table.SceneOf(2).SetService<Ludo.Game.Match.IMatchResultReporter>(reporter);
 
         table.Client(2).Room.DropConnection();
         table.RunFor(InProcessRoomService.ReconnectHold + 1);
@@ -72,6 +74,7 @@ public class NoStallTests
         table.RunFor(1);
 
         Assert.Equal("The match was lost", table.Game(2).matchNotice!.Text);
+        Assert.Equal(1, reporter.LostMatches);
         table.RunUntil(() => loaded is not null, within: 5, "the menu to be loaded");
         Assert.Equal("Main", loaded);
     }

@@ -58,6 +58,31 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
     }
 
     [Fact]
+    public async Task HeartBack_WhileTheMatchIsPlayed_IsRefused_AndOnceEveryoneLeftBeforeAWin_IsGiven()
+    {
+        var red = await SignedInPlayerAsync();
+        var green = await SignedInPlayerAsync();
+        var room = $"Gone {Guid.NewGuid():N}"[..20];
+        red.Room.CreateRoom(room, new RoomOptions(2));
+        await Eventually.HoldsAsync(() => red.Room.InRoom, "the room made", red.Room);
+        green.Room.JoinRoom(room);
+        await Eventually.HoldsAsync(() => red.Room.Players.Count == 2 && green.Room.Players.Count == 2, "both players in the room", red.Room, green.Room);
+        red.Room.Instantiate(GameSetupController.SeatResource, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+        await Eventually.HoldsAsync(() => green.Room.LastSequence >= red.Room.LastSequence && red.Room.LastSequence > 0, "the seat made", red.Room, green.Room);
+
+        // The match has started: a heart back now would let a player play for free.
+        Assert.Equal("fail", await HeartBackAsync(red));
+
+        red.Room.LeaveRoom();
+        green.Room.LeaveRoom();
+        await Eventually.HoldsAsync(() => !red.Room.InRoom && !green.Room.InRoom, "both players gone", red.Room, green.Room);
+
+        // Nobody won: the match never finished (the room is emptied before the leave is answered), and the entry hearts come back.
+        Assert.Equal("success", await HeartBackAsync(green));
+        Assert.Equal("success", await HeartBackAsync(red));
+    }
+
+    [Fact]
     public async Task MatchResults_NoMatchPlayed_ReportIsRefused()
     {
         var alone = await SignedInPlayerAsync();

@@ -43,7 +43,7 @@ internal sealed class MenuApp : IAsyncDisposable
         Screens = new ScreenDirector(MenuScreen(), _rooms);
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
-            prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.secondaryServiceUrl));
+            prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl));
     }
 
     /// <summary>What the window shows, starting with the menu.</summary>

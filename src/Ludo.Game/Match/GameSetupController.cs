@@ -92,7 +92,13 @@ public sealed class GameSetupController : Component
     private IEnumerator<Wait> MatchLost()
     {
         Log.Warning("The room of the match is gone");
-        Scene.GetService<GameManager>()?.ShowNotice("The match was lost");
+        var game = Scene.GetService<GameManager>();
+        game?.ShowNotice("The match was lost");
+        if (game is { hasGameEnded: false })
+        {
+            Scene.GetService<IMatchResultReporter>()?.MatchLost();
+        }
+
         yield return Wait.Seconds(LostMatchNoticeSeconds);
         Scene.LoadScene("Main");
     }

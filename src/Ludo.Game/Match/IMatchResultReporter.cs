@@ -1,7 +1,11 @@
 namespace Ludo.Game.Match;
 
-/// <summary>Sends a won match's reward, heart and win to the account service for the winner's customer id.</summary>
+/// <summary>Tells the account service how this client's match ended for its player.</summary>
 public interface IMatchResultReporter
 {
+    /// <summary>Sends a won match's reward, heart and win for the winner's customer id.</summary>
     void Report(string customerId, int winRewards);
+
+    /// <summary>The match's room is gone before anyone won: the entry heart is asked back.</summary>
+    void MatchLost();
 }

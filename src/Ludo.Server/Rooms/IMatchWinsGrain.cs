@@ -8,11 +8,16 @@ namespace Ludo.Server.Rooms;
 [Alias("Ludo.Rooms.IMatchWinsGrain")]
 public interface IMatchWinsGrain : IGrainWithStringKey
 {
+    /// <summary>A match of the account started in the named room.</summary>
     [Alias("Started")]
-    Task Started(string matchId);
+    Task Started(string matchId, string roomName);
 
     [Alias("Ended")]
     Task Ended(string matchId, bool won);
+
+    /// <summary>Every player left before anyone won: the match never finished and spends no entry fee.</summary>
+    [Alias("Abandoned")]
+    Task Abandoned(string matchId);
 
     /// <summary>
     /// True when an attested win is tied to the entry fee, or an untied one is tied to it now (each win to one fee).
@@ -22,7 +27,11 @@ public interface IMatchWinsGrain : IGrainWithStringKey
     [Alias("Confirm")]
     Task<bool> Confirm(long matchEntryId, TimeSpan wait);
 
-    /// <summary>True when a match of the account started at or after <paramref name="since"/>, within the match result window.</summary>
+    /// <summary>
+    /// True when a match of the account started at or after <paramref name="since"/> (within the match result window) and
+    /// either finished or is still being played in its room. A match that was abandoned, or whose room is gone (its node was
+    /// lost), does not count.
+    /// </summary>
     [Alias("StartedSince")]
     Task<bool> StartedSince(DateTimeOffset since);
 }

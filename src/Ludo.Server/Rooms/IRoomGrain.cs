@@ -1,3 +1,4 @@
+using Orleans.Concurrency;
 using Ludo.Realtime.Client.Wire;
 
 namespace Ludo.Server.Rooms;
@@ -48,6 +49,11 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>The master client loads a scene for the whole room; the room keeps it for late joiners. From anyone else it is dropped and logged.</summary>
     [Alias("LoadLevel")]
     Task<bool> LoadLevel(string connectionId, long number, int sceneIndex);
+
+    /// <summary>Whether the room is playing this match now, still undecided; false too for a room that lost its state with its node.</summary>
+    [Alias("IsPlaying")]
+    [AlwaysInterleave]
+    Task<bool> IsPlaying(string matchId);
 
     /// <summary>How many free places the member on this connection may fill with computer players: none unless it is the master client of an open room; a refused ask is logged.</summary>
     [Alias("ComputerPlayerPlaces")]

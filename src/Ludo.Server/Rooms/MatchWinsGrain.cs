@@ -14,16 +14,16 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
 {
     private readonly Dictionary<string, DateTimeOffset> _undecided = new(StringComparer.Ordinal);
     private readonly List<AttestedWin> _wins = [];
-    private readonly List<DateTimeOffset> _starts = [];
+    private readonly List<MatchStart> _starts = [];
     private TaskCompletionSource _decided = NewSignal();
 
     private TimeSpan Window => options.Value.MatchResultWindow;
 
-    public Task Started(string matchId)
+    public Task Started(string matchId, string roomName)
     {
         Forget();
         _undecided.TryAdd(matchId, clock.GetUtcNow());
-        _starts.Add(clock.GetUtcNow());
+        _starts.Add(new MatchStart(matchId, roomName, clock.GetUtcNow()));
         DelayDeactivation(Window);
         return Task.CompletedTask;
     }
@@ -32,15 +32,27 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
     {
         Forget();
         _undecided.Remove(matchId);
+        if (_starts.Find(s => s.MatchId == matchId) is { } start)
+        {
+            start.Finished = true;
+        }
+
         if (won && !_wins.Exists(w => w.MatchId == matchId))
         {
             _wins.Add(new AttestedWin(matchId, clock.GetUtcNow()));
         }
 
         DelayDeactivation(Window);
-        var decided = _decided;
-        _decided = NewSignal();
-        decided.SetResult();
+        SignalDecided();
+        return Task.CompletedTask;
+    }
+
+    public Task Abandoned(string matchId)
+    {
+        Forget();
+        _undecided.Remove(matchId);
+        _starts.RemoveAll(s => s.MatchId == matchId);
+        SignalDecided();
         return Task.CompletedTask;
     }
 
@@ -71,17 +83,33 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
         }
     }
 
-    public Task<bool> StartedSince(DateTimeOffset since)
+    public async Task<bool> StartedSince(DateTimeOffset since)
     {
         Forget();
-        return Task.FromResult(_starts.Exists(s => s >= since));
+        foreach (var start in _starts.Where(s => s.At >= since).ToList())
+        {
+            // A match not known to have finished counts while its room still plays it; a room that lost its node no longer does.
+            if (start.Finished || await GrainFactory.GetGrain<IRoomGrain>(start.RoomName).IsPlaying(start.MatchId))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void SignalDecided()
+    {
+        var decided = _decided;
+        _decided = NewSignal();
+        decided.SetResult();
     }
 
     private void Forget()
     {
         var cutoff = clock.GetUtcNow() - Window;
         _wins.RemoveAll(w => w.At < cutoff);
-        _starts.RemoveAll(s => s < cutoff);
+        _starts.RemoveAll(s => s.At < cutoff);
         foreach (var stale in _undecided.Where(u => u.Value < cutoff).Select(u => u.Key).ToList())
         {
             _undecided.Remove(stale);
@@ -89,6 +117,17 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
     }
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private sealed class MatchStart(string matchId, string roomName, DateTimeOffset at)
+    {
+        public string MatchId { get; } = matchId;
+
+        public string RoomName { get; } = roomName;
+
+        public DateTimeOffset At { get; } = at;
+
+        public bool Finished { get; set; }
+    }
 
     private sealed class AttestedWin(string matchId, DateTimeOffset at)
     {

@@ -279,6 +279,8 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         return true;
     }
 
+    public Task<bool> IsPlaying(string matchId) => Task.FromResult(_match is { WinnerColor: null } match && match.MatchId == matchId);
+
     public Task<bool> LoadLevel(string connectionId, long number, int sceneIndex)
     {
         if (Sender(connectionId, number) is not { } sender)
@@ -349,7 +351,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         var matchId = _match is { WinnerColor: null } running ? running.MatchId : $"{_roomId}:{++_matchNumber}";
         _match = new MatchRecord(matchId, [.. _members.OrderBy(m => m.ActorNumber).Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
         RoomsLog.MatchStarted(logger, Name, matchId, _match.Seats.Count);
-        await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId)));
+        await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId, Name)));
     }
 
     private async Task MatchDecidedAsync()
@@ -363,7 +365,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     {
         if (_match is { WinnerColor: null } abandoned)
         {
-            await Task.WhenAll(MatchAccounts(abandoned).Select(id => Wins(id).Ended(abandoned.MatchId, won: false)));
+            await Task.WhenAll(MatchAccounts(abandoned).Select(id => Wins(id).Abandoned(abandoned.MatchId)));
         }
 
         _match = null;

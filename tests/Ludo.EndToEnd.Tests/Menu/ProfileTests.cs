@@ -18,7 +18,7 @@ public sealed class ProfileTests(AccountServer server) : IClassFixture<AccountSe
             device.Do(device.Api.OnMatchJoin);
         }
 
-        var reporter = MatchResultReporter.AttachTo(device.Scene, device.Http, device.Services.Session, device.Settings.secondaryServiceUrl);
+        var reporter = MatchResultReporter.AttachTo(device.Scene, device.Http, device.Services.Session, device.Settings.primaryServiceUrl, device.Settings.secondaryServiceUrl);
         device.Do(() => reporter.Report(customerId, 703));
 
         var reports = device.Http.Sent.Where(r => r.Url.StartsWith(server.SecondaryUrl, StringComparison.Ordinal)).ToList();

@@ -72,7 +72,7 @@ public sealed class RewardsTests(AccountServer server) : IClassFixture<AccountSe
         var device = NewDevice();
         device.SignIn(email);
         device.Do(device.Api.OnMatchJoin);
-        var reporter = MatchResultReporter.AttachTo(device.Scene, device.Http, device.Services.Session, device.Settings.secondaryServiceUrl);
+        var reporter = MatchResultReporter.AttachTo(device.Scene, device.Http, device.Services.Session, device.Settings.primaryServiceUrl, device.Settings.secondaryServiceUrl);
         device.Do(() => reporter.Report(customerId, 1200));
         device.Do(device.Api.UpdateValuesRelogin);
         Assert.Equal("1300", device.Api.coins.Text);

@@ -7,5 +7,9 @@ public sealed class RecordingReporter : IMatchResultReporter
 {
     public List<(string CustomerId, int WinRewards)> Reports { get; } = [];
 
+    public int LostMatches { get; private set; }
+
     public void Report(string customerId, int winRewards) => Reports.Add((customerId, winRewards));
+
+    public void MatchLost() => LostMatches++;
 }

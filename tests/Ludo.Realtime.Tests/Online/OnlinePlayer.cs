@@ -138,7 +138,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
         var scene = new Scene(MatchScene.Name, _clock, new RandomSource(_seed++), new SceneLoggers(_log));
         MatchScene.Build(scene, Room);
         scene.AddSource(Room);
-        MatchResultReporter.AttachTo(scene, _http, _session, _settings.secondaryServiceUrl);
+        MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
         scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
         scene.SceneLoadRequested += name =>
         {

@@ -1,6 +1,8 @@
 using System.Net;
 using Ludo.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
+using Ludo.Server.Hosting;
+using Ludo.Server.Options;
 using Npgsql;
 
 namespace Ludo.Server.Tests;
@@ -18,42 +20,50 @@ public sealed class DatabaseBusyTests(DatabaseBusyTests.OneConnectionServer serv
     }
 
     [PostgresFact]
-    public async Task Request_WhileThePoolsOnlyConnectionWaitsOnALock_Answers503WithRetryAfter()
+    public async Task Request_WhileThePoolsOnlyConnectionIsTaken_Answers503WithRetryAfter()
     {
         var player = await server.Api.NewPlayerAsync();
-        await using var other = new NpgsqlConnection(server.DatabaseConnectionString);
-        await other.OpenAsync();
-        await using var holding = await other.BeginTransactionAsync();
-        await using (var lockRow = new NpgsqlCommand("""SELECT 1 FROM "Customers" WHERE "Id" = @id FOR UPDATE""", other, holding))
+
+        // The server's pool is the process's pool for its connection string: taking its one connection here leaves it none.
+        var limits = new NodeLimitsOptions { DatabasePoolSize = 1, DatabasePoolTimeout = TimeSpan.FromSeconds(1) };
+        var taken = new NpgsqlConnection(AccountsDatabase.WithPoolLimits(server.DatabaseConnectionString, limits));
+        await OpenWhenFreeAsync(taken);
+        var mark = server.Log.Lines.Count;
+        HttpResponseMessage busy;
+        try
         {
-            lockRow.Parameters.AddWithValue("id", player.Id);
-            await lockRow.ExecuteScalarAsync();
+            busy = await server.Api.RawAsync(new HttpRequestMessage(HttpMethod.Post, "api/login")
+            {
+                Content = new FormUrlEncodedContent([new("username", player.Email), new("password", player.Password)]),
+            });
+        }
+        finally
+        {
+            await taken.DisposeAsync();
         }
 
-        var charge = server.Api.PostAsync("/api/deduct_hearts_on_start_game", player);
-        await Waiting.ForAsync(WhenSomeoneWaitsOnALockAsync(other), () => "the charge never waited on the locked account");
-        var mark = server.Log.Lines.Count;
-        using var busy = await server.Api.RawAsync(new HttpRequestMessage(HttpMethod.Post, "api/login")
-        {
-            Content = new FormUrlEncodedContent([new("username", player.Email), new("password", player.Password)]),
-        });
         var busyLog = server.Log.Since(mark);
-        await holding.RollbackAsync();
-
         Assert.Equal(HttpStatusCode.ServiceUnavailable, busy.StatusCode);
         Assert.NotNull(busy.Headers.RetryAfter);
         Assert.Contains("\"fail\"", await busy.Content.ReadAsStringAsync(), StringComparison.Ordinal);
         Assert.DoesNotContain(busyLog, l => l.Level >= LogLevel.Error || l.Exception is not null);
-        Assert.Equal("success", (await charge).Status);
+        Assert.Equal("success", (await server.Api.PostAsync("/api/deduct_hearts_on_start_game", player)).Status);
+        busy.Dispose();
     }
 
-    private static async Task WhenSomeoneWaitsOnALockAsync(NpgsqlConnection connection)
+    /// <summary>Takes the pool's connection once the server has given it back (the pool waits a second at a time).</summary>
+    private static async Task OpenWhenFreeAsync(NpgsqlConnection connection)
     {
-        await using var waiting = new NpgsqlCommand(
-            "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND wait_event_type = 'Lock'", connection);
-        while ((long)(await waiting.ExecuteScalarAsync())! == 0)
+        while (true)
         {
-            await Task.Delay(20);
+            try
+            {
+                await connection.OpenAsync();
+                return;
+            }
+            catch (NpgsqlException error) when (error.InnerException is TimeoutException || error.Message.Contains("timeout", StringComparison.OrdinalIgnoreCase))
+            {
+            }
         }
     }
 }

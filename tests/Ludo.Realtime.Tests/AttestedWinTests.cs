@@ -27,15 +27,19 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
         ServerMatchClient[] clients = [new(red.Room, clock, seed: 5), new(green.Room, clock, seed: 6)];
         await MatchRun.PlayToTheEndAsync(clients);
         Assert.Equal(clients[0].Board(), clients[1].Board());
-        var (winner, loser) = clients[0].Home.Winner == LudoColors.Red ? (red, green) : (green, red);
+        var (winner, loser, winnersClient) = clients[0].Home.Winner == LudoColors.Red ? (red, green, clients[0]) : (green, red, clients[1]);
         var before = await server.ProfileAsync(winner.CustomerId);
 
-        Assert.Equal(["success", "success", "success"], await ReportWinAsync(winner));
-        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(loser));
-        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(winner));
+        // The winner's own client reckons the reward (its board coins and the 700 of a two-player table) as the room's referee does.
+        var reward = winnersClient.Game.winningCoinsCollected;
+        Assert.InRange(reward, 700, 1000);
+        Assert.Equal(["fail", "success", "success"], await ReportWinAsync(winner, reward + 1));
+        Assert.Equal(["success", "fail", "fail"], await ReportWinAsync(winner, reward));
+        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(loser, Reward));
+        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(winner, Reward));
 
         var after = await server.ProfileAsync(winner.CustomerId);
-        Assert.Equal(Number(before, "coins") + Reward, Number(after, "coins"));
+        Assert.Equal(Number(before, "coins") + reward, Number(after, "coins"));
         Assert.Equal(Number(before, "heart") + 1, Number(after, "heart"));
         Assert.Equal(Number(before, "total_game_won") + 1, Number(after, "total_game_won"));
         var loserProfile = await server.ProfileAsync(loser.CustomerId);
@@ -68,7 +72,10 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
         green.Room.JoinRoom(room);
         await Eventually.HoldsAsync(() => red.Room.Players.Count == 2 && green.Room.Players.Count == 2, "both players in the room", red.Room, green.Room);
         red.Room.Instantiate(GameSetupController.SeatResource, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
-        await Eventually.HoldsAsync(() => green.Room.LastSequence >= red.Room.LastSequence && red.Room.LastSequence > 0, "the seat made", red.Room, green.Room);
+
+        // The room takes its master's requests one after the other: once the room is closed, the seat's match is on record.
+        red.Room.SetRoomState(isOpen: false, isVisible: false);
+        await Eventually.HoldsAsync(() => green.Room.CurrentRoom is { IsOpen: false }, "the match started and the room closed", red.Room, green.Room);
 
         // The match has started: a heart back now would let a player play for free.
         Assert.Equal("fail", await HeartBackAsync(red));
@@ -86,7 +93,7 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
     public async Task MatchResults_NoMatchPlayed_ReportIsRefused()
     {
         var alone = await SignedInPlayerAsync();
-        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(alone));
+        Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(alone, Reward));
     }
 
     private async Task<Player> SignedInPlayerAsync()
@@ -98,8 +105,8 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
     }
 
     /// <summary>What the winner's client sends to the secondary base, side by side as it does.</summary>
-    private async Task<string[]> ReportWinAsync(Player player) => await Task.WhenAll(
-        server.PostAsync("secondary/api/win_rewards", player.Token, ("customer_id", player.CustomerId), ("win_rewards", Reward.ToString(CultureInfo.InvariantCulture))),
+    private async Task<string[]> ReportWinAsync(Player player, int reward) => await Task.WhenAll(
+        server.PostAsync("secondary/api/win_rewards", player.Token, ("customer_id", player.CustomerId), ("win_rewards", reward.ToString(CultureInfo.InvariantCulture))),
         server.PostAsync("secondary/api/send_hearts", player.Token, ("customer_id", player.CustomerId), ("hearts", "1")),
         server.PostAsync("secondary/api/game_won", player.Token, ("customer_id", player.CustomerId)));
 

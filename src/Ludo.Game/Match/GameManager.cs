@@ -485,9 +485,17 @@ public sealed class GameManager : Component
         return Room.IsMasterClient && !IsColorConnected(color);
     }
 
-    /// <summary>Any seat carries the timeout: the room relays it from whoever sends it, and only its first for the turn counts.</summary>
+    /// <summary>
+    /// Any seat carries the timeout: the room relays it from whoever sends it, and only its first for the turn counts. A client
+    /// that is no player of the room (the room service's referee) only watches, so it sends nothing.
+    /// </summary>
     private void SendTurnTimedOut(string color, int turn)
     {
+        if (Room.LocalActorNumber == 0)
+        {
+            return;
+        }
+
         var seat = LocalSeat ?? Scene.FindComponents<PlayerDiceController>().FirstOrDefault(s => !s.GameObject.IsDestroying);
         seat?.SendTurnTimedOut(color, turn);
     }

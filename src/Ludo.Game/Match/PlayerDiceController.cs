@@ -250,8 +250,17 @@ public sealed class PlayerDiceController : Component, ITouchHandler
     }
 
     /// <summary>Repeating coin timer: draws a spawn point and places a coin there on every client.</summary>
-    /// <remarks>Coins from several senders decide what a landing piece collects, so every client places them in the room's order.</remarks>
-    public void SpawnCoins() => View.RPCInRoomOrder(nameof(NetworkSpawnCoins), Game.RandomNumberGenerator());
+    /// <remarks>
+    /// Coins from several senders decide what a landing piece collects, so every client places them in the room's order. A client
+    /// that is no player of the room (the room service's referee) places none.
+    /// </remarks>
+    public void SpawnCoins()
+    {
+        if (Room.LocalActorNumber != 0)
+        {
+            View.RPCInRoomOrder(nameof(NetworkSpawnCoins), Game.RandomNumberGenerator());
+        }
+    }
 
     public void GameEnded(string color) => View.RPC(nameof(NetworkUpdatePoints), color);
 

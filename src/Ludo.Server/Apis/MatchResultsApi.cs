@@ -15,6 +15,8 @@ namespace Ludo.Server.Apis;
 /// </summary>
 public static class MatchResultsApi
 {
+    private const string NothingToCredit = "There is no recent match of yours left to credit.";
+
     public static RouteGroupBuilder MapMatchResultsApi(this RouteGroupBuilder api)
     {
         api.MapPost("/win_rewards", CreditRewardAsync);
@@ -30,8 +32,17 @@ public static class MatchResultsApi
         var id = form.OwnCustomerId(user);
         var game = options.Value;
         var reward = form.PositiveWholeNumber("win_rewards", game.FourPlayerWinBonus + game.MaxBoardCoinsPerMatch);
-        return await SettleAsync(id, LedgerReasons.WinRewards, new WalletChange { Coins = reward, WinRewards = reward }, matches, calendar,
-            confirmation, game, $"{reward} coins credited for the win.", cancellationToken);
+
+        // The report may ask for no more than the room counted for the win; the win stays tied to its fee, so a report
+        // with the right figure still pays it.
+        var overAsked = false;
+        var settled = await matches.SettleAsync(id, LedgerReasons.WinRewards, new WalletChange { Coins = reward, WinRewards = reward },
+            calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
+            async entry => await confirmation.VouchedRewardAsync(id, entry.Id, cancellationToken) is { } vouched && !(overAsked |= reward > vouched),
+            cancellationToken);
+        return settled ? Reply.Success($"{reward} coins credited for the win.")
+            : overAsked ? Reply.Fail("The reward is more than the match paid.")
+            : Reply.Fail(NothingToCredit);
     }
 
     private static async Task<IResult> CreditHeartAsync(HttpRequest request, ClaimsPrincipal user, MatchEntries matches, GameCalendar calendar,
@@ -61,7 +72,7 @@ public static class MatchResultsApi
         IMatchResultConfirmation confirmation, GameOptions game, string done, CancellationToken cancellationToken)
     {
         var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
-            entry => confirmation.IsWinnerAsync(id, entry.Id, cancellationToken), cancellationToken);
-        return settled ? Reply.Success(done) : Reply.Fail("There is no recent match of yours left to credit.");
+            async entry => await confirmation.VouchedRewardAsync(id, entry.Id, cancellationToken) is not null, cancellationToken);
+        return settled ? Reply.Success(done) : Reply.Fail(NothingToCredit);
     }
 }

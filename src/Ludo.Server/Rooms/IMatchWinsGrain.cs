@@ -12,20 +12,21 @@ public interface IMatchWinsGrain : IGrainWithStringKey
     [Alias("Started")]
     Task Started(string matchId, string roomName);
 
+    /// <param name="reward">For a win, the most its report may ask for (win bonus and the board coins the room counted).</param>
     [Alias("Ended")]
-    Task Ended(string matchId, bool won);
+    Task Ended(string matchId, bool won, int reward);
 
     /// <summary>Every player left before anyone won: the match never finished and spends no entry fee.</summary>
     [Alias("Abandoned")]
     Task Abandoned(string matchId);
 
     /// <summary>
-    /// True when an attested win is tied to the entry fee, or an untied one is tied to it now (each win to one fee).
-    /// While a match of the account is still being decided it waits up to <paramref name="wait"/> for the room's
-    /// verdict, because the winner's client reports as soon as it sees its own win, before the other clients have.
+    /// The reward of the attested win tied to the entry fee, or of an untied one tied to it now (each win to one fee); null
+    /// when there is none. While a match of the account is still being decided it waits up to <paramref name="wait"/> for the
+    /// room's verdict, because the winner's client reports as soon as it sees its own win.
     /// </summary>
     [Alias("Confirm")]
-    Task<bool> Confirm(long matchEntryId, TimeSpan wait);
+    Task<int?> Confirm(long matchEntryId, TimeSpan wait);
 
     /// <summary>
     /// True when a match of the account started at or after <paramref name="since"/> (within the match result window) and

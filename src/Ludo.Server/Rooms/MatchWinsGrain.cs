@@ -28,7 +28,7 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
         return Task.CompletedTask;
     }
 
-    public Task Ended(string matchId, bool won)
+    public Task Ended(string matchId, bool won, int reward)
     {
         Forget();
         _undecided.Remove(matchId);
@@ -39,7 +39,7 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
 
         if (won && !_wins.Exists(w => w.MatchId == matchId))
         {
-            _wins.Add(new AttestedWin(matchId, clock.GetUtcNow()));
+            _wins.Add(new AttestedWin(matchId, clock.GetUtcNow(), reward));
         }
 
         DelayDeactivation(Window);
@@ -56,27 +56,27 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
         return Task.CompletedTask;
     }
 
-    public async Task<bool> Confirm(long matchEntryId, TimeSpan wait)
+    public async Task<int?> Confirm(long matchEntryId, TimeSpan wait)
     {
         var deadline = clock.GetUtcNow() + wait;
         while (true)
         {
             Forget();
-            if (_wins.Exists(w => w.EntryId == matchEntryId))
+            if (_wins.Find(w => w.EntryId == matchEntryId) is { } tied)
             {
-                return true;
+                return tied.Reward;
             }
 
             if (_wins.Find(w => w.EntryId is null) is { } untied)
             {
                 untied.EntryId = matchEntryId;
-                return true;
+                return untied.Reward;
             }
 
             var left = deadline - clock.GetUtcNow();
             if (_undecided.Count == 0 || left <= TimeSpan.Zero)
             {
-                return false;
+                return null;
             }
 
             await Task.WhenAny(_decided.Task, Task.Delay(left, clock));
@@ -129,11 +129,13 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
         public bool Finished { get; set; }
     }
 
-    private sealed class AttestedWin(string matchId, DateTimeOffset at)
+    private sealed class AttestedWin(string matchId, DateTimeOffset at, int reward)
     {
         public string MatchId { get; } = matchId;
 
         public DateTimeOffset At { get; } = at;
+
+        public int Reward { get; } = reward;
 
         public long? EntryId { get; set; }
     }

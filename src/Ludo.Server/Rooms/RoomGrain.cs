@@ -18,8 +18,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// <summary>A room with members lives until they leave, however quiet it is.</summary>
     private static readonly TimeSpan KeepWhileOccupied = TimeSpan.FromDays(1);
 
-    /// <summary>The call every client sends through every seat when a colour's last piece arrives home.</summary>
-    private const string WinAnnouncement = nameof(PlayerDiceController.NetworkUpdatePoints);
+    private const int MinMatchPlayers = 2;
 
     /// <summary>A seat's roll: the room draws its face, whatever the roller sent.</summary>
     private const string Roll = nameof(PlayerDiceController.NetworkRollDice);
@@ -36,6 +35,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private int _loadedLevel = -1;
     private long _sequence;
     private MatchRecord? _match;
+
+    /// <summary>The room's own copy of its running match, fed with what the room relays; null outside a match and once it is won.</summary>
+    private MatchReferee? _referee;
     private int _matchNumber;
     private DateTime _madeAt;
 
@@ -100,11 +102,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
     }
 
-    public async Task Drop(string connectionId)
+    public Task Drop(string connectionId)
     {
         if (MemberOf(connectionId) is not { IsHeld: false } dropped)
         {
-            return;
+            return Task.CompletedTask;
         }
 
         dropped.Hold = this.RegisterGrainTimer(
@@ -119,12 +121,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         Push(Next(RoomMessageKind.PlayerAway) with { Player = dropped.Player, MasterActor = _master });
-
-        // A held member has no say in the win until it is back, so the majority is counted again without it.
-        if (_match?.Recount(ConnectedActors) == true)
-        {
-            await MatchDecidedAsync();
-        }
+        return Task.CompletedTask;
     }
 
     public async Task<RoomReply> Rejoin(RoomEntry entry, long after)
@@ -168,11 +165,6 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         leaver.Hold?.Dispose();
         leaver.Hold = null;
         _members.Remove(leaver);
-        if (_members.Count > 0 && _match?.Recount(ConnectedActors) == true)
-        {
-            await MatchDecidedAsync();
-        }
-
         var removed = _objects.Where(o => o.OwnerActor == leaver.ActorNumber).ToList();
         _objects.RemoveAll(o => o.OwnerActor == leaver.ActorNumber);
         if (_members.Count == 0)
@@ -242,6 +234,13 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return false;
         }
 
+        // Within a match its rules decide too; a call late for its turn is refused here as every client would ignore it.
+        if (_referee?.Refusal(sender.ActorNumber, viewId, method!, arguments, inRoomOrder) is { } foul)
+        {
+            RoomsLog.MatchCallRefused(logger, Name, method!, viewId, sender.ActorNumber, foul);
+            return false;
+        }
+
         if (method == Roll)
         {
             arguments = [WireArgument.Of(RandomNumberGenerator.GetInt32(0, 6))];
@@ -250,9 +249,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber)
         {
             InRoomOrder = inRoomOrder,
-            RoomTime = (DateTime.UtcNow - _madeAt).TotalSeconds,
+            RoomTime = RoomTime,
         } });
-        if (method == WinAnnouncement && _match?.Report(sender.ActorNumber, arguments.Length > 0 ? arguments[0].Text : null, ConnectedActors) == true)
+
+        // Only the room's copy of the match names the winner; a client's announcement of a win is relayed and nothing more.
+        if (_referee?.Winner is { } winner && _match?.Decide(winner, _referee.WinReward) == true)
         {
             await MatchDecidedAsync();
         }
@@ -337,28 +338,51 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     };
 
     /// <summary>
-    /// A match starts when its first seat is made: the players are the members then present. Seats made before
-    /// anyone has announced a win take the table again, so a player who came in while the seats were being made
-    /// still plays. A new match starts only after the last one was won.
+    /// A match starts when its first seat is made: the players are the members then present, and the room's referee starts
+    /// its copy of the match with them. Seats made before the match's first roll take the table again when the members
+    /// changed, so a player who came in while the seats were being made still plays. A new match starts only after the last
+    /// one was won.
     /// </summary>
     private async Task SeatMadeAsync()
     {
-        if (_match is { WinnerColor: null, HasReports: true })
+        // A match is two players or more: a seat made alone in a room starts nothing, so nothing is paid for playing empty seats.
+        if (_members.Count < MinMatchPlayers)
         {
             return;
         }
 
-        var matchId = _match is { WinnerColor: null } running ? running.MatchId : $"{_roomId}:{++_matchNumber}";
-        _match = new MatchRecord(matchId, [.. _members.OrderBy(m => m.ActorNumber).Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
+        var members = _members.OrderBy(m => m.ActorNumber).ToList();
+        var players = members.Select(m => m.Player).ToList();
+        var away = members.Where(m => m.IsHeld).Select(m => m.ActorNumber).ToList();
+        string matchId;
+        if (_match is { WinnerColor: null } running && _referee is { } referee)
+        {
+            if (!referee.CanRetable || referee.TableActors.SequenceEqual(members.Select(m => m.ActorNumber)))
+            {
+                return;
+            }
+
+            matchId = running.MatchId;
+            _referee = referee.Retabled(players, away);
+        }
+        else
+        {
+            matchId = $"{_roomId}:{++_matchNumber}";
+            _referee = new MatchReferee(players, away, [.. _objects], RoomTime);
+        }
+
+        _match = new MatchRecord(matchId, [.. members.Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
         RoomsLog.MatchStarted(logger, Name, matchId, _match.Seats.Count);
         await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId, Name)));
     }
 
+    /// <summary>The match is won: its accounts learn the verdict, and the referee's work is done.</summary>
     private async Task MatchDecidedAsync()
     {
         var match = _match!;
-        RoomsLog.MatchWon(logger, Name, match.MatchId, match.WinnerColor!, match.Seats[match.WinnerColor!].ActorNumber);
-        await Task.WhenAll(MatchAccounts(match).Select(id => Wins(id).Ended(match.MatchId, won: id == match.WinnerCustomerId)));
+        _referee = null;
+        RoomsLog.MatchWon(logger, Name, match.MatchId, match.WinnerColor!, match.Seats[match.WinnerColor!].ActorNumber, match.WinReward);
+        await Task.WhenAll(MatchAccounts(match).Select(id => Wins(id).Ended(match.MatchId, won: id == match.WinnerCustomerId, match.WinReward)));
     }
 
     private async Task MatchAbandonedAsync()
@@ -369,6 +393,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         _match = null;
+        _referee = null;
     }
 
     private static IEnumerable<string> MatchAccounts(MatchRecord match) =>
@@ -382,7 +407,8 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private int NextMaster() =>
         _members.Where(m => !m.IsHeld).Select(m => m.ActorNumber).DefaultIfEmpty(_members.Min(m => m.ActorNumber)).Min();
 
-    private List<int> ConnectedActors => [.. _members.Where(m => !m.IsHeld).Select(m => m.ActorNumber)];
+    /// <summary>The room's clock, in seconds since it was made: what a call's time is told in, the same for every client.</summary>
+    private double RoomTime => (DateTime.UtcNow - _madeAt).TotalSeconds;
 
     private RoomMember? MemberOf(string connectionId) => _members.Find(m => m.ConnectionId == connectionId);
 
@@ -417,6 +443,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// </summary>
     private void Push(RoomMessage message, RoomMember? except = null)
     {
+        _referee?.Apply(message, RoomTime);
         _kept.Enqueue(new RoomLogEntry(message, DateTime.UtcNow));
         Forget();
         foreach (var node in _members.Where(m => m != except && !m.IsHeld).GroupBy(m => m.Entry.Node))

@@ -50,8 +50,12 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} started with {Players} players")]
     public static partial void MatchStarted(ILogger logger, string room, string match, int players);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} won by {Color} (actor {Actor}), attested by a majority of the room")]
-    public static partial void MatchWon(ILogger logger, string room, string match, string color, int actor);
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: match {Match} won by {Color} (actor {Actor}), seen by the room's referee; its reward is at most {Reward}")]
+    public static partial void MatchWon(ILogger logger, string room, string match, string color, int actor, int reward);
+
+    /// <summary>A call the match's rules do not allow; honest clients send such calls too when they come late for their turn, so this is no warning.</summary>
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: refused {Method} on view {ViewId} from actor {Actor}: {Reason}")]
+    public static partial void MatchCallRefused(ILogger logger, string room, string method, int viewId, int actor, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "A lobby report of {Count} rooms could not be sent to this node's lobby connections")]
     public static partial void LobbyPushFailed(ILogger logger, Exception error, int count);

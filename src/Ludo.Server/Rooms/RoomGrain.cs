@@ -52,6 +52,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return RoomReply.Refused($"A room named {Name} already exists.");
         }
 
+        if (!await TakePlaceAsync(entry))
+        {
+            return PlacesRefused();
+        }
+
         _roomId = Guid.NewGuid().ToString("N");
         _madeAt = DateTime.UtcNow;
         _settings = settings;
@@ -85,6 +90,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         if (MemberOf(entry.ConnectionId) is not null)
         {
             return RoomReply.Refused($"This connection is already in the room {Name}.");
+        }
+
+        if (!await TakePlaceAsync(entry))
+        {
+            return PlacesRefused();
         }
 
         var reply = Admit(entry);
@@ -168,6 +178,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         leaver.Hold?.Dispose();
         leaver.Hold = null;
         _members.Remove(leaver);
+        if (leaver.Entry.CustomerId is { } account)
+        {
+            await Seats(account).GivePlaceBack(Name);
+        }
+
         if (_members.Count > 0 && _match?.Recount(ConnectedActors) == true)
         {
             await MatchDecidedAsync();
@@ -302,6 +317,15 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         Push(Next(RoomMessageKind.LevelLoaded) with { SceneIndex = sceneIndex, MasterActor = sender.ActorNumber });
         return Task.FromResult(true);
     }
+
+    /// <summary>An account holds a few places at once, so that one account cannot sit in many rooms; computer players hold none.</summary>
+    private async Task<bool> TakePlaceAsync(RoomEntry entry) =>
+        entry.CustomerId is not { } account || await Seats(account).TakePlace(Name, options.Value.MaxRoomsPerAccount);
+
+    private RoomReply PlacesRefused() =>
+        RoomReply.Refused($"This account is already in {options.Value.MaxRoomsPerAccount} rooms; leave one first.");
+
+    private IAccountSeatsGrain Seats(string customerId) => GrainFactory.GetGrain<IAccountSeatsGrain>(customerId);
 
     private RoomReply Admit(RoomEntry entry)
     {

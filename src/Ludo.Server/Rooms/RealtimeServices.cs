@@ -41,7 +41,12 @@ public static class RealtimeServices
             silo.Services.AddSerializer(serializer => serializer.AddJsonSerializer(IsWireType));
         });
 
-        builder.Services.AddSignalR(o => o.MaximumParallelInvocationsPerClient = 1);
+        builder.Services.AddSignalR(o =>
+        {
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.MaximumReceiveMessageSize = RoomRules.MaxMessageBytes;
+        });
+        builder.Services.AddSingleton<RoomMemory>();
         builder.Services.AddSingleton<RoomPushRelay>();
         builder.Services.AddSingleton<LobbyPushRelay>();
         builder.Services.AddHostedService<LobbySubscription>();

@@ -20,6 +20,13 @@ public static class RoomRules
     public const int MaxTextLength = 64;
     public const int MaxSceneIndex = 255;
 
+    /// <summary>
+    /// The largest message the hub reads from a client: the largest request (a room entry with the longest nick name, or a
+    /// call with the most and longest arguments) fits even with every character escaped in JSON; anything larger closes
+    /// the connection before it is read whole.
+    /// </summary>
+    public const int MaxMessageBytes = 8 * 1024;
+
     /// <summary>Calls that every client sends through every seat object it holds, not only its own.</summary>
     public static readonly IReadOnlySet<string> SentThroughEverySeat = new HashSet<string>(StringComparer.Ordinal) { "NetworkSpawnCoins", "NetworkUpdatePoints", "NetworkTurnTimedOut" };
 

@@ -79,4 +79,7 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Connection {Connection} closed: a session that has ended asked to enter room {Room}")]
     public static partial void EntryAfterSessionEnded(ILogger logger, string connection, string room);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} closed: it read its room's messages too slowly and over {Limit} bytes waited for it")]
+    public static partial void SlowReaderClosed(ILogger logger, string connection, long limit);
 }

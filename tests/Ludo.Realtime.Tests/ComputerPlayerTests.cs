@@ -15,12 +15,12 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     [Fact]
     public async Task AddComputerPlayers_MasterOfAFourPlayerRoom_ThreeJoinWithoutACustomerId()
     {
-        var (name, master) = await OpenRoomAsync("Ann#A1#", maxPlayers: 4);
+        var (name, master) = await OpenRoomAsync("Ann", maxPlayers: 4);
 
         Assert.True(master.AddComputerPlayers());
         await Eventually.HoldsAsync(() => master.Players.Count == 4, "three computer players in the room", master);
 
-        Assert.Equal("Ann#A1#", master.Players[0].NickName);
+        Assert.Equal("Ann", master.Players[0].NickName);
         Assert.Equal(["Computer 1", "Computer 2", "Computer 3"], master.Players.Skip(1).Select(p => p.NickName).Order());
         Assert.All(master.Players.Skip(1), p => Assert.Null(NickNames.CustomerIdOf(p.NickName)));
         Assert.True(master.IsMasterClient);
@@ -30,8 +30,8 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     [Fact]
     public async Task AddComputerPlayers_OutsideARoomOrNotTheMaster_IsNotSent()
     {
-        var (name, _) = await OpenRoomAsync("Ann#A1#", maxPlayers: 4);
-        var other = await server.ConnectAsync("Bob#B1#");
+        var (name, _) = await OpenRoomAsync("Ann", maxPlayers: 4);
+        var other = await server.ConnectAsync("Bob");
 
         Assert.False(other.AddComputerPlayers());
         other.JoinRoom(name);
@@ -39,7 +39,7 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
         Assert.False(other.AddComputerPlayers());
     }
 
-    public static TheoryData<string> RefusedAsks => ["not the master", "closed", "full", "outside a room"];
+    public static TheoryData<string> RefusedAsks => ["not the master", "closed", "full", "outside a room", "a computer player"];
 
     /// <summary>Straight to the hub, past the room client's own check, as a modified client would ask.</summary>
     [Theory]
@@ -47,11 +47,11 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     public async Task AddComputerPlayers_AskTheRoomRefuses_SendsNone(string situation)
     {
         var name = $"{situation} {Guid.NewGuid():N}"[..24];
-        await using var asker = await RawRoomConnection.ConnectAsync(server.Address);
+        await using var asker = await RawRoomConnection.ConnectAsync(server.Address, situation == "a computer player" ? server.ComputerPlayerKey : (await server.NewAccountAsync()).Token);
         switch (situation)
         {
             case "not the master":
-                await OpenRoomAsync("Ann#A1#", maxPlayers: 4, name);
+                await OpenRoomAsync("Ann", maxPlayers: 4, name);
                 Assert.True(await asker.JoinRoomAsync(name, "Bob"));
                 break;
             case "closed":
@@ -59,7 +59,13 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
                 await asker.CloseRoomAsync();
                 break;
             case "full":
-                Assert.True(await asker.CreateRoomAsync(name, 1, "Bob"));
+                Assert.True(await asker.CreateRoomAsync(name, 2, "Bob"));
+                var second = await server.ConnectAsync("Cid");
+                second.JoinRoom(name);
+                await Eventually.HoldsAsync(() => second.InRoom, "the room full", second);
+                break;
+            case "a computer player":
+                Assert.True(await asker.CreateRoomAsync(name, 4, "Computer 5"));
                 break;
         }
 
@@ -70,7 +76,7 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     public async Task AddComputerPlayers_AskedAgainWhileTheFirstAreOnTheirWay_SendsNoMoreThanThePlacesTake()
     {
         var name = $"Twice {Guid.NewGuid():N}"[..20];
-        await using var asker = await RawRoomConnection.ConnectAsync(server.Address);
+        await using var asker = await RawRoomConnection.ConnectAsync(server.Address, (await server.NewAccountAsync()).Token);
         Assert.True(await asker.CreateRoomAsync(name, 4, "Ann"));
 
         var first = await asker.AskForComputerPlayersAsync();
@@ -80,12 +86,25 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     }
 
     [Fact]
+    public async Task AddComputerPlayers_OneAccountMasterOfTwoRooms_GetsThreeAtOnceOverBoth()
+    {
+        var (_, token) = await server.NewAccountAsync();
+        await using var near = await RawRoomConnection.ConnectAsync(server.Address, token);
+        await using var far = await RawRoomConnection.ConnectAsync(server.Address, token);
+        Assert.True(await near.CreateRoomAsync($"Near {Guid.NewGuid():N}"[..20], 4, "Ann"));
+        Assert.True(await far.CreateRoomAsync($"Far {Guid.NewGuid():N}"[..20], 4, "Ann"));
+
+        Assert.Equal(3, await near.AskForComputerPlayersAsync());
+        Assert.Equal(0, await far.AskForComputerPlayersAsync());
+    }
+
+    [Fact]
     public async Task ComputerPlayers_ThePersonLeavesTheWaitingRoom_TheyLeaveToo()
     {
-        var (name, person) = await OpenRoomAsync("Ann#A1#", maxPlayers: 4);
+        var (name, person) = await OpenRoomAsync("Ann", maxPlayers: 4);
 
         // A computer player of another node, say: it counts as one of theirs, and stays to see them go.
-        var watcher = await server.ConnectAsync("Computer 9");
+        var watcher = await server.ConnectAsComputerPlayerAsync("Computer 9");
         watcher.JoinRoom(name);
         await Eventually.HoldsAsync(() => person.Players.Count == 2, "the watcher in the room", person, watcher);
         Assert.True(person.AddComputerPlayers());
@@ -99,8 +118,8 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     [Fact]
     public async Task ComputerPlayers_TheyWouldBeMasterOfTheWaitingRoom_LeaveUntilAPersonIs()
     {
-        var (name, ann) = await OpenRoomAsync("Ann#A1#", maxPlayers: 4);
-        var bob = await server.ConnectAsync("Bob#B1#");
+        var (name, ann) = await OpenRoomAsync("Ann", maxPlayers: 4);
+        var bob = await server.ConnectAsync("Bob");
         bob.JoinRoom(name);
         await Eventually.HoldsAsync(() => ann.Players.Count == 2, "the second player in the room", ann, bob);
         Assert.True(ann.AddComputerPlayers());
@@ -108,7 +127,7 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
 
         // A place freed by a person goes to a newcomer, whose actor number comes after the computer players'.
         bob.LeaveRoom();
-        var cid = await server.ConnectAsync("Cid#C1#");
+        var cid = await server.ConnectAsync("Cid");
         await Eventually.HoldsAsync(() => ann.Players.Count == 3, "the second player gone", ann, bob);
         cid.JoinRoom(name);
         await Eventually.HoldsAsync(() => cid.InRoom, "the newcomer in the room", cid);
@@ -120,9 +139,9 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
     [Fact]
     public async Task ComputerPlayerClient_MatchSceneLoaded_PlaysItsTurnsAndLeavesSoonAfterTheWin()
     {
-        var (name, person) = await OpenRoomAsync("Ann#A1#", maxPlayers: 2);
+        var (name, person) = await OpenRoomAsync("Ann", maxPlayers: 2);
         var clock = new ScaledClock(new RealClock(), ComputerPlayerServer.Speed);
-        var computer = new ComputerPlayerClient(await server.ConnectAsync(ComputerPlayerNames.Of(1)), clock, seed: 7);
+        var computer = new ComputerPlayerClient(await server.ConnectAsComputerPlayerAsync(ComputerPlayerNames.Of(1)), clock, seed: 7);
         computer.Room.JoinRoom(name);
         await Eventually.HoldsAsync(() => person.Players.Count == 2 && computer.Room.Players.Count == 2, "both in the room", person, computer.Room);
 

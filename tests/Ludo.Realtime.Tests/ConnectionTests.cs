@@ -9,7 +9,8 @@ public sealed class ConnectionTests(RealtimeServer server) : IClassFixture<Realt
     [Fact]
     public async Task ConnectedToMaster_AfterConnectingAndAfterEveryRoomLeft_ComesAfterLeftRoom()
     {
-        var client = new SignalRRoomClient(server.Address, "Ann");
+        var (_, token) = await server.NewAccountAsync();
+        var client = new SignalRRoomClient(server.Address, "Ann", () => token);
         await using var _ = client;
         var told = new List<string>();
         client.ConnectedToMaster += () => told.Add($"master {client.CloudRegion} {client.IsConnected}");
@@ -34,7 +35,8 @@ public sealed class ConnectionTests(RealtimeServer server) : IClassFixture<Realt
     public async Task ConnectUsingSettings_ServerNotYetUp_KeepsTryingAndArrivesWithTheServersRegion()
     {
         var port = LateServer.FreePort();
-        var client = new SignalRRoomClient(LateServer.AddressOf(port), "Early");
+        var key = Guid.NewGuid().ToString("N");
+        var client = new SignalRRoomClient(LateServer.AddressOf(port), "Early", () => key);
         var arrivals = 0;
         var states = new List<(bool Connected, bool Reconnecting)>();
         client.ConnectedToMaster += () => arrivals++;
@@ -43,7 +45,7 @@ public sealed class ConnectionTests(RealtimeServer server) : IClassFixture<Realt
         Assert.True(client.ConnectUsingSettings());
         Assert.False(client.ConnectUsingSettings());
         Assert.False(client.CreateRoom("Too early", new RoomOptions(2)));
-        var late = new LateServer(port, "eu-test");
+        var late = new LateServer(port, "eu-test", key);
         try
         {
             await late.InitializeAsync();

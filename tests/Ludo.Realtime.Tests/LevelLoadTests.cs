@@ -71,8 +71,7 @@ public sealed class LevelLoadTests(RealtimeServer server) : IClassFixture<Realti
         other.AutomaticallySyncScene = true;
         var masterLoads = Loads(master);
         var otherLoads = Loads(other);
-        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(server.Address, RoomHubRoutes.Path.TrimStart('/'))).Build();
-        await raw.StartAsync();
+        await using var raw = await server.RawAsync();
         Assert.NotNull((await raw.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, room.Name, "Raw")).Room);
 
         other.LoadLevel(MatchScene);

@@ -154,8 +154,7 @@ public sealed class LobbyTests(RealtimeServer server) : IClassFixture<RealtimeSe
 
     private async Task<HubConnection> RawInLobbyAsync()
     {
-        var connection = new HubConnectionBuilder().WithUrl(new Uri(server.Address, RoomHubRoutes.Path.TrimStart('/'))).Build();
-        await connection.StartAsync();
+        var connection = await server.RawAsync();
         Assert.NotNull(await connection.InvokeAsync<LobbyRoom[]?>(RoomHubRoutes.JoinLobby));
         return connection;
     }

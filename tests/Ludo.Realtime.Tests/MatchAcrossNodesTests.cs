@@ -14,8 +14,8 @@ public sealed class MatchAcrossNodesTests(TwoNodeCluster cluster) : IClassFixtur
     public async Task TwoComputerPlayers_OnDifferentNodes_PlayToAWinInTheRoomsOrder()
     {
         var room = $"Nodes {Guid.NewGuid():N}"[..20];
-        var first = await cluster.ConnectAsync(0, "Computer 1#BOT00001#");
-        var second = await cluster.ConnectAsync(1, "Computer 2#BOT00002#");
+        var first = await cluster.ConnectAsync(0, "Computer 1");
+        var second = await cluster.ConnectAsync(1, "Computer 2");
         first.CreateRoom(room, new RoomOptions(2));
         await Eventually.HoldsAsync(() => first.InRoom, "the room made", first);
         second.JoinRoom(room);

@@ -13,8 +13,8 @@ public sealed class MatchOverServerTests(RealtimeServer server) : IClassFixture<
     public async Task TwoComputerPlayers_OverTheRealServer_PlayToAWinAndAgreeOnTheBoard()
     {
         var room = $"Match {Guid.NewGuid():N}"[..20];
-        var first = await server.ConnectAsync("Computer 1#BOT00001#");
-        var second = await server.ConnectAsync("Computer 2#BOT00002#");
+        var first = await server.ConnectAsync("Computer 1");
+        var second = await server.ConnectAsync("Computer 2");
         first.CreateRoom(room, new RoomOptions(2));
         await Eventually.HoldsAsync(() => first.InRoom, "the room made", first);
         second.JoinRoom(room);

@@ -51,13 +51,14 @@ public sealed class NickNameTests(RealtimeServer server) : IClassFixture<Realtim
     [Theory]
     [InlineData(SignIn.AfterConnecting, Carried.OwnId, null)]
     [InlineData(SignIn.AfterConnecting, Carried.SomeoneElsesId, "customer id")]
-    [InlineData(SignIn.AndOutAgain, Carried.SomeoneElsesId, null)]
+    [InlineData(SignIn.AndOutAgain, Carried.NoId, "session token")]
     [InlineData(SignIn.WithATokenThatSignsNoOneIn, Carried.OwnId, "session token")]
     public async Task CreateRoom_TokenChangedSinceConnecting_IsJudgedByTheAccountItNowNames(SignIn signIn, Carried carried, string? refusal)
     {
         var (own, token) = await server.NewAccountAsync();
         var (other, _) = await server.NewAccountAsync();
-        string? current = null;
+        var (_, first) = await server.NewAccountAsync();
+        string? current = first;
         var connected = await server.ConnectAsync("Guest7", () => current);
         if (signIn == SignIn.AndOutAgain)
         {
@@ -76,7 +77,12 @@ public sealed class NickNameTests(RealtimeServer server) : IClassFixture<Realtim
             _ => "not-a-session-token",
         };
         var client = new RoomEvents(connected);
-        client.Client.NickName = carried == Carried.OwnId ? $"Ann#{own}#" : $"Ann#{other}#";
+        client.Client.NickName = carried switch
+        {
+            Carried.OwnId => $"Ann#{own}#",
+            Carried.NoId => "Guest7",
+            _ => $"Ann#{other}#",
+        };
         Assert.True(client.Client.CreateRoom($"Later {Guid.NewGuid():N}"[..20], new RoomOptions(2)));
         await Eventually.HoldsAsync(() => client.Answered, "an answer to the create", client.Client);
 

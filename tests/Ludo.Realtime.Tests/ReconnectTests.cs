@@ -15,8 +15,8 @@ public sealed class ReconnectTests(RealtimeServer server) : IClassFixture<Realti
     public async Task Reconnect_ConnectionDropsMidMatch_MatchFinishesWithBoardsAgreeing()
     {
         var room = $"Again {Guid.NewGuid():N}"[..20];
-        var first = await server.ConnectAsync("Computer 1#BOT00001#");
-        var second = new RoomEvents(await server.ConnectAsync("Computer 2#BOT00002#"));
+        var first = await server.ConnectAsync("Computer 1");
+        var second = new RoomEvents(await server.ConnectAsync("Computer 2"));
         var reconnects = 0;
         second.Client.Reconnected += () => reconnects++;
         first.CreateRoom(room, new RoomOptions(2));
@@ -88,10 +88,10 @@ public sealed class ReconnectTests(RealtimeServer server) : IClassFixture<Realti
     public async Task RejoinRoom_WrongKey_IsRefused()
     {
         var room = await TestRoom.OpenAsync(server, players: 1);
-        await using var joined = await RawAsync(token: null);
+        await using var joined = await server.RawAsync();
         var reply = await joined.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, room.Name, "Raw");
         Assert.False(string.IsNullOrEmpty(reply.ReconnectKey));
-        await using var stranger = await RawAsync(token: null);
+        await using var stranger = await server.RawAsync();
 
         var refused = await stranger.InvokeAsync<RoomReply>(RoomHubRoutes.RejoinRoom, room.Name, Convert.ToBase64String(new byte[32]), 0L);
 
@@ -105,36 +105,21 @@ public sealed class ReconnectTests(RealtimeServer server) : IClassFixture<Realti
         var room = await TestRoom.OpenAsync(server, players: 1);
         var (owner, ownerToken) = await server.NewAccountAsync();
         var (_, otherToken) = await server.NewAccountAsync();
-        var joined = await RawAsync(ownerToken);
+        var joined = await server.RawAsync(ownerToken);
         var reply = await joined.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, room.Name, $"Ann#{owner}#");
         Assert.NotNull(reply.Room);
         await joined.DisposeAsync();
 
-        await using var other = await RawAsync(otherToken);
+        await using var other = await server.RawAsync(otherToken);
         var byOther = await other.InvokeAsync<RoomReply>(RoomHubRoutes.RejoinRoom, room.Name, reply.ReconnectKey, reply.Room.Sequence);
-        await using var anonymous = await RawAsync(token: null);
-        var byNobody = await anonymous.InvokeAsync<RoomReply>(RoomHubRoutes.RejoinRoom, room.Name, reply.ReconnectKey, reply.Room.Sequence);
-        await using var back = await RawAsync(ownerToken);
+        await using var computerPlayer = await server.RawAsync(server.ComputerPlayerKey);
+        var byComputerPlayer = await computerPlayer.InvokeAsync<RoomReply>(RoomHubRoutes.RejoinRoom, room.Name, reply.ReconnectKey, reply.Room.Sequence);
+        await using var back = await server.RawAsync(ownerToken);
         var byOwner = await back.InvokeAsync<RoomReply>(RoomHubRoutes.RejoinRoom, room.Name, reply.ReconnectKey, reply.Room.Sequence);
 
         Assert.Null(byOther.Room);
-        Assert.Null(byNobody.Room);
+        Assert.Null(byComputerPlayer.Room);
         Assert.Equal(reply.Room.LocalActor, byOwner.Room?.LocalActor);
         Assert.NotNull(byOwner.Missed);
-    }
-
-    private async Task<HubConnection> RawAsync(string? token)
-    {
-        var connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(server.Address, RoomHubRoutes.Path.TrimStart('/')), o =>
-            {
-                if (token is not null)
-                {
-                    o.AccessTokenProvider = () => Task.FromResult<string?>(token);
-                }
-            })
-            .Build();
-        await connection.StartAsync();
-        return connection;
     }
 }

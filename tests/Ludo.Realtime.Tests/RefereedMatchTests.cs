@@ -26,7 +26,7 @@ public sealed class RefereedMatchTests(ShortVerdictServer server) : IClassFixtur
     }
 
     [Fact]
-    public async Task WinReport_AnonymousHelpersAnnounceTheWin_EarnsNothing()
+    public async Task WinReport_HelpersWithoutAMatchAnnounceTheWin_EarnsNothing()
     {
         var red = await SignedInAsync();
         var name = await OpenAsync(red.Room, maxPlayers: 4);
@@ -55,9 +55,9 @@ public sealed class RefereedMatchTests(ShortVerdictServer server) : IClassFixtur
     [Fact]
     public async Task Relay_RollsMovesAndPassesOfATwoPlayerMatch_OnlyWhatTheMatchAllows()
     {
-        var red = await server.ConnectAsync("Red#BOT00001#");
+        var red = await server.ConnectAsync("Red");
         var name = await OpenAsync(red);
-        var green = await server.ConnectAsync("Green#BOT00002#");
+        var green = await server.ConnectAsync("Green");
         green.JoinRoom(name);
         await Eventually.HoldsAsync(() => red.Players.Count == 2 && green.Players.Count == 2, "both players in the room", red, green);
         var scene = new RecordingScene(red);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Realtime.Client.Wire;
 using Ludo.Realtime.Tests.Support;
+using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Realtime.Tests;
@@ -98,13 +99,12 @@ public sealed class RemoteCallTests(RealtimeServer server) : IClassFixture<Realt
     public async Task SendToAll_MalformedArgumentsFromAHandMadeConnection_AreDroppedByTheServer()
     {
         var room = await TestRoom.OpenAsync(server, players: 1);
-        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(server.Address, RoomHubRoutes.Path.TrimStart('/'))).Build();
-        await raw.StartAsync();
+        await using var raw = await server.RawAsync();
         var joined = await raw.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, room.Name, "Raw");
         Assert.NotNull(joined.Room);
 
         await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(6, "RED") }, 0L);
-        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(null, new string('x', 5000)) }, 0L);
+        await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "MoveSteps", new[] { new WireArgument(null, new string('x', RoomRules.MaxTextLength + 1)) }, 0L);
         await raw.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "Marker", Array.Empty<WireArgument>(), 0L);
         await Eventually.HoldsAsync(() => room.Scenes[0].Calls.Any(c => c.Call.Method == "Marker"), "the marker", room.All);
 

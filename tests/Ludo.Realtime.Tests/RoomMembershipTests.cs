@@ -9,9 +9,9 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
     public async Task Room_PlayersJoinInTurn_GetActorNumbersInJoinOrderAndTheFirstIsMaster()
     {
         var room = $"Order {Guid.NewGuid():N}"[..20];
-        var ann = new RoomEvents(await server.ConnectAsync("Ann#A1#"));
-        var bob = new RoomEvents(await server.ConnectAsync("Bob#B1#"));
-        var cid = new RoomEvents(await server.ConnectAsync("Cid#C1#"));
+        var ann = new RoomEvents(await server.ConnectAsync("Ann"));
+        var bob = new RoomEvents(await server.ConnectAsync("Bob"));
+        var cid = new RoomEvents(await server.ConnectAsync("Cid"));
 
         ann.Client.CreateRoom(room, new RoomOptions(4));
         await Eventually.HoldsAsync(() => ann.Client.InRoom, "the creator in its room", ann.Client);
@@ -24,7 +24,7 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
         Assert.Equal([1, 2, 3], [ann.Client.LocalActorNumber, bob.Client.LocalActorNumber, cid.Client.LocalActorNumber]);
         foreach (var client in new[] { ann.Client, bob.Client, cid.Client })
         {
-            Assert.Equal(["Ann#A1#", "Bob#B1#", "Cid#C1#"], client.Players.Select(p => p.NickName));
+            Assert.Equal(["Ann", "Bob", "Cid"], client.Players.Select(p => p.NickName));
             Assert.Equal(new RoomInfo(room, 3, 4, true, true), client.CurrentRoom);
         }
 
@@ -40,7 +40,7 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
         var ann = new RoomEvents(await server.ConnectAsync("Ann"));
         var bob = new RoomEvents(await server.ConnectAsync("Bob"));
         var cid = new RoomEvents(await server.ConnectAsync("Cid"));
-        ann.Client.CreateRoom(room, new RoomOptions(3));
+        ann.Client.CreateRoom(room, new RoomOptions(4));
         await Eventually.HoldsAsync(() => ann.Client.InRoom, "the creator in its room", ann.Client);
         bob.Client.JoinRoom(room);
         await Eventually.HoldsAsync(() => bob.Client.InRoom, "the second player in the room", bob.Client);
@@ -65,21 +65,29 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
 
     public static TheoryData<string, RoomOptions, int, string> RefusedJoins => new()
     {
-        { "full", new RoomOptions(1), 1, "full" },
+        { "full", new RoomOptions(2), 2, "full" },
         { "closed when made", new RoomOptions(4, IsOpen: false), 1, "closed" },
         { "missing", new RoomOptions(4), 0, "no room" },
     };
 
     [Theory]
     [MemberData(nameof(RefusedJoins))]
-    public async Task JoinRoom_RoomThatTakesNoJoin_IsRefusedWithItsReason(string situation, RoomOptions options, int creators, string reason)
+    public async Task JoinRoom_RoomThatTakesNoJoin_IsRefusedWithItsReason(string situation, RoomOptions options, int members, string reason)
     {
         var room = $"{situation} {Guid.NewGuid():N}"[..24];
-        if (creators > 0)
+        for (var i = 0; i < members; i++)
         {
-            var maker = await server.ConnectAsync("Maker");
-            maker.CreateRoom(room, options);
-            await Eventually.HoldsAsync(() => maker.InRoom, "the room made", maker);
+            var member = await server.ConnectAsync("Member");
+            if (i == 0)
+            {
+                member.CreateRoom(room, options);
+            }
+            else
+            {
+                member.JoinRoom(room);
+            }
+
+            await Eventually.HoldsAsync(() => member.InRoom, "the room made and filled", member);
         }
 
         var late = new RoomEvents(await server.ConnectAsync("Late"));
@@ -129,7 +137,11 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
     {
         // Random joins see every room of the server, so this class's rooms are made here and nowhere else.
         var full = await server.ConnectAsync("Full");
-        full.CreateRoom($"R-full {Guid.NewGuid():N}"[..16], new RoomOptions(1));
+        var fullName = $"R-full {Guid.NewGuid():N}"[..16];
+        full.CreateRoom(fullName, new RoomOptions(2));
+        await Eventually.HoldsAsync(() => full.InRoom, "the room to fill made", full);
+        var filler = await server.ConnectAsync("Filler");
+        filler.JoinRoom(fullName);
         var closed = await server.ConnectAsync("Closed");
         closed.CreateRoom($"R-closed {Guid.NewGuid():N}"[..16], new RoomOptions(4, IsOpen: false));
         var hidden = await server.ConnectAsync("Hidden");
@@ -137,7 +149,7 @@ public sealed class RoomMembershipTests(RealtimeServer server) : IClassFixture<R
         var open = await server.ConnectAsync("Open");
         var openName = $"R-open {Guid.NewGuid():N}"[..16];
         open.CreateRoom(openName, new RoomOptions(2));
-        await Eventually.HoldsAsync(() => full.InRoom && closed.InRoom && hidden.InRoom && open.InRoom, "four rooms made", full, closed, hidden, open);
+        await Eventually.HoldsAsync(() => filler.InRoom && closed.InRoom && hidden.InRoom && open.InRoom, "four rooms made", filler, closed, hidden, open);
 
         var joiner = new RoomEvents(await server.ConnectAsync("Joiner"));
         joiner.Client.JoinRandomRoom();

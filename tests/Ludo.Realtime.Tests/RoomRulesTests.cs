@@ -30,9 +30,23 @@ public sealed class RoomRulesTests
     }
 
     [Theory]
+    [InlineData("Room", 2, true)]
+    [InlineData("Room", 4, true)]
+    [InlineData("Room", 1, false)]
+    [InlineData("Room", 3, false)]
+    [InlineData("Room", 0, false)]
+    [InlineData("Room", 5, false)]
+    [InlineData(" ", 2, false)]
+    public void RoomRefusal_Size_IsTwoOrFourPlaces(string name, int maxPlayers, bool accepted)
+    {
+        Assert.Equal(accepted, RoomRules.RoomRefusal(name, maxPlayers) is null);
+    }
+
+    [Theory]
     [InlineData("Ann#C0000001#http://p/a.png", "C0000001", true)]
     [InlineData("Ann#C0000002#", "C0000001", false)]
-    [InlineData("Ann#C0000002#", null, true)]
+    [InlineData("Ann#C0000002#", null, false)]
+    [InlineData("Computer 1", null, true)]
     [InlineData("Guest42", "C0000001", true)]
     [InlineData("Ann##", "C0000001", true)]
     public void NickNameRefusal_CustomerIdPart_MustBeTheSignedInAccountsOwn(string nickName, string? account, bool accepted)

@@ -149,6 +149,13 @@ public sealed partial class SignalRRoomClient
                 {
                     try
                     {
+                        // The room service takes only signed-in connections: a client not signed in yet waits for its token.
+                        if (!HasToken)
+                        {
+                            await Task.Delay(delay, cancel);
+                            continue;
+                        }
+
                         await ArriveAsync(cancel);
                         return;
                     }
@@ -263,6 +270,8 @@ public sealed partial class SignalRRoomClient
             ConnectionStateChanged?.Invoke();
         }
     }
+
+    private bool HasToken => _connection.State != HubConnectionState.Disconnected || !string.IsNullOrEmpty(_sessionToken?.Invoke());
 
     /// <summary>The token a new connection presents; the server signs the connection in with it.</summary>
     private string? TokenForNewConnection()

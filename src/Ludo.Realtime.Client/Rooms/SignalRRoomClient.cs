@@ -62,8 +62,9 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     private bool _awaitingScene;
 
     /// <param name="sessionToken">
-    /// The signed-in player's session token, sent with the connection; null or empty connects without an account (computer
-    /// players). It is asked again before every entry into a room, and a changed one is taken up by the connection first.
+    /// The signed-in player's session token (or the server's own computer players' credential), sent with the connection;
+    /// the room service refuses a connection without one, so while it gives none the client waits rather than connects. It
+    /// is asked again before every entry into a room, and a changed one is taken up by the connection first.
     /// </param>
     public SignalRRoomClient(Uri serverAddress, string nickName, Func<string?>? sessionToken = null, ILoggerFactory? loggers = null)
     {

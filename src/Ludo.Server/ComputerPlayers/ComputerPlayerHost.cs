@@ -8,11 +8,17 @@ namespace Ludo.Server.ComputerPlayers;
 
 /// <summary>
 /// The computer players this node runs. Each is a client of its room over a real connection to this server's own
-/// room hub, without a session token, so nothing it wins is ever credited. One thread steps them all on one clock;
+/// room hub, signed in with the computer players' credential rather than a session token, so nothing it wins is ever
+/// credited. Each is counted against the account that asked for it until it leaves. One thread steps them all on one clock;
 /// one that is done leaves its room and is closed, and the rest are closed when the server begins to stop, while
 /// the hub still answers, so that they leave their rooms rather than being held there.
 /// </summary>
-public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOptions> options, ILoggerFactory loggers) : IHostedLifecycleService
+public sealed class ComputerPlayerHost(
+    IServer server,
+    IOptions<ComputerPlayerOptions> options,
+    ComputerPlayerCredential credential,
+    IGrainFactory grains,
+    ILoggerFactory loggers) : IHostedLifecycleService
 {
     private readonly ILogger _log = loggers.CreateLogger<ComputerPlayerHost>();
     private readonly IClock _clock = new ScaledClock(new RealClock(), options.Value.ComputerPlayerSpeed);
@@ -31,8 +37,11 @@ public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOp
     private int _running;
     private Uri? _address;
 
-    /// <summary>Sends computer players into the named room's free places, fewer when some are already on their way or the node is at its limit; returns how many.</summary>
-    public int Fill(string roomName, int freePlaces)
+    /// <summary>
+    /// Sends computer players into the named room's free places for the account that asked, fewer when some are already on
+    /// their way or the node is at its limit; returns how many.
+    /// </summary>
+    public int Fill(string roomName, int freePlaces, string askedBy)
     {
         var address = _address ??= OwnServerAddress.Of(server);
         if (address is null)
@@ -67,9 +76,9 @@ public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOp
             _joining[roomName] = joining + count;
             for (var number = joining + 1; number <= joining + count; number++)
             {
-                var room = new SignalRRoomClient(address, ComputerPlayerNames.Of(number), sessionToken: null, loggers);
+                var room = new SignalRRoomClient(address, ComputerPlayerNames.Of(number), () => credential.Key, loggers);
                 var player = new ComputerPlayerClient(room, _clock, Random.Shared.Next());
-                _arriving.Enqueue(new Seat(player, roomName, JoinAsync(room, roomName)));
+                _arriving.Enqueue(new Seat(player, roomName, askedBy, JoinAsync(room, roomName)));
             }
         }
 
@@ -222,6 +231,7 @@ public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOp
             _running--;
         }
 
+        _ = GiveBackAsync(seat.AskedBy);
         var player = seat.Player;
         ComputerPlayersLog.Leaving(_log, seat.RoomName, player.Room.NickName, reason);
         if (player.Scene?.Errors is [var first, ..] errors)
@@ -231,6 +241,18 @@ public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOp
 
         _closing.RemoveAll(t => t.IsCompleted);
         _closing.Add(CloseAsync(seat));
+    }
+
+    private async Task GiveBackAsync(string account)
+    {
+        try
+        {
+            await grains.GetGrain<Rooms.IAccountSeatsGrain>(account).GiveComputerPlayersBack(1);
+        }
+        catch (Exception error)
+        {
+            ComputerPlayersLog.GiveBackFailed(_log, error);
+        }
     }
 
     /// <summary>Leaves the room (closing leaves it rather than being held there) and ends the connection.</summary>
@@ -256,11 +278,14 @@ public sealed class ComputerPlayerHost(IServer server, IOptions<ComputerPlayerOp
     }
 
     /// <summary>A computer player of this node and the room it was sent to; touched only by the stepping thread once it has arrived there.</summary>
-    private sealed class Seat(ComputerPlayerClient player, string roomName, Task joining)
+    private sealed class Seat(ComputerPlayerClient player, string roomName, string askedBy, Task joining)
     {
         public ComputerPlayerClient Player { get; } = player;
 
         public string RoomName { get; } = roomName;
+
+        /// <summary>The account whose master client asked for it.</summary>
+        public string AskedBy { get; } = askedBy;
 
         public Task Joining { get; } = joining;
 

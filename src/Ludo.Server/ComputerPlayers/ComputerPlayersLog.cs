@@ -31,4 +31,13 @@ internal static partial class ComputerPlayersLog
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "A computer player did not close cleanly")]
     public static partial void CloseFailed(ILogger logger, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: computer players asked for by a connection without an account were refused")]
+    public static partial void AskedWithoutAccount(ILogger logger, string room);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: {Refused} computer players were refused; an account has at most {Limit} at once")]
+    public static partial void AtAccountLimit(ILogger logger, string room, int refused, int limit);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The account behind a computer player that left could not be told so")]
+    public static partial void GiveBackFailed(ILogger logger, Exception error);
 }

@@ -8,7 +8,7 @@ using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Identity;
 
-/// <summary>Signs a request in from its "Authorization: Bearer" session token.</summary>
+/// <summary>Signs a request in from its bearer session token (<see cref="BearerTokens"/>).</summary>
 public sealed class SessionTokenHandler(
     IOptionsMonitor<AuthenticationSchemeOptions> options,
     ILoggerFactory logger,
@@ -17,17 +17,14 @@ public sealed class SessionTokenHandler(
     TimeProvider clock)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
-    private const string BearerPrefix = "Bearer ";
-
     protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
     {
-        var header = Request.Headers.Authorization.ToString();
-        if (!header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
+        var token = BearerTokens.Of(Request);
+        if (token is null)
         {
             return AuthenticateResult.NoResult();
         }
 
-        var token = header[BearerPrefix.Length..].Trim();
         if (token.Length is 0 or > 200)
         {
             return AuthenticateResult.Fail("Malformed session token.");

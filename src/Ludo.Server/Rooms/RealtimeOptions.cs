@@ -37,4 +37,10 @@ public sealed class RealtimeOptions
 
     /// <summary>How long a member whose connection dropped keeps its place (actor number, seat, objects) for coming back.</summary>
     public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How often the sessions of the node's signed-in connections are looked at again; a connection whose session ended is closed.</summary>
+    public TimeSpan SessionCheckInterval { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The most room places one account holds at once, over all its connections and rooms.</summary>
+    public int MaxRoomsPerAccount { get; set; } = 3;
 }

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Ludo.Realtime.Client.Wire;
 using Ludo.Server.ComputerPlayers;
+using Ludo.Server.Identity;
+using Microsoft.AspNetCore.Authorization;
 using Orleans.Configuration;
 using Orleans.Serialization;
 
@@ -28,6 +30,8 @@ public static class RealtimeServices
             o.ServiceId = options.ServiceId;
             o.WinVerdictWait = options.WinVerdictWait;
             o.ReconnectHold = options.ReconnectHold;
+            o.SessionCheckInterval = options.SessionCheckInterval;
+            o.MaxRoomsPerAccount = options.MaxRoomsPerAccount;
             o.Region = string.IsNullOrWhiteSpace(options.Region) ? RealtimeOptions.DefaultRegion : options.Region.Trim();
         });
 
@@ -37,18 +41,28 @@ public static class RealtimeServices
             silo.Services.AddSerializer(serializer => serializer.AddJsonSerializer(IsWireType));
         });
 
-        builder.Services.AddSignalR(o => o.MaximumParallelInvocationsPerClient = 1);
+        builder.Services.AddSignalR(o =>
+        {
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.MaximumReceiveMessageSize = RoomRules.MaxMessageBytes;
+        });
+        builder.Services.AddSingleton<RoomMemory>();
         builder.Services.AddSingleton<RoomPushRelay>();
         builder.Services.AddSingleton<LobbyPushRelay>();
         builder.Services.AddHostedService<LobbySubscription>();
         builder.Services.AddSingleton<SessionAccounts>();
+        builder.Services.AddSingleton<HubConnections>();
+        builder.Services.AddHostedService<SessionWatch>();
         builder.AddComputerPlayers();
         return builder;
     }
 
     public static WebApplication MapLudoRealtime(this WebApplication app)
     {
-        app.MapHub<RoomHub>(RoomHubRoutes.Path);
+        // Refused before the WebSocket is opened: only players signed in and the server's own computer players use rooms.
+        app.MapHub<RoomHub>(RoomHubRoutes.Path).RequireAuthorization(new AuthorizationPolicyBuilder(ComputerPlayerCredential.Scheme, SessionTokenDefaults.Scheme)
+            .RequireAuthenticatedUser()
+            .Build());
         return app;
     }
 

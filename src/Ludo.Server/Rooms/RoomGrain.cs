@@ -10,10 +10,16 @@ namespace Ludo.Server.Rooms;
 /// order of the room; members may receive messages out of that order and put them back by number. The room keeps
 /// its recent messages, so that a member whose connection dropped gets what it missed when it comes back.
 /// </summary>
-public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options) : Grain, IRoomGrain
+public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options, RoomMemory memory) : Grain, IRoomGrain
 {
     /// <summary>The most messages kept for members that come back, however short the hold; one further back gets a fresh snapshot.</summary>
     private const int MaxKept = 8192;
+
+    /// <summary>
+    /// The most a room keeps of its messages (<see cref="RoomMessageSize"/>): a match sends a few hundred small ones, so
+    /// this reaches back over a long drop, and a room flooded with the largest calls still costs little.
+    /// </summary>
+    public const long MaxKeptBytes = 256 * 1024;
 
     /// <summary>A room with members lives until they leave, however quiet it is.</summary>
     private static readonly TimeSpan KeepWhileOccupied = TimeSpan.FromDays(1);
@@ -26,6 +32,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private readonly List<RoomMember> _members = [];
     private readonly List<WireObject> _objects = [];
     private readonly Queue<RoomLogEntry> _kept = [];
+    private long _keptBytes;
     private string? _roomId;
     private RoomSettings _settings = new(0, false, false);
     private int _nextActor = 1;
@@ -54,13 +61,18 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return RoomReply.Refused($"A room named {Name} already exists.");
         }
 
+        if (!await TakePlaceAsync(entry))
+        {
+            return PlacesRefused();
+        }
+
         _roomId = Guid.NewGuid().ToString("N");
         _madeAt = DateTime.UtcNow;
         _settings = settings;
         _nextActor = 1;
         _sequence = 0;
         _loadedLevel = -1;
-        _kept.Clear();
+        ForgetAll();
         var reply = Admit(entry);
         RoomsLog.RoomMade(logger, Name, _master);
         await ListAsync();
@@ -87,6 +99,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         if (MemberOf(entry.ConnectionId) is not null)
         {
             return RoomReply.Refused($"This connection is already in the room {Name}.");
+        }
+
+        if (!await TakePlaceAsync(entry))
+        {
+            return PlacesRefused();
         }
 
         var reply = Admit(entry);
@@ -165,6 +182,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         leaver.Hold?.Dispose();
         leaver.Hold = null;
         _members.Remove(leaver);
+        if (leaver.Entry.CustomerId is { } account)
+        {
+            await Seats(account).GivePlaceBack(Name);
+        }
+
         var removed = _objects.Where(o => o.OwnerActor == leaver.ActorNumber).ToList();
         _objects.RemoveAll(o => o.OwnerActor == leaver.ActorNumber);
         if (_members.Count == 0)
@@ -173,7 +195,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             await MatchAbandonedAsync();
             _roomId = null;
             _objects.Clear();
-            _kept.Clear();
+            ForgetAll();
+            _settings = new RoomSettings(0, false, false);
+            _loadedLevel = -1;
             await Lobby.Remove(Name);
             DeactivateOnIdle();
             return;
@@ -305,6 +329,15 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         Push(Next(RoomMessageKind.LevelLoaded) with { SceneIndex = sceneIndex, MasterActor = sender.ActorNumber });
         return Task.FromResult(true);
     }
+
+    /// <summary>An account holds a few places at once, so that one account cannot sit in many rooms; computer players hold none.</summary>
+    private async Task<bool> TakePlaceAsync(RoomEntry entry) =>
+        entry.CustomerId is not { } account || await Seats(account).TakePlace(Name, options.Value.MaxRoomsPerAccount);
+
+    private RoomReply PlacesRefused() =>
+        RoomReply.Refused($"This account is already in {options.Value.MaxRoomsPerAccount} rooms; leave one first.");
+
+    private IAccountSeatsGrain Seats(string customerId) => GrainFactory.GetGrain<IAccountSeatsGrain>(customerId);
 
     private RoomReply Admit(RoomEntry entry)
     {
@@ -444,7 +477,10 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private void Push(RoomMessage message, RoomMember? except = null)
     {
         _referee?.Apply(message, RoomTime);
-        _kept.Enqueue(new RoomLogEntry(message, DateTime.UtcNow));
+        var size = RoomMessageSize.Of(message);
+        _kept.Enqueue(new RoomLogEntry(message, DateTime.UtcNow, size));
+        _keptBytes += size;
+        memory.Kept(size, _keptBytes);
         Forget();
         foreach (var node in _members.Where(m => m != except && !m.IsHeld).GroupBy(m => m.Entry.Node))
         {
@@ -454,15 +490,33 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
     /// <summary>
     /// Keeps the messages a member coming back may still need: twice the hold, since a dropped connection may be
-    /// noticed late, and no more than <see cref="MaxKept"/>.
+    /// noticed late, and no more than <see cref="MaxKept"/> messages or <see cref="MaxKeptBytes"/>. A member further
+    /// behind comes back to a fresh snapshot.
     /// </summary>
     private void Forget()
     {
         var oldest = DateTime.UtcNow - (2 * Hold);
-        while (_kept.Count > MaxKept || (_kept.Count > 0 && _kept.Peek().At < oldest))
+        var before = _keptBytes;
+        while (_kept.Count > MaxKept || _keptBytes > MaxKeptBytes || (_kept.Count > 0 && _kept.Peek().At < oldest))
         {
-            _kept.Dequeue();
+            _keptBytes -= _kept.Dequeue().Size;
         }
+
+        memory.Kept(_keptBytes - before, _keptBytes);
+    }
+
+    private void ForgetAll()
+    {
+        memory.Kept(-_keptBytes, 0);
+        _kept.Clear();
+        _keptBytes = 0;
+    }
+
+    /// <summary>A room that deactivates with messages kept (a node stopping) gives their count back.</summary>
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        ForgetAll();
+        return base.OnDeactivateAsync(reason, cancellationToken);
     }
 
     private Task ListAsync() =>

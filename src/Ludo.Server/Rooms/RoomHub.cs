@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.ComputerPlayers;
 using Ludo.Server.Identity;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
@@ -8,68 +9,67 @@ using Microsoft.Extensions.Options;
 namespace Ludo.Server.Rooms;
 
 /// <summary>
-/// The realtime room service's front door. A connection may carry a session token (players) or none
-/// (computer players); a token that does not sign in refuses the connection. Every request is passed to
+/// The realtime room service's front door. A connection carries a session token (players) or the computer players'
+/// credential (the server's own computer players); any other is refused before it opens. The session is looked at again
+/// at every entry into a room, and a connection whose session ended is closed. Every request is passed to
 /// the room grain with the connection's id, so a member can only ever speak as itself. Entering a room hands
 /// the connection a reconnect key (the room keeps only its hash); a connection that drops is held in its room,
 /// and a new connection presenting the room's name and the key, signed in as the same account, takes its place.
-/// Outside a room a connection may sign in as another account (or as none) with a new token, as a player signs in
-/// after the client has connected; and it may be in the lobby, which it leaves on entering a room.
+/// Outside a room a connection may sign in as another account with a new token, as a player signs in again after the
+/// client has connected; and it may be in the lobby, which it leaves on entering a room.
 /// </summary>
 public sealed partial class RoomHub(
     IGrainFactory grains,
     RoomPushRelay node,
     LobbyPushRelay lobby,
     SessionAccounts accounts,
+    HubConnections connections,
     IOptions<RealtimeOptions> options,
     ILogger<RoomHub> logger) : Hub
 {
     private const string RoomKey = "room";
-    private const string AccountKey = "customer_id";
+    private const string CallerKey = "caller";
     private const int ReconnectKeyBytes = 32;
 
     public override Task OnConnectedAsync()
     {
-        var http = Context.GetHttpContext();
-        var user = Context.User;
-        var account = user?.Identity?.IsAuthenticated == true ? user.FindFirst(SessionTokenDefaults.CustomerIdClaim)?.Value : null;
-        if (account is null && http is not null && !string.IsNullOrEmpty(http.Request.Headers.Authorization.ToString()))
+        var caller = CallerOf(Context.User, Context.GetHttpContext());
+        if (caller is null)
         {
-            RoomsLog.BadToken(logger, Context.ConnectionId);
+            RoomsLog.NoCaller(logger, Context.ConnectionId);
             Context.Abort();
             return Task.CompletedTask;
         }
 
-        Context.Items[AccountKey] = account;
+        Context.Items[CallerKey] = caller;
+        connections.Opened(Context, caller);
         return base.OnConnectedAsync();
     }
 
     public ServerInfo GetServerInfo() => new(options.Value.Region);
 
     /// <summary>
-    /// Signs the connection in as the account of <paramref name="sessionToken"/>, checked as the connection's own token is;
-    /// an empty token leaves it without an account. Only outside a room; false when refused.
+    /// Signs the connection in as the account of <paramref name="sessionToken"/>, checked as the connection's own token is.
+    /// Only for a player's connection outside a room, and only with a token that signs in; false when refused.
     /// </summary>
     public async Task<bool> UseAccount(string? sessionToken)
     {
-        if (CurrentRoom is not null)
+        if (CurrentRoom is not null || Caller is not { IsComputerPlayer: false })
         {
             return false;
         }
 
-        string? account = null;
-        if (!string.IsNullOrEmpty(sessionToken))
+        var account = string.IsNullOrEmpty(sessionToken) ? null : await accounts.CustomerIdOfAsync(sessionToken, Context.ConnectionAborted);
+        if (account is null)
         {
-            account = await accounts.CustomerIdOfAsync(sessionToken, Context.ConnectionAborted);
-            if (account is null)
-            {
-                RoomsLog.AccountRefused(logger, Context.ConnectionId);
-                return false;
-            }
+            RoomsLog.AccountRefused(logger, Context.ConnectionId);
+            return false;
         }
 
-        Context.Items[AccountKey] = account;
-        RoomsLog.AccountChanged(logger, Context.ConnectionId, account ?? "no account");
+        var caller = new RoomCaller(account, sessionToken);
+        Context.Items[CallerKey] = caller;
+        connections.SignedIn(Context.ConnectionId, caller);
+        RoomsLog.AccountChanged(logger, Context.ConnectionId, account);
         return true;
     }
 
@@ -85,15 +85,25 @@ public sealed partial class RoomHub(
             return Refused(refusal);
         }
 
+        if (!await SessionLiveAsync(name))
+        {
+            return SessionEnded();
+        }
+
         var key = NewReconnectKey();
         return await EnteredAsync(name, key, await Room(name).Create(Entry(name, nickName, key), new RoomSettings(maxPlayers, isVisible, isOpen)));
     }
 
     public async Task<RoomReply> JoinRoom(string name, string nickName)
     {
-        if ((Refusal(nickName) ?? RoomRules.RoomRefusal(name, 1)) is { } refusal)
+        if ((Refusal(nickName) ?? RoomRules.NameRefusal(name)) is { } refusal)
         {
             return Refused(refusal);
+        }
+
+        if (!await SessionLiveAsync(name))
+        {
+            return SessionEnded();
         }
 
         var key = NewReconnectKey();
@@ -105,6 +115,11 @@ public sealed partial class RoomHub(
         if (Refusal(nickName) is { } refusal)
         {
             return Refused(refusal);
+        }
+
+        if (!await SessionLiveAsync("any open room"))
+        {
+            return SessionEnded();
         }
 
         // The list may be behind the rooms; a room that has filled meanwhile refuses, and the next one is asked.
@@ -124,16 +139,21 @@ public sealed partial class RoomHub(
     /// <summary>Comes back to a room whose place this client still holds, with the messages after <paramref name="after"/>.</summary>
     public async Task<RoomReply> RejoinRoom(string name, string reconnectKey, long after)
     {
-        if (CurrentRoom is not null)
+        if (Refusal(string.Empty) is { } entryRefusal)
         {
-            return Refused("Leave the current room first.");
+            return Refused(entryRefusal);
         }
 
-        var refusal = RoomRules.RoomRefusal(name, 1)
+        var refusal = RoomRules.NameRefusal(name)
             ?? (string.IsNullOrEmpty(reconnectKey) || reconnectKey.Length > 256 ? "A reconnect key is needed." : null);
         if (refusal is not null)
         {
             return Refused(refusal);
+        }
+
+        if (!await SessionLiveAsync(name))
+        {
+            return SessionEnded();
         }
 
         var reply = await Room(name).Rejoin(Entry(name, string.Empty, reconnectKey), after);
@@ -204,15 +224,54 @@ public sealed partial class RoomHub(
             await Room(name).Drop(Context.ConnectionId);
         }
 
+        connections.Closed(Context.ConnectionId);
         await base.OnDisconnectedAsync(exception);
     }
 
     private string? CurrentRoom => Context.Items.TryGetValue(RoomKey, out var name) ? name as string : null;
 
-    private string? Account => Context.Items.TryGetValue(AccountKey, out var account) ? account as string : null;
+    /// <summary>Null only on a connection refused at connect, which may still be heard from until it closes.</summary>
+    private RoomCaller? Caller => Context.Items.TryGetValue(CallerKey, out var caller) ? caller as RoomCaller : null;
 
+    private string? Account => Caller?.CustomerId;
+
+    /// <summary>Who the connection's credential signs in: an account (with the token that did), a computer player, or no one.</summary>
+    private static RoomCaller? CallerOf(System.Security.Claims.ClaimsPrincipal? user, HttpContext? http)
+    {
+        var identities = user?.Identities.Where(i => i.IsAuthenticated).ToList() ?? [];
+        var account = identities.FirstOrDefault(i => i.AuthenticationType == SessionTokenDefaults.Scheme)?.FindFirst(SessionTokenDefaults.CustomerIdClaim)?.Value;
+        if (account is not null && http is not null && BearerTokens.Of(http.Request) is { } token)
+        {
+            return new RoomCaller(account, token);
+        }
+
+        return identities.Any(i => i.AuthenticationType == ComputerPlayerCredential.Scheme) ? RoomCaller.ComputerPlayer : null;
+    }
+
+    /// <summary>
+    /// Whether the session the connection is signed in with still signs in as the same account; a connection whose session
+    /// ended is closed, and can come back only with a token that signs in.
+    /// </summary>
+    private async Task<bool> SessionLiveAsync(string room)
+    {
+        if (Caller?.SessionToken is not { } token
+            || string.Equals(await accounts.CustomerIdOfAsync(token, Context.ConnectionAborted), Caller.CustomerId, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        RoomsLog.EntryAfterSessionEnded(logger, Context.ConnectionId, room);
+        Context.Abort();
+        return false;
+    }
+
+    private RoomReply SessionEnded() => Refused("The session has ended; please sign in again.");
+
+    /// <summary>Why the connection may not enter a room with this nick name, or null when it may.</summary>
     private string? Refusal(string nickName) =>
-        CurrentRoom is not null ? "Leave the current room first." : RoomRules.NickNameRefusal(nickName, Account);
+        Caller is null ? "Please sign in first."
+        : CurrentRoom is not null ? "Leave the current room first."
+        : RoomRules.NickNameRefusal(nickName, Account);
 
     private RoomReply Refused(string reason)
     {

@@ -7,10 +7,15 @@ namespace Ludo.Server.Rooms;
 /// This server node as rooms see it: rooms hand it their messages for the connections held here, and it
 /// writes them to those connections. Each node registers itself with the rooms its connections join.
 /// A node is reached through several references (lanes), each with its own delivery queue, and a room always
-/// uses the same one; so rooms do not wait on each other's pushes.
+/// uses the same one; so rooms do not wait on each other's pushes. A connection's pushes queue in SignalR's writer while
+/// it reads slower than its room speaks; past <see cref="MaxQueuedBytes"/> the connection is closed as a dropped one
+/// is, so that one reader that never reads cannot hold the node's memory, and it comes back from its room's log.
 /// </summary>
-public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains, ILogger<RoomPushRelay> logger)
+public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains, HubConnections connections, RoomMemory memory, ILogger<RoomPushRelay> logger)
 {
+    /// <summary>What one connection may have waiting to be written (<see cref="RoomMessageSize"/>), besides the socket's own buffers: far more than a match's burst.</summary>
+    public const long MaxQueuedBytes = 256 * 1024;
+
     private readonly Lock _gate = new();
     private IRoomObserver[]? _lanes;
 
@@ -38,17 +43,40 @@ public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains
     /// </summary>
     private void Deliver(string[] connectionIds, RoomMessage message)
     {
+        var size = RoomMessageSize.Of(message);
         foreach (var connectionId in connectionIds)
         {
-            var sending = hub.Clients.Client(connectionId).SendAsync(RoomHubRoutes.RoomMessage, message);
-            if (!sending.IsCompletedSuccessfully)
+            if (connections.Find(connectionId) is not { } connection)
             {
-                _ = ReportFailureAsync(sending);
+                continue;
+            }
+
+            var queued = connection.Queue(size);
+            memory.Queued(size, queued);
+            if (queued > MaxQueuedBytes)
+            {
+                Written(connection, size);
+                if (connections.Close(connectionId))
+                {
+                    RoomsLog.SlowReaderClosed(logger, connectionId, MaxQueuedBytes);
+                }
+
+                continue;
+            }
+
+            var sending = hub.Clients.Client(connectionId).SendAsync(RoomHubRoutes.RoomMessage, message);
+            if (sending.IsCompletedSuccessfully)
+            {
+                Written(connection, size);
+            }
+            else
+            {
+                _ = WrittenAsync(sending, connection, size);
             }
         }
     }
 
-    private async Task ReportFailureAsync(Task sending)
+    private async Task WrittenAsync(Task sending, HubConnections.HubConnection connection, long size)
     {
         try
         {
@@ -58,7 +86,13 @@ public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains
         {
             RoomsLog.PushFailed(logger, error, 1);
         }
+        finally
+        {
+            Written(connection, size);
+        }
     }
+
+    private void Written(HubConnections.HubConnection connection, long size) => memory.Queued(-size, connection.Queue(-size));
 
     private sealed class Lane(RoomPushRelay node) : IRoomObserver
     {

@@ -1,3 +1,4 @@
+using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Wire;
 
 namespace Ludo.Server.Rooms;
@@ -10,29 +11,35 @@ namespace Ludo.Server.Rooms;
 public static class RoomRules
 {
     public const int FirstOwnedViewId = 1000;
-    public const int MaxPlayers = 4;
     public const int MaxRoomNameLength = 64;
     public const int MaxMethodLength = 64;
     public const int MaxResourceLength = 64;
-    public const int MaxArguments = 16;
-    public const int MaxTextLength = 1024;
+
+    /// <summary>The match's calls carry at most a colour and a number; the limits leave room for little more, since every call is kept and pushed to every member.</summary>
+    public const int MaxArguments = 4;
+    public const int MaxTextLength = 64;
     public const int MaxSceneIndex = 255;
+
+    /// <summary>
+    /// The largest message the hub reads from a client: the largest request (a room entry with the longest nick name, or a
+    /// call with the most and longest arguments) fits even with every character escaped in JSON; anything larger closes
+    /// the connection before it is read whole.
+    /// </summary>
+    public const int MaxMessageBytes = 8 * 1024;
 
     /// <summary>Calls that every client sends through every seat object it holds, not only its own.</summary>
     public static readonly IReadOnlySet<string> SentThroughEverySeat = new HashSet<string>(StringComparer.Ordinal) { "NetworkSpawnCoins", "NetworkUpdatePoints", "NetworkTurnTimedOut" };
 
-    public static string? RoomRefusal(string? name, int maxPlayers)
-    {
-        if (string.IsNullOrWhiteSpace(name) || name.Length > MaxRoomNameLength)
-        {
-            return $"A room name has 1 to {MaxRoomNameLength} characters.";
-        }
+    /// <summary>Why a new room is refused, or null when it may be made.</summary>
+    public static string? RoomRefusal(string? name, int maxPlayers) =>
+        NameRefusal(name) ?? RoomOptions.SizeRefusal(maxPlayers);
 
-        return maxPlayers is < 1 or > MaxPlayers ? $"A room takes 1 to {MaxPlayers} players." : null;
-    }
+    /// <summary>Why a room name is refused, or null when it may be one.</summary>
+    public static string? NameRefusal(string? name) =>
+        string.IsNullOrWhiteSpace(name) || name.Length > MaxRoomNameLength ? $"A room name has 1 to {MaxRoomNameLength} characters." : null;
 
     /// <summary>Why a nick name may not be used on a connection, or null when it may.</summary>
-    /// <param name="accountId">The customer id of the connection's session token; null for a connection without one.</param>
+    /// <param name="accountId">The customer id the connection is signed in as; null for the server's computer players, whose nick name may carry none.</param>
     public static string? NickNameRefusal(string? nickName, string? accountId)
     {
         if (nickName is null || nickName.Length > NickNames.MaxLength)
@@ -41,7 +48,7 @@ public static class RoomRules
         }
 
         var claimed = NickNames.CustomerIdOf(nickName);
-        if (claimed is not null && accountId is not null && !string.Equals(claimed, accountId, StringComparison.Ordinal))
+        if (claimed is not null && !string.Equals(claimed, accountId, StringComparison.Ordinal))
         {
             return "The nick name carries a customer id that is not the signed-in account's own.";
         }

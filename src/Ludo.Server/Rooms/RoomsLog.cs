@@ -29,9 +29,6 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Join of connection {Connection} refused: {Reason}")]
     public static partial void JoinRefused(ILogger logger, string connection, string reason);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} refused: its session token is not valid")]
-    public static partial void BadToken(ILogger logger, string connection);
-
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room messages to {Count} connections could not be sent")]
     public static partial void PushFailed(ILogger logger, Exception error, int count);
 
@@ -74,4 +71,19 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Connection {Connection} now plays for {Account}")]
     public static partial void AccountChanged(ILogger logger, string connection, string account);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Connection {Connection} closed: its session has ended")]
+    public static partial void SessionEnded(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The sessions of this node's connections could not be looked at; trying again at the next check")]
+    public static partial void SessionCheckFailed(ILogger logger, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} refused: it carries neither a session token nor the computer players' credential")]
+    public static partial void NoCaller(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Connection {Connection} closed: a session that has ended asked to enter room {Room}")]
+    public static partial void EntryAfterSessionEnded(ILogger logger, string connection, string room);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} closed: it read its room's messages too slowly and over {Limit} bytes waited for it")]
+    public static partial void SlowReaderClosed(ILogger logger, string connection, long limit);
 }

@@ -3,9 +3,12 @@ using System.Net.Sockets;
 
 namespace Ludo.Realtime.Tests.Support;
 
-/// <summary>The real server on a port chosen before it starts, so that a client can be trying to reach it first; started by the test itself.</summary>
-public sealed class LateServer(int port, string region)
-    : RealtimeServer(new Dictionary<string, string?> { ["Realtime:Region"] = region }, $"http://127.0.0.1:{port}")
+/// <summary>
+/// The real server on a port chosen before it starts, so that a client can be trying to reach it first; started by the test
+/// itself. Its computer players' credential is a setting, so that such a client has it before the server is up.
+/// </summary>
+public sealed class LateServer(int port, string region, string computerPlayerKey)
+    : RealtimeServer(new Dictionary<string, string?> { ["Realtime:Region"] = region, ["Realtime:ComputerPlayerKey"] = computerPlayerKey }, $"http://127.0.0.1:{port}")
 {
     public static Uri AddressOf(int port) => new($"http://127.0.0.1:{port}/");
 

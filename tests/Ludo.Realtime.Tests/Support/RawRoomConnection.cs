@@ -3,16 +3,18 @@ using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Realtime.Tests.Support;
 
-/// <summary>A bare connection to the room hub, without an account: it calls the hub's methods as any program could, past every check of the room client, and reads their replies.</summary>
+/// <summary>A bare connection to the room hub, signed in with the given token: it calls the hub's methods as any program could, past every check of the room client, and reads their replies.</summary>
 public sealed class RawRoomConnection : IAsyncDisposable
 {
     private readonly HubConnection _connection;
 
     private RawRoomConnection(HubConnection connection) => _connection = connection;
 
-    public static async Task<RawRoomConnection> ConnectAsync(Uri server)
+    public static async Task<RawRoomConnection> ConnectAsync(Uri server, string token)
     {
-        var connection = new HubConnectionBuilder().WithUrl(new Uri(server, RoomHubRoutes.Path.TrimStart('/'))).Build();
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, RoomHubRoutes.Path.TrimStart('/')), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token))
+            .Build();
         await connection.StartAsync();
         return new RawRoomConnection(connection);
     }

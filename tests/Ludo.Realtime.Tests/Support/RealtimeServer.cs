@@ -1,7 +1,10 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Client.Wire;
+using Ludo.Server.ComputerPlayers;
 using Ludo.Server.Hosting;
+using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Realtime.Tests.Support;
@@ -64,9 +67,21 @@ public class RealtimeServer : IAsyncLifetime
     {
     }
 
-    /// <summary>A client connected to the room hub; without a token it connects as a computer player does.</summary>
-    public Task<SignalRRoomClient> ConnectAsync(string nickName, string? sessionToken = null) =>
-        ConnectAsync(nickName, sessionToken is null ? null : () => sessionToken);
+    /// <summary>A client connected to the room hub, signed in with the token, or as a new account of its own when none is given.</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(string nickName, string? sessionToken = null)
+    {
+        var token = sessionToken ?? (await NewAccountAsync()).Token;
+        return await ConnectAsync(nickName, () => token);
+    }
+
+    /// <summary>A client connected as the server's own computer players connect, with their credential.</summary>
+    public Task<SignalRRoomClient> ConnectAsComputerPlayerAsync(string nickName) => ConnectAsync(nickName, () => ComputerPlayerKey);
+
+    /// <summary>The credential the server's computer players connect with.</summary>
+    public string ComputerPlayerKey => Services.GetRequiredService<ComputerPlayerCredential>().Key;
+
+    /// <summary>The running server's services, for tests that read its counters or ask a service directly.</summary>
+    public IServiceProvider Services => _server?.App.Services ?? throw new InvalidOperationException("The server has not started.");
 
     /// <summary>A client whose session token may change after it connected, as when the player signs in later.</summary>
     public async Task<SignalRRoomClient> ConnectAsync(string nickName, Func<string?>? sessionToken)
@@ -79,6 +94,17 @@ public class RealtimeServer : IAsyncLifetime
 
         await client.ConnectAsync();
         return client;
+    }
+
+    /// <summary>A bare hub connection, started, signed in with the token or as a new account of its own when none is given.</summary>
+    public async Task<HubConnection> RawAsync(string? token = null)
+    {
+        var signedIn = token ?? (await NewAccountAsync()).Token;
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(Address, RoomHubRoutes.Path.TrimStart('/')), o => o.AccessTokenProvider = () => Task.FromResult<string?>(signedIn))
+            .Build();
+        await connection.StartAsync();
+        return connection;
     }
 
     /// <summary>A new account under the root one, signed in: its customer id and session token.</summary>

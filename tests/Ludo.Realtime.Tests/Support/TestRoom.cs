@@ -12,7 +12,7 @@ public sealed record TestRoom(string Name, IReadOnlyList<SignalRRoomClient> Clie
         var clients = new List<SignalRRoomClient>();
         for (var i = 0; i < players; i++)
         {
-            var client = await server.ConnectAsync($"Player {i + 1}#P{i + 1}#");
+            var client = await server.ConnectAsync($"Player {i + 1}");
             if (i == 0)
             {
                 client.CreateRoom(name, new RoomOptions(maxPlayers));

@@ -16,6 +16,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
     private readonly List<SignalRRoomClient> _clients = [];
     private readonly List<RunningLudoServer> _nodes = [];
     private RedisServer? _redis;
+    private string _computerPlayerKey = string.Empty;
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-realtime-tests", Guid.NewGuid().ToString("N"));
 
@@ -26,6 +27,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
         Directory.CreateDirectory(Folder);
         _redis = await RedisServer.StartAsync();
         var clusterId = $"ludo-test-{Guid.NewGuid():N}";
+        _computerPlayerKey = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         for (var node = 1; node <= 2; node++)
         {
             var settings = new Dictionary<string, string?>
@@ -40,6 +42,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
                 ["Realtime:RedisConnection"] = _redis.Connection,
                 ["Realtime:ClusterId"] = clusterId,
                 ["Realtime:ServiceId"] = "ludo-rooms-test",
+                ["Realtime:ComputerPlayerKey"] = _computerPlayerKey,
             };
             _nodes.Add(await LudoServerHost.StartAsync(settings));
         }
@@ -47,10 +50,11 @@ public sealed class TwoNodeCluster : IAsyncLifetime
         await WaitUntilEveryNodeSeesAllAsync();
     }
 
-    /// <summary>A computer player's connection (no session token) to the room hub of the given node (0 or 1).</summary>
+    /// <summary>A computer player's connection (the cluster's shared computer-player credential) to the room hub of the given node (0 or 1).</summary>
     public async Task<SignalRRoomClient> ConnectAsync(int node, string nickName)
     {
-        var client = new SignalRRoomClient(_nodes[node].Address, nickName, null);
+        var key = _computerPlayerKey;
+        var client = new SignalRRoomClient(_nodes[node].Address, nickName, () => key);
         lock (_clients)
         {
             _clients.Add(client);

@@ -5,7 +5,8 @@ namespace Ludo.Server.Tests.Support;
 
 /// <summary>
 /// TCP connections to the server that begin a request and never finish its headers, as a client holding connections
-/// open would. Each one notes when the server closes it.
+/// open would. Each one notes when the server closes it, and lets its socket go then, so that many thousands opened one
+/// after another hold no more file handles than the server keeps open.
 /// </summary>
 public sealed class IdleConnections : IAsyncDisposable
 {
@@ -68,6 +69,7 @@ public sealed class IdleConnections : IAsyncDisposable
         catch (SocketException)
         {
             // Refused or reset before the headers went out: closed as much as one the server shut later.
+            socket.Dispose();
             NoteClosed();
             return;
         }
@@ -89,6 +91,7 @@ public sealed class IdleConnections : IAsyncDisposable
             // A reset is a close too; disposal at the end of the test ends the watch.
         }
 
+        socket.Dispose();
         NoteClosed();
     }
 

@@ -16,4 +16,29 @@ public static class Waiting
             Assert.Fail(whatDidNotHappen());
         }
     }
+
+    /// <summary>Waits for a room client's condition, applying what its room said as its main loop would.</summary>
+    public static async Task UntilAsync(Func<bool> condition, string what, params Ludo.Realtime.Client.Rooms.SignalRRoomClient[] clients)
+    {
+        var until = DateTime.UtcNow + GiveUp;
+        while (true)
+        {
+            foreach (var client in clients)
+            {
+                client.Pump();
+            }
+
+            if (condition())
+            {
+                return;
+            }
+
+            if (DateTime.UtcNow > until)
+            {
+                Assert.Fail($"Still waiting for: {what}");
+            }
+
+            await Task.Delay(5);
+        }
+    }
 }

@@ -77,6 +77,12 @@ public sealed class InProcessRoomService
 
     internal void Create(InProcessRoomClient client, string name, RoomOptions options)
     {
+        if (RoomOptions.SizeRefusal(options.MaxPlayers) is { } refusal)
+        {
+            client.Enqueue(c => c.OnCreateFailed(refusal));
+            return;
+        }
+
         if (_rooms.ContainsKey(name))
         {
             client.Enqueue(c => c.OnCreateFailed($"A room named {name} already exists."));

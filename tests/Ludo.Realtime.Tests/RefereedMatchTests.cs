@@ -115,6 +115,35 @@ public sealed class RefereedMatchTests(ShortVerdictServer server) : IClassFixtur
         Assert.Equal(faces.Count + 16, scene.Calls.Count(c => c.Call.Method is Roll or SwitchTurn));
     }
 
+    [Fact]
+    public async Task Coins_TheRoomDrawsWhereTheyLand_AndTakesOnePerSeatAndSenderPerPeriod()
+    {
+        var red = await SignedInAsync();
+        var name = await OpenAsync(red.Room);
+        var green = await SignedInAsync();
+        green.Room.JoinRoom(name);
+        await Eventually.HoldsAsync(() => red.Room.Players.Count == 2 && green.Room.Players.Count == 2, "both players in the room", red.Room, green.Room);
+        _ = new RecordingScene(red.Room);
+        var scene = new RecordingScene(green.Room);
+        var redSeat = red.Room.Instantiate("PlayerSeat", Vector3.Zero, Vector3.Zero);
+        var greenSeat = green.Room.Instantiate("PlayerSeat", Vector3.Zero, Vector3.Zero);
+        await Eventually.HoldsAsync(() => scene.Objects.Count == 2, "both seats", red.Room, green.Room);
+
+        // What green hears of red's coins. A cheater asks for ten coins on the point under its piece at once, and one that would land on itself first.
+        for (var i = 0; i < 10; i++)
+        {
+            red.Room.SendInRoomOrder(redSeat, "NetworkSpawnCoins", [3]);
+        }
+
+        red.Room.SendToAll(redSeat, "NetworkSpawnCoins", [3]);
+        red.Room.SendInRoomOrder(greenSeat, "NetworkSpawnCoins", [3]);
+        await RelayedAsync(scene, "Marker", red.Room, green.Room);
+
+        var coins = scene.Calls.Where(c => c.Call.Method == "NetworkSpawnCoins" && c.Call.SenderActor == 1).ToList();
+        Assert.Equal([redSeat, greenSeat], coins.Select(c => c.Call.ViewId));
+        Assert.All(coins, c => Assert.InRange((int)c.Call.Arguments[0], 0, 7));
+    }
+
     private async Task<Player> SignedInAsync()
     {
         var (customerId, token) = await server.NewAccountAsync();

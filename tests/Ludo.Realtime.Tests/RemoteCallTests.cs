@@ -53,23 +53,33 @@ public sealed class RemoteCallTests(RealtimeServer server) : IClassFixture<Realt
         Assert.Equal(total, numbered.Count);
     }
 
-    public static TheoryData<string, bool> SeatCallsFromAnotherMember => new()
+    /// <summary>Each call as a game client sends it: in the room's order or to run on the sender at once.</summary>
+    public static TheoryData<string, bool, bool> SeatCallsFromAnotherMember => new()
     {
-        { "NetworkRollDice", false },
-        { "NetworkSetPlayerPosition", false },
-        { "NetworkSpawnCoins", true },
-        { "NetworkUpdatePoints", true },
+        { "NetworkRollDice", true, false },
+        { "NetworkSetPlayerPosition", false, false },
+        { "NetworkSpawnCoins", true, true },
+        { "NetworkTurnTimedOut", true, true },
+        { "NetworkUpdatePoints", false, true },
     };
 
     [Theory]
     [MemberData(nameof(SeatCallsFromAnotherMember))]
-    public async Task SendToAll_OnSomeoneElsesSeat_IsRelayedOnlyForTheCallsEveryClientSendsThroughEverySeat(string method, bool relayed)
+    public async Task SendToAll_OnSomeoneElsesSeat_IsRelayedOnlyForTheCallsEveryClientSendsThroughEverySeat(string method, bool inRoomOrder, bool relayed)
     {
         var room = await TestRoom.OpenAsync(server, players: 3);
         var seat = room.Clients[0].Instantiate("Seat", Vector3.Zero, Vector3.Zero);
         await Eventually.HoldsAsync(() => room.Scenes.All(s => s.Objects.ContainsKey(seat)), "the seat everywhere", room.All);
 
-        room.Clients[1].SendToAll(seat, method, [3]);
+        if (inRoomOrder)
+        {
+            room.Clients[1].SendInRoomOrder(seat, method, [3]);
+        }
+        else
+        {
+            room.Clients[1].SendToAll(seat, method, [3]);
+        }
+
         // A later call of the same sender, which the room always relays, marks the point by which the first would have arrived.
         room.Clients[1].SendToAll(Piece, "Marker", []);
         await Eventually.HoldsAsync(() => room.Scenes[0].Calls.Any(c => c.Call.Method == "Marker") && room.Scenes[2].Calls.Any(c => c.Call.Method == "Marker"),

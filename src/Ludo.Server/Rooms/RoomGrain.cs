@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Ludo.Game.Match;
+using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Wire;
 using Microsoft.Extensions.Options;
 
@@ -26,6 +27,12 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
     private const int MinMatchPlayers = 2;
 
+    /// <summary>A board coin from one seat: the room draws where it lands, and takes one per seat and sender per coin period.</summary>
+    private const string CoinCall = nameof(PlayerDiceController.NetworkSpawnCoins);
+
+    /// <summary>Every seat's coin timer fires each 100 s; a little less leaves room for a client whose frames came late.</summary>
+    private const double CoinPeriodSeconds = 90;
+
     /// <summary>A seat's roll: the room draws its face, whatever the roller sent.</summary>
     private const string Roll = nameof(PlayerDiceController.NetworkRollDice);
 
@@ -47,6 +54,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private MatchReferee? _referee;
     private int _matchNumber;
     private DateTime _madeAt;
+
+    /// <summary>When each sender last placed a coin through each seat, on the room's clock.</summary>
+    private readonly Dictionary<(int Sender, int ViewId), double> _coinsPlaced = [];
 
     private string Name => this.GetPrimaryKeyString();
 
@@ -195,6 +205,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             await MatchAbandonedAsync();
             _roomId = null;
             _objects.Clear();
+            _coinsPlaced.Clear();
             ForgetAll();
             _settings = new RoomSettings(0, false, false);
             _loadedLevel = -1;
@@ -251,7 +262,8 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
         var owner = _objects.Find(o => o.ViewId == viewId)?.OwnerActor;
         var refusal = RoomRules.CallRefusal(viewId, method, arguments, sender.ActorNumber, owner)
-            ?? (method == Roll && !inRoomOrder ? "a roll whose face the sender chose" : null);
+            ?? (method == Roll && !inRoomOrder ? "a roll whose face the sender chose" : null)
+            ?? (method == CoinCall ? CoinRefusal(sender.ActorNumber, viewId, inRoomOrder) : null);
         if (refusal is not null)
         {
             RoomsLog.CallDropped(logger, Name, method ?? string.Empty, viewId, sender.ActorNumber, refusal);
@@ -269,6 +281,12 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         {
             arguments = [WireArgument.Of(RandomNumberGenerator.GetInt32(0, 6))];
         }
+        else if (method == CoinCall)
+        {
+            // Where a coin lands decides who collects it, and the coins a winner collected are paid: the room draws the point.
+            _coinsPlaced[(sender.ActorNumber, viewId)] = RoomTime;
+            arguments = [WireArgument.Of(RandomNumberGenerator.GetInt32(0, BoardLayout.CoinRingIndices.Length))];
+        }
 
         Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(viewId, method!, arguments, sender.ActorNumber)
         {
@@ -283,6 +301,18 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         return true;
+    }
+
+    private string? CoinRefusal(int sender, int viewId, bool inRoomOrder)
+    {
+        if (!inRoomOrder)
+        {
+            return "a coin that would land on its sender first";
+        }
+
+        return _coinsPlaced.TryGetValue((sender, viewId), out var last) && RoomTime - last < CoinPeriodSeconds
+            ? "a coin sooner than the seat's coin period"
+            : null;
     }
 
     public async Task<bool> SetState(string connectionId, long number, bool isOpen, bool isVisible)

@@ -30,11 +30,11 @@ public sealed class RoomMemoryTests(RealtimeServer server) : IClassFixture<Realt
         await using var sender = await server.RawAsync();
         Assert.NotNull((await sender.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, name, "Sender")).Room);
         await using var stalled = await NeverReadingConnection.ConnectAsync(server.Address, (await server.NewAccountAsync()).Token);
-        var stalledActor = (await stalled.Connection.InvokeAsync<RoomReply>(RoomHubRoutes.JoinRoom, name, "Stalled")).Room!.LocalActor;
+        var stalledActor = await stalled.JoinRoomAsync(name, "Stalled");
         await Eventually.HoldsAsync(() => watcher.Players.Count == 3, "three in the room", watcher);
 
         var sent = 0;
-        while (!watcher.IsAway(stalledActor) && sent < MostCalls)
+        while (!watcher.IsAway(stalledActor) && memory.MostQueuedForAConnection <= RoomPushRelay.MaxQueuedBytes && sent < MostCalls)
         {
             for (var i = 0; i < 100; i++, sent++)
             {
@@ -45,7 +45,8 @@ public sealed class RoomMemoryTests(RealtimeServer server) : IClassFixture<Realt
             watcher.Pump();
         }
 
-        Assert.True(watcher.IsAway(stalledActor), $"the reader that never reads was still in the room after {sent} calls");
+        await Eventually.HoldsAsync(() => watcher.IsAway(stalledActor), () => $"the reader that never reads to be dropped after {sent} calls", watcher);
+
         await sender.InvokeAsync(RoomHubRoutes.SendToAll, Piece, "Marker", Array.Empty<WireArgument>(), 0L);
         await Eventually.HoldsAsync(() => marker.Calls.Any(c => c.Call.Method == "Marker"), "the watcher to hear the room go on", watcher);
 

@@ -93,7 +93,7 @@ internal static class SoakBench
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
+            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} compared={tally.Compared} came_back={tally.CameBack} put_out={tally.PutOut} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
 
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
         {
@@ -200,6 +200,15 @@ internal static class SoakBench
 
         public int Unfinished { get; private set; }
 
+        /// <summary>Won matches whose clients were compared: those with two or more players still in them at the end.</summary>
+        public int Compared { get; private set; }
+
+        /// <summary>Dropped clients that their own reconnect brought back to their place.</summary>
+        public int CameBack { get; private set; }
+
+        /// <summary>Clients that found themselves out of their room without having left.</summary>
+        public int PutOut { get; private set; }
+
         public int SetupFailures { get; private set; }
 
         public int SceneErrors { get; private set; }
@@ -228,6 +237,9 @@ internal static class SoakBench
             {
                 Finished += room.Finished ? 1 : 0;
                 Unfinished += room.Finished ? 0 : 1;
+                Compared += room.Compared ? 1 : 0;
+                CameBack += room.CameBack;
+                PutOut += room.PutOut;
                 LongestWait = Math.Max(LongestWait, room.LongestWait);
                 SceneErrors += room.SceneErrors.Count;
                 foreach (var (fault, count) in room.FaultCounts)
@@ -432,6 +444,12 @@ internal static class SoakBench
 
         public string? Disagreement { get; private set; }
 
+        public bool Compared { get; private set; }
+
+        public int CameBack { get; private set; }
+
+        public int PutOut { get; private set; }
+
         public string? Stall => _unfinished ?? _players.Where(p => p.Watch.Overrun is not null).Select(p => $"{p.Watch.Overrun} on actor {p.Actor}").FirstOrDefault();
 
         public double LongestWait => _players.Max(p => p.Watch.Longest);
@@ -458,10 +476,20 @@ internal static class SoakBench
             var stepped = false;
             foreach (var player in _players)
             {
-                stepped |= player.StepIfDue();
-                if (player.LostRoom())
+                switch (player.StepIfDue())
                 {
-                    Tell($"actor {player.Actor} was put out of the room");
+                    case Progress.Stepped:
+                        stepped = true;
+                        break;
+                    case Progress.CameBack:
+                        stepped = true;
+                        CameBack++;
+                        Tell($"actor {player.Actor} back");
+                        break;
+                    case Progress.PutOut:
+                        PutOut++;
+                        Tell($"actor {player.Actor} was put out of the room");
+                        break;
                 }
 
                 player.Watch.Look(now, player.IsRunningConnected, player.Game);
@@ -610,6 +638,7 @@ internal static class SoakBench
         private void Compare(bool quiet)
         {
             var present = Present.ToList();
+            Compared = present.Count > 1;
             var reference = Snapshot(present[0]);
             foreach (var player in present.Skip(1))
             {
@@ -689,33 +718,30 @@ internal static class SoakBench
         /// <summary>Stepped, connected and in its room: what it sees of a turn's wait is what the players wait.</summary>
         public bool IsRunningConnected => Health == ClientHealth.Healthy && Client.IsConnected && !Client.IsReconnecting;
 
-        public bool StepIfDue()
+        /// <summary>Steps the client if it runs and has something to do, and tells whether it came back or was put out of its room.</summary>
+        public Progress StepIfDue()
         {
+            var running = Health is ClientHealth.Healthy or ClientHealth.Dropped || (_leaving && Client.InRoom);
+            var stepped = running && (Scene.NextDueTime <= _clock.Now || Client.HasArrivals);
+            if (stepped)
+            {
+                Scene.Step();
+            }
+
+            if (Health != ClientHealth.Gone && !Client.InRoom)
+            {
+                // Out of the room without having left: from then on it is out of the match.
+                Health = ClientHealth.Gone;
+                return Progress.PutOut;
+            }
+
             if (Health == ClientHealth.Dropped && !_linkDown && Client.IsConnected && !Client.IsReconnecting)
             {
                 Health = ClientHealth.Healthy;
+                return Progress.CameBack;
             }
 
-            var running = Health is ClientHealth.Healthy or ClientHealth.Dropped || (_leaving && Client.InRoom);
-            if (!running || (Scene.NextDueTime > _clock.Now && !Client.HasArrivals))
-            {
-                return false;
-            }
-
-            Scene.Step();
-            return true;
-        }
-
-        /// <summary>Whether the client has just found itself out of the room without having left; from then on it is out of the match.</summary>
-        public bool LostRoom()
-        {
-            if (Health == ClientHealth.Gone || Client.InRoom)
-            {
-                return false;
-            }
-
-            Health = ClientHealth.Gone;
-            return true;
+            return stepped ? Progress.Stepped : Progress.Idle;
         }
 
         /// <summary>The client is gone: its link is cut and stays down, and it is stepped no more.</summary>
@@ -758,6 +784,14 @@ internal static class SoakBench
         }
 
         public Task CloseAsync() => _closed ??= Client.DisposeAsync().AsTask();
+    }
+
+    private enum Progress
+    {
+        Idle,
+        Stepped,
+        CameBack,
+        PutOut,
     }
 
     /// <summary>

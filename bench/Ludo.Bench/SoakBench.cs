@@ -418,9 +418,9 @@ internal static class SoakBench
         private readonly List<string> _story = [];
         private readonly Dictionary<MatchFaults, int> _faultCounts = [];
         private readonly double _startedAt;
+        private readonly Stopwatch _quiet = new();
         private double _nextFault;
         private Stopwatch? _settling;
-        private readonly Stopwatch _quiet = new();
         private long _quietAt = -1;
         private string? _unfinished;
 

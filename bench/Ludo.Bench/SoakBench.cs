@@ -1,0 +1,859 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Ludo.Engine.Logging;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Time;
+using Ludo.Game.Bots;
+using Ludo.Game.Match;
+using Ludo.Game.Platform.Rooms;
+using Ludo.Game.Scenes;
+using Ludo.Game.Simulation;
+using Ludo.Realtime.Client.Rooms;
+
+namespace Ludo.Bench;
+
+/// <summary>
+/// Matches that must survive their faults, over real connections: one server node in a child process of its own, K
+/// four-player rooms of computer players in this process (each player its own <see cref="SignalRRoomClient"/> and match
+/// scene on a clock faster than real time), and faults at random moments, seeded, as in the headless simulation. Every
+/// client reaches the node through a <see cref="CuttableLink"/>, so a crash or a drop resets its connection as a network
+/// failure would. A crash cuts the link for good and the client is no longer stepped; a drop cuts it for a while, and the
+/// client's own reconnect brings it back to its place; a freeze stops stepping the client while its connection stays up;
+/// a leave presses Leave. When a room's match is won, its clients are compared at a quiet moment and a fresh room of four
+/// takes its place. Last line:
+/// <c>rooms=K matches_started=M matches_finished=F stalls=S disagreements=D max_turn_wait_ms=W</c>.
+/// </summary>
+internal static class SoakBench
+{
+    private static readonly TimeSpan SetupDeadline = TimeSpan.FromSeconds(60);
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output)
+    {
+        if (ServerGcProcess.IsNeeded)
+        {
+            return await ServerGcProcess.RunAgainAsync(output);
+        }
+
+        var rooms = int.Parse(Option(args, "--rooms") ?? "10", CultureInfo.InvariantCulture);
+        var seconds = double.Parse(Option(args, "--seconds") ?? "60", CultureInfo.InvariantCulture);
+        var speed = double.Parse(Option(args, "--speed") ?? "10", CultureInfo.InvariantCulture);
+        var rate = double.Parse(Option(args, "--fault-rate") ?? "0", CultureInfo.InvariantCulture);
+        var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
+        var threads = int.Parse(Option(args, "--threads") ?? Math.Clamp(Environment.ProcessorCount / 3, 1, 8).ToString(CultureInfo.InvariantCulture),
+            CultureInfo.InvariantCulture);
+        MatchFaults faults;
+        try
+        {
+            faults = MatchFaultNames.Parse(Option(args, "--faults"));
+        }
+        catch (ArgumentException error)
+        {
+            output.WriteLine(error.Message);
+            return 2;
+        }
+
+        if (rooms < 1 || seconds <= 0 || threads < 1 || speed <= 0 || rate < 0)
+        {
+            output.WriteLine("--rooms, --seconds, --threads and --speed must be positive, --fault-rate zero or more");
+            return 2;
+        }
+
+        threads = Math.Min(threads, rooms);
+        await using var server = await RelayServerProcess.StartAsync();
+        var settings = new Settings(server.Address, new ScaledClock(new RealClock(), speed), faults, rate, seed);
+        var tally = new Tally(output);
+        var setupGate = new SemaphoreSlim(32);
+        var setupClock = Stopwatch.StartNew();
+
+        // Every room is open before the window starts, so that the window is play rather than connecting.
+        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(settings, i, 0, setupGate)));
+        tally.Started += rooms;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; match clocks at {speed}x; faults {(faults == MatchFaults.None ? "none" : faults.ToString().ToLowerInvariant())} at {rate} per player-minute of match time"));
+
+        var window = Stopwatch.StartNew();
+        var deadline = TimeSpan.FromSeconds(seconds);
+        var workers = new Worker[threads];
+        for (var t = 0; t < threads; t++)
+        {
+            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i])).ToList();
+            workers[t] = new Worker(slots, window, deadline, settings, setupGate, tally);
+        }
+
+        var started = workers.Select(w =>
+        {
+            var thread = new Thread(w.Run) { IsBackground = true, Name = "soak-bench-step" };
+            thread.Start();
+            return thread;
+        }).ToList();
+        foreach (var thread in started)
+        {
+            thread.Join();
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} compared={tally.Compared} came_back={tally.CameBack} put_out={tally.PutOut} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
+
+        using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+        {
+            try
+            {
+                await Task.WhenAll(workers.SelectMany(w => w.Closing()).Select(c => c.DisposeAsync().AsTask())).WaitAsync(closing.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                output.WriteLine("some clients had not closed after 60 s");
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rooms={rooms} matches_started={tally.Started} matches_finished={tally.Finished} stalls={tally.Stalls} disagreements={tally.Disagreements} max_turn_wait_ms={tally.LongestWait * 1000:0}"));
+        return 0;
+    }
+
+    private static async Task<SoakRoom> OpenRoomAsync(Settings settings, int index, int generation, SemaphoreSlim gate)
+    {
+        await gate.WaitAsync();
+        var links = Enumerable.Range(0, 4).Select(_ => new CuttableLink(settings.Server)).ToArray();
+        var clients = links.Select((link, i) => new SignalRRoomClient(link.Address, $"Computer {i + 1}#BOT{index % 10000:0000}{i + 1:00}#", null)).ToArray();
+        try
+        {
+            await Task.WhenAll(clients.Select(c => c.ConnectAsync()));
+            var name = $"S{index}.{generation}.{Guid.NewGuid():N}"[..20];
+            clients[0].CreateRoom(name, new RoomOptions(4));
+            await UntilAsync(() => clients[0].InRoom, clients);
+            foreach (var client in clients.Skip(1))
+            {
+                client.JoinRoom(name);
+            }
+
+            await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
+            return new SoakRoom($"{index}.{generation}", clients, links, settings, unchecked((settings.Seed * 1_000_003) + (index * 7919) + generation));
+        }
+        catch
+        {
+            foreach (var client in clients)
+            {
+                await client.DisposeAsync();
+            }
+
+            foreach (var link in links)
+            {
+                await link.DisposeAsync();
+            }
+
+            throw;
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>Pumps clients not yet handed to a stepping thread until the condition holds.</summary>
+    private static async Task UntilAsync(Func<bool> condition, SignalRRoomClient[] clients)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            foreach (var client in clients)
+            {
+                client.Pump();
+            }
+
+            if (condition())
+            {
+                return;
+            }
+
+            if (watch.Elapsed > SetupDeadline)
+            {
+                throw new TimeoutException($"room setup did not finish within {SetupDeadline.TotalSeconds} s");
+            }
+
+            await Task.Delay(5);
+        }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    private sealed record Settings(Uri Server, IClock Clock, MatchFaults Faults, double FaultsPerPlayerMinute, int Seed);
+
+    /// <summary>The counts of the run, from every stepping thread; a stall or a disagreement is written out with what befell its room.</summary>
+    private sealed class Tally(TextWriter output)
+    {
+        private readonly Lock _lock = new();
+        private readonly Dictionary<MatchFaults, int> _faults = [];
+
+        public int Started { get; set; }
+
+        public int Finished { get; private set; }
+
+        public int Stalls { get; private set; }
+
+        public int Disagreements { get; private set; }
+
+        public int Unfinished { get; private set; }
+
+        /// <summary>Won matches whose clients were compared: those with two or more players still in them at the end.</summary>
+        public int Compared { get; private set; }
+
+        /// <summary>Dropped clients that their own reconnect brought back to their place.</summary>
+        public int CameBack { get; private set; }
+
+        /// <summary>Clients that found themselves out of their room without having left.</summary>
+        public int PutOut { get; private set; }
+
+        public int SetupFailures { get; private set; }
+
+        public int SceneErrors { get; private set; }
+
+        public double LongestWait { get; private set; }
+
+        public void Opened()
+        {
+            lock (_lock)
+            {
+                Started++;
+            }
+        }
+
+        public void SetupFailed()
+        {
+            lock (_lock)
+            {
+                SetupFailures++;
+            }
+        }
+
+        public void Record(SoakRoom room)
+        {
+            lock (_lock)
+            {
+                Finished += room.Finished ? 1 : 0;
+                Unfinished += room.Finished ? 0 : 1;
+                Compared += room.Compared ? 1 : 0;
+                CameBack += room.CameBack;
+                PutOut += room.PutOut;
+                LongestWait = Math.Max(LongestWait, room.LongestWait);
+                SceneErrors += room.SceneErrors.Count;
+                foreach (var (fault, count) in room.FaultCounts)
+                {
+                    _faults[fault] = _faults.GetValueOrDefault(fault) + count;
+                }
+
+                if (room.Stall is { } stall)
+                {
+                    Stalls++;
+                    output.WriteLine($"stall room={room.Name}: {stall}; {room.Story}");
+                }
+
+                if (room.Disagreement is { } disagreement)
+                {
+                    Disagreements++;
+                    output.WriteLine($"disagreement room={room.Name}: {disagreement}; {room.Story}");
+                }
+
+                foreach (var error in room.SceneErrors)
+                {
+                    output.WriteLine($"scene error room={room.Name}: {error}");
+                }
+            }
+        }
+
+        public string FaultCounts()
+        {
+            lock (_lock)
+            {
+                return string.Join(',', Enum.GetValues<MatchFaults>().Where(f => f != MatchFaults.None)
+                    .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.ToString().ToLowerInvariant()}:{_faults.GetValueOrDefault(f)}")));
+            }
+        }
+    }
+
+    /// <summary>A room slot of one stepping thread: the room being played, or the one being opened to replace it.</summary>
+    private sealed class Slot(int index, SoakRoom room)
+    {
+        public int Index { get; } = index;
+
+        public int Generation { get; set; }
+
+        public SoakRoom? Room { get; set; } = room;
+
+        public Task<SoakRoom>? Opening { get; set; }
+    }
+
+    /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Settings settings, SemaphoreSlim gate, Tally tally)
+    {
+        private readonly List<Task> _closing = [];
+
+        public void Run()
+        {
+            while (window.Elapsed < deadline)
+            {
+                var stepped = false;
+                foreach (var slot in slots)
+                {
+                    if (slot.Room is { } room)
+                    {
+                        stepped |= room.Step();
+                        if (room.Done)
+                        {
+                            Retire(slot, room);
+                        }
+                    }
+                    else if (slot.Opening is { IsCompleted: true } opening)
+                    {
+                        slot.Opening = null;
+                        if (opening.IsCompletedSuccessfully)
+                        {
+                            slot.Room = opening.Result;
+                            tally.Opened();
+                        }
+                        else
+                        {
+                            tally.SetupFailed();
+                        }
+                    }
+                }
+
+                if (!stepped)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+
+            // The matches still being played are cut by the window: they count as started, and as stalls only if they already were.
+            foreach (var slot in slots)
+            {
+                if (slot.Room is { } room)
+                {
+                    room.Conclude();
+                    tally.Record(room);
+                }
+            }
+        }
+
+        /// <summary>The rooms still open once the run is over, and the closing of the retired ones.</summary>
+        public IEnumerable<IAsyncDisposable> Closing()
+        {
+            foreach (var slot in slots)
+            {
+                if (slot.Room is { } room)
+                {
+                    yield return room;
+                }
+
+                if (slot.Opening is { } opening)
+                {
+                    yield return new Later(opening);
+                }
+            }
+
+            foreach (var task in _closing)
+            {
+                yield return new Later(task);
+            }
+        }
+
+        private void Retire(Slot slot, SoakRoom room)
+        {
+            tally.Record(room);
+            slot.Room = null;
+            _closing.Add(room.DisposeAsync().AsTask());
+            if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
+            {
+                slot.Generation++;
+                slot.Opening = OpenRoomAsync(settings, slot.Index, slot.Generation, gate);
+            }
+        }
+    }
+
+    /// <summary>Waits for a task and disposes what it produced, if anything.</summary>
+    private sealed class Later(Task task) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            try
+            {
+                await task;
+                if (task is Task<SoakRoom> { Result: var room })
+                {
+                    await room.DisposeAsync();
+                }
+            }
+            catch (Exception)
+            {
+                // A room that never opened has nothing left to close.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Four clients of one room and the faults that befall them. The match is over once every player still in it has seen the
+    /// winner; then the faults end, those away come back, and at a quiet moment the clients still in the match are compared.
+    /// </summary>
+    private sealed class SoakRoom : IAsyncDisposable
+    {
+        /// <summary>A match without a winner after this much match time, many times a match's length, did not finish.</summary>
+        private const double MatchDeadline = 3600;
+
+        /// <summary>Nothing applied anywhere for this long on the wall clock, and every client at the same room message, is quiet.</summary>
+        private static readonly TimeSpan QuietFor = TimeSpan.FromMilliseconds(500);
+
+        private static readonly TimeSpan QuietDeadline = TimeSpan.FromSeconds(30);
+
+        private readonly SoakPlayer[] _players;
+        private readonly CuttableLink[] _links;
+        private readonly Settings _settings;
+        private readonly RandomSource _random;
+        private readonly MatchFaults[] _kinds;
+        private readonly List<(double At, Action Recover)> _recoveries = [];
+        private readonly List<string> _story = [];
+        private readonly Dictionary<MatchFaults, int> _faultCounts = [];
+        private readonly double _startedAt;
+        private readonly Stopwatch _quiet = new();
+        private double _nextFault;
+        private Stopwatch? _settling;
+        private long _quietAt = -1;
+        private string? _unfinished;
+
+        public SoakRoom(string name, SignalRRoomClient[] clients, CuttableLink[] links, Settings settings, int seed)
+        {
+            Name = name;
+            _links = links;
+            _settings = settings;
+            _random = new RandomSource(seed);
+            _kinds = [.. Enum.GetValues<MatchFaults>().Where(f => f != MatchFaults.None && settings.Faults.HasFlag(f))];
+            _players = [.. clients.Select((c, i) => new SoakPlayer(c, links[i], settings.Clock, (seed * 4) + i))];
+            _startedAt = settings.Clock.Now;
+            _nextFault = _startedAt + Gap();
+        }
+
+        public string Name { get; }
+
+        public bool Done { get; private set; }
+
+        public bool Finished { get; private set; }
+
+        public string? Disagreement { get; private set; }
+
+        public bool Compared { get; private set; }
+
+        public int CameBack { get; private set; }
+
+        public int PutOut { get; private set; }
+
+        public string? Stall => _unfinished ?? _players.Where(p => p.Watch.Overrun is not null).Select(p => $"{p.Watch.Overrun} on actor {p.Actor}").FirstOrDefault();
+
+        public double LongestWait => _players.Max(p => p.Watch.Longest);
+
+        public List<string> SceneErrors => [.. _players.SelectMany(p => p.Scene.Errors.Select(e => $"actor {p.Actor}: {e.Error.Message}"))];
+
+        public IReadOnlyDictionary<MatchFaults, int> FaultCounts => _faultCounts;
+
+        /// <summary>What befell the room, on the match's clock.</summary>
+        public string Story => $"match time {MatchTime:0.0} s; " + (_story.Count == 0 ? "no faults" : string.Join(", ", _story));
+
+        private double MatchTime => _settings.Clock.Now - _startedAt;
+
+        private IEnumerable<SoakPlayer> Present => _players.Where(p => p.Health != ClientHealth.Gone);
+
+        public bool Step()
+        {
+            var now = _settings.Clock.Now;
+            if (_settling is null)
+            {
+                Befall(now);
+            }
+
+            var stepped = false;
+            foreach (var player in _players)
+            {
+                switch (player.StepIfDue())
+                {
+                    case Progress.Stepped:
+                        stepped = true;
+                        break;
+                    case Progress.CameBack:
+                        stepped = true;
+                        CameBack++;
+                        Tell($"actor {player.Actor} back");
+                        break;
+                    case Progress.PutOut:
+                        PutOut++;
+                        Tell($"actor {player.Actor} was put out of the room");
+                        break;
+                }
+
+                player.Watch.Look(now, player.IsRunningConnected, player.Game);
+            }
+
+            if (_settling is null)
+            {
+                if (Present.All(p => p.Home.Winner is not null))
+                {
+                    Finished = true;
+                    EndFaults();
+                }
+                else if (now - _startedAt > MatchDeadline)
+                {
+                    _unfinished = $"no winner after {MatchDeadline:0} s of match time with {Present.Count()} players in it";
+                    Done = true;
+                }
+            }
+            else if (IsQuiet() || _settling.Elapsed > QuietDeadline)
+            {
+                Compare(quiet: _settling.Elapsed <= QuietDeadline);
+                Done = true;
+            }
+
+            return stepped;
+        }
+
+        /// <summary>A match cut short by the end of the run: a turn already waiting too long counts, as does a match already past its deadline.</summary>
+        public void Conclude()
+        {
+            foreach (var player in _players)
+            {
+                player.Watch.Close();
+            }
+
+            if (!Finished && MatchTime > MatchDeadline)
+            {
+                _unfinished = $"no winner after {MatchDeadline:0} s of match time with {Present.Count()} players in it";
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var player in _players)
+            {
+                await player.CloseAsync();
+            }
+
+            foreach (var link in _links)
+            {
+                await link.DisposeAsync();
+            }
+        }
+
+        /// <summary>Time to the next fault of any player: exponential, at the rate of the players still healthy.</summary>
+        private double Gap()
+        {
+            if (_kinds.Length == 0 || _settings.FaultsPerPlayerMinute <= 0)
+            {
+                return double.PositiveInfinity;
+            }
+
+            var healthy = Math.Max(1, _players.Count(p => p.Health == ClientHealth.Healthy));
+            return -Math.Log(1 - _random.Range(0.0, 1.0)) / (_settings.FaultsPerPlayerMinute * healthy / 60);
+        }
+
+        private void Befall(double now)
+        {
+            foreach (var due in _recoveries.Where(r => r.At <= now).ToList())
+            {
+                _recoveries.Remove(due);
+                due.Recover();
+            }
+
+            if (now < _nextFault)
+            {
+                return;
+            }
+
+            _nextFault = now + Gap();
+            var fault = _kinds[_random.Range(0, _kinds.Length)];
+            var healthy = _players.Where(p => p.Health == ClientHealth.Healthy).ToList();
+
+            // A fault for good never takes the last player still in the match.
+            if (healthy.Count == 0 || (fault is MatchFaults.Crash or MatchFaults.Leave && Present.Count() <= 1))
+            {
+                return;
+            }
+
+            var player = healthy[_random.Range(0, healthy.Count)];
+            _faultCounts[fault] = _faultCounts.GetValueOrDefault(fault) + 1;
+            var turn = $"turn {player.Game.turnNumber} of {player.Game.currentlyPlaying}{(player.Game.RolledThisTurn ? " rolled" : string.Empty)}";
+            switch (fault)
+            {
+                case MatchFaults.Crash:
+                    Tell($"crash of actor {player.Actor} at {turn}");
+                    player.Crash();
+                    break;
+                case MatchFaults.Leave:
+                    Tell($"leave of actor {player.Actor} at {turn}");
+                    player.Leave();
+                    break;
+                case MatchFaults.Drop:
+                    var away = _random.Range(2.0, 30.0);
+                    Tell($"drop of actor {player.Actor} at {turn} for {away:0.0} s");
+                    player.Drop();
+                    _recoveries.Add((now + away, player.Restore));
+                    break;
+                case MatchFaults.Freeze:
+                    var frozen = _random.Range(2.0, 30.0);
+                    Tell($"freeze of actor {player.Actor} at {turn} for {frozen:0.0} s");
+                    player.Freeze();
+                    _recoveries.Add((now + frozen, player.Thaw));
+                    break;
+            }
+        }
+
+        /// <summary>The match is won: the faults are over and those away come back, so that every client still in it can be compared.</summary>
+        private void EndFaults()
+        {
+            foreach (var recovery in _recoveries)
+            {
+                recovery.Recover();
+            }
+
+            _recoveries.Clear();
+            _settling = Stopwatch.StartNew();
+        }
+
+        /// <summary>Every client still in the match running, connected, at the same room message with nothing waiting and nothing moving, for a while.</summary>
+        private bool IsQuiet()
+        {
+            var present = Present.ToList();
+            var at = present[0].Client.LastSequence;
+            var calm = present.All(p => p.IsRunningConnected && !p.Client.HasArrivals && !p.Game.PiecesInMotion && p.Client.LastSequence == at);
+            if (!calm || at != _quietAt)
+            {
+                _quietAt = calm ? at : -1;
+                _quiet.Restart();
+                return false;
+            }
+
+            return _quiet.Elapsed >= QuietFor;
+        }
+
+        private void Compare(bool quiet)
+        {
+            var present = Present.ToList();
+            Compared = present.Count > 1;
+            var reference = Snapshot(present[0]);
+            foreach (var player in present.Skip(1))
+            {
+                if (reference.DifferenceFrom(Snapshot(player)) is { } difference)
+                {
+                    Disagreement = $"actor {player.Actor} differs from actor {present[0].Actor}{(quiet ? string.Empty : " (never quiet)")} in {difference}";
+                    return;
+                }
+            }
+        }
+
+        /// <summary>The board, turn, coins and winner as one client sees them, in the form of the headless simulation's snapshot.</summary>
+        private static MatchSnapshot Snapshot(SoakPlayer player)
+        {
+            var scene = player.Scene;
+            var game = player.Game;
+            var board = new StringBuilder();
+            foreach (var piece in player.Pieces)
+            {
+                var at = piece.Transform.Position;
+                board.Append(CultureInfo.InvariantCulture, $"{piece.GameObject.Name}:{piece.currentPosition}:{(piece.isOpen ? 'o' : 'c')}:{at.X:0.##},{at.Y:0.##} ");
+            }
+
+            var boardCoins = scene.FindComponents<CoinScript>()
+                .Where(c => !c.GameObject.IsDestroying)
+                .Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Transform.Position.X:0.##},{c.Transform.Position.Y:0.##}"))
+                .Order(StringComparer.Ordinal);
+            var coins = string.Join(' ', LudoColors.All.Select(c => $"{c}={game.GetCollectedCoinsValue(c)}")) + " board=" + string.Join(';', boardCoins);
+            var winner = $"{player.Home.Winner} home={string.Join(',', LudoColors.All.Select(player.Home.HomeCount))}";
+            return new MatchSnapshot(board.ToString().TrimEnd(), $"{game.currentlyPlaying} bonus={game.bonusChance}", coins, winner);
+        }
+
+        private void Tell(string what) => _story.Add(string.Create(CultureInfo.InvariantCulture, $"{MatchTime:0.0} s {what}"));
+    }
+
+    /// <summary>One client of a room: its connection through its own link, its match scene with a computer player on its seat, and how it is doing.</summary>
+    private sealed class SoakPlayer
+    {
+        private readonly IClock _clock;
+        private readonly CuttableLink _link;
+        private bool _linkDown;
+        private bool _leaving;
+        private Task? _closed;
+
+        public SoakPlayer(SignalRRoomClient client, CuttableLink link, IClock clock, int seed)
+        {
+            Client = client;
+            Actor = client.LocalActorNumber;
+            _link = link;
+            _clock = clock;
+            Scene = new Scene(MatchScene.Name, clock, new RandomSource(seed), SceneLoggers.None);
+            Scene.AddSource(client);
+            MatchScene.Build(Scene, client);
+            Scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+            Game = Scene.RequireService<GameManager>();
+            Home = Scene.FindComponent<HomeManager>()!;
+            Pieces = Scene.FindComponents<PlayerPiece>();
+        }
+
+        public SignalRRoomClient Client { get; }
+
+        /// <summary>The actor number it joined with, kept after it leaves.</summary>
+        public int Actor { get; }
+
+        public Scene Scene { get; }
+
+        public GameManager Game { get; }
+
+        public HomeManager Home { get; }
+
+        public IReadOnlyList<PlayerPiece> Pieces { get; }
+
+        public TurnWatch Watch { get; } = new();
+
+        public ClientHealth Health { get; private set; }
+
+        /// <summary>Stepped, connected and in its room: what it sees of a turn's wait is what the players wait.</summary>
+        public bool IsRunningConnected => Health == ClientHealth.Healthy && Client.IsConnected && !Client.IsReconnecting;
+
+        /// <summary>Steps the client if it runs and has something to do, and tells whether it came back or was put out of its room.</summary>
+        public Progress StepIfDue()
+        {
+            var running = Health is ClientHealth.Healthy or ClientHealth.Dropped || (_leaving && Client.InRoom);
+            var stepped = running && (Scene.NextDueTime <= _clock.Now || Client.HasArrivals);
+            if (stepped)
+            {
+                Scene.Step();
+            }
+
+            if (Health != ClientHealth.Gone && !Client.InRoom)
+            {
+                // Out of the room without having left: from then on it is out of the match.
+                Health = ClientHealth.Gone;
+                return Progress.PutOut;
+            }
+
+            if (Health == ClientHealth.Dropped && !_linkDown && Client.IsConnected && !Client.IsReconnecting)
+            {
+                Health = ClientHealth.Healthy;
+                return Progress.CameBack;
+            }
+
+            return stepped ? Progress.Stepped : Progress.Idle;
+        }
+
+        /// <summary>The client is gone: its link is cut and stays down, and it is stepped no more.</summary>
+        public void Crash()
+        {
+            Health = ClientHealth.Gone;
+            _link.Cut();
+        }
+
+        /// <summary>The player presses Leave; the client is stepped until it is out of the room.</summary>
+        public void Leave()
+        {
+            Health = ClientHealth.Gone;
+            _leaving = true;
+            Scene.FindComponent<GameSetupController>()?.DisconnectPlayer();
+        }
+
+        public void Drop()
+        {
+            Health = ClientHealth.Dropped;
+            _linkDown = true;
+            _link.Cut();
+        }
+
+        /// <summary>The link is up again; the client is healthy once its own reconnect has brought it back.</summary>
+        public void Restore()
+        {
+            _linkDown = false;
+            _link.Restore();
+        }
+
+        public void Freeze() => Health = ClientHealth.Frozen;
+
+        public void Thaw()
+        {
+            if (Health == ClientHealth.Frozen)
+            {
+                Health = ClientHealth.Healthy;
+            }
+        }
+
+        public Task CloseAsync() => _closed ??= Client.DisposeAsync().AsTask();
+    }
+
+    private enum Progress
+    {
+        Idle,
+        Stepped,
+        CameBack,
+        PutOut,
+    }
+
+    /// <summary>
+    /// How long turns wait on one client, in match time: from a turn's start (or its roll) to the next such step, counted only
+    /// while the client is running and connected and no piece walks on it. A wait longer than its limit (5 s before the roll,
+    /// 10 s after it; none before RED's first roll) and a second is an overrun.
+    /// </summary>
+    private sealed class TurnWatch
+    {
+        private const double Margin = 1;
+
+        private (int Turn, bool Rolled) _step = (-1, false);
+        private string _color = string.Empty;
+        private double _waited;
+        private double _lastLook = double.NaN;
+
+        public double Longest { get; private set; }
+
+        /// <summary>The first turn that waited longer than its limit and the margin, if any.</summary>
+        public string? Overrun { get; private set; }
+
+        public void Look(double now, bool running, GameManager game)
+        {
+            if (!running)
+            {
+                // What a client that was not running saw meanwhile says nothing of how long the others waited.
+                _waited = 0;
+                _lastLook = double.NaN;
+                return;
+            }
+
+            if (!double.IsNaN(_lastLook) && !game.PiecesInMotion && !game.hasGameEnded)
+            {
+                _waited += now - _lastLook;
+            }
+
+            _lastLook = now;
+            var step = (game.turnNumber, game.RolledThisTurn);
+            if (step != _step)
+            {
+                Close();
+                _step = step;
+                _color = game.currentlyPlaying;
+                _waited = 0;
+            }
+        }
+
+        /// <summary>Counts the wait of the step now being watched as it stands.</summary>
+        public void Close()
+        {
+            if (_step.Turn < 0 || (_step.Turn == 0 && !_step.Rolled))
+            {
+                return;
+            }
+
+            Longest = Math.Max(Longest, _waited);
+            var limit = _step.Rolled ? 10 : 5;
+            if (_waited > limit + Margin)
+            {
+                Overrun ??= string.Create(CultureInfo.InvariantCulture,
+                    $"turn {_step.Turn} of {_color} waited {_waited:0.00} s {(_step.Rolled ? "after" : "before")} its roll (limit {limit} s)");
+            }
+        }
+    }
+}

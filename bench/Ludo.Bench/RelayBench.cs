@@ -50,7 +50,7 @@ internal static class RelayBench
         var setupClock = Stopwatch.StartNew();
 
         // Every room is open before the measured window starts, so the window measures play rather than connecting.
-        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(server.Address, clock, i, 0, setupGate)));
+        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(server.Address, server.ComputerPlayerKey, clock, i, 0, setupGate)));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
 
         var window = Stopwatch.StartNew();
@@ -61,7 +61,7 @@ internal static class RelayBench
         for (var t = 0; t < threads; t++)
         {
             var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i])).ToList();
-            workers[t] = new Worker(slots, window, deadline, server.Address, clock, setupGate);
+            workers[t] = new Worker(slots, window, deadline, server.Address, server.ComputerPlayerKey, clock, setupGate);
         }
 
         var started = workers.Select(w =>
@@ -116,7 +116,7 @@ internal static class RelayBench
     private static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 
-    private static async Task<BenchRoom> OpenRoomAsync(Uri address, IClock clock, int index, int generation, SemaphoreSlim gate)
+    private static async Task<BenchRoom> OpenRoomAsync(Uri address, string computerPlayerKey, IClock clock, int index, int generation, SemaphoreSlim gate)
     {
         await gate.WaitAsync();
         try
@@ -124,7 +124,7 @@ internal static class RelayBench
             var name = $"R{index}.{generation}.{Guid.NewGuid():N}"[..20];
             var clients = await Task.WhenAll(Enumerable.Range(1, 4).Select(async seat =>
             {
-                var client = new SignalRRoomClient(address, $"Computer {seat}#BOT{index % 10000:0000}{seat:00}#", null);
+                var client = new SignalRRoomClient(address, $"Computer {seat}##", () => computerPlayerKey);
                 await client.ConnectAsync();
                 return client;
             }));
@@ -193,7 +193,7 @@ internal static class RelayBench
     }
 
     /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
-    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Uri address, IClock clock, SemaphoreSlim gate)
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Uri address, string computerPlayerKey, IClock clock, SemaphoreSlim gate)
     {
         private readonly List<Task> _closing = [];
 
@@ -300,7 +300,7 @@ internal static class RelayBench
             if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
             {
                 slot.Generation++;
-                slot.Opening = OpenRoomAsync(address, clock, slot.Index, slot.Generation, gate);
+                slot.Opening = OpenRoomAsync(address, computerPlayerKey, clock, slot.Index, slot.Generation, gate);
             }
         }
 
@@ -465,9 +465,11 @@ internal static class RelayBench
             _lastSequence = sequence;
         }
 
-        /// <summary>A roll's face is the room's to draw, so a roll is known by its sender, object and method alone.</summary>
+        /// <summary>A roll's face and a coin's place are the room's to draw, so those are known by their sender, object and method alone.</summary>
         public static string Key(int sender, int viewId, string method, object[] arguments) =>
-            method == nameof(PlayerDiceController.NetworkRollDice) ? $"{sender}|{viewId}|{method}" : $"{sender}|{viewId}|{method}|{string.Join(',', arguments)}";
+            method is nameof(PlayerDiceController.NetworkRollDice) or nameof(PlayerDiceController.NetworkSpawnCoins)
+                ? $"{sender}|{viewId}|{method}"
+                : $"{sender}|{viewId}|{method}|{string.Join(',', arguments)}";
     }
 
     /// <summary>The scene's side of the delivery: stamps arrivals from the other clients and passes everything on.</summary>

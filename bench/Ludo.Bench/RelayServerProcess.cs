@@ -13,13 +13,17 @@ internal sealed class RelayServerProcess : IAsyncDisposable
 
     private readonly Process _process;
 
-    private RelayServerProcess(Process process, Uri address)
+    private RelayServerProcess(Process process, Uri address, string computerPlayerKey)
     {
         _process = process;
         Address = address;
+        ComputerPlayerKey = computerPlayerKey;
     }
 
     public Uri Address { get; }
+
+    /// <summary>The credential the node takes from computer players, which the bench's clients are; made anew for each run.</summary>
+    public string ComputerPlayerKey { get; }
 
     /// <summary>CPU time the node's process has used so far, user and system.</summary>
     public TimeSpan ProcessorTime
@@ -35,12 +39,14 @@ internal sealed class RelayServerProcess : IAsyncDisposable
     {
         var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
         start.RedirectStandardInput = true;
+        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        start.Environment["Realtime__ComputerPlayerKey"] = key;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The bench could not start its server node.");
         try
         {
             var line = await process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline)
                 ?? throw new InvalidOperationException($"The server node exited with code {await ExitCodeAsync(process)} before it told its address.");
-            return new RelayServerProcess(process, new Uri(line));
+            return new RelayServerProcess(process, new Uri(line), key);
         }
         catch
         {

@@ -61,7 +61,7 @@ internal static class SoakBench
 
         threads = Math.Min(threads, rooms);
         await using var server = await RelayServerProcess.StartAsync();
-        var settings = new Settings(server.Address, new ScaledClock(new RealClock(), speed), faults, rate, seed);
+        var settings = new Settings(server.Address, server.ComputerPlayerKey, new ScaledClock(new RealClock(), speed), faults, rate, seed);
         var tally = new Tally(output);
         var setupGate = new SemaphoreSlim(32);
         var setupClock = Stopwatch.StartNew();
@@ -116,7 +116,7 @@ internal static class SoakBench
     {
         await gate.WaitAsync();
         var links = Enumerable.Range(0, 4).Select(_ => new CuttableLink(settings.Server)).ToArray();
-        var clients = links.Select((link, i) => new SignalRRoomClient(link.Address, $"Computer {i + 1}#BOT{index % 10000:0000}{i + 1:00}#", null)).ToArray();
+        var clients = links.Select((link, i) => new SignalRRoomClient(link.Address, $"Computer {i + 1}##", () => settings.ComputerPlayerKey)).ToArray();
         try
         {
             await Task.WhenAll(clients.Select(c => c.ConnectAsync()));
@@ -182,7 +182,7 @@ internal static class SoakBench
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
-    private sealed record Settings(Uri Server, IClock Clock, MatchFaults Faults, double FaultsPerPlayerMinute, int Seed);
+    private sealed record Settings(Uri Server, string ComputerPlayerKey, IClock Clock, MatchFaults Faults, double FaultsPerPlayerMinute, int Seed);
 
     /// <summary>The counts of the run, from every stepping thread; a stall or a disagreement is written out with what befell its room.</summary>
     private sealed class Tally(TextWriter output)

@@ -262,8 +262,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
         var owner = _objects.Find(o => o.ViewId == viewId)?.OwnerActor;
         var refusal = RoomRules.CallRefusal(viewId, method, arguments, sender.ActorNumber, owner)
-            ?? (method == Roll && !inRoomOrder ? "a roll whose face the sender chose" : null)
-            ?? (method == CoinCall ? CoinRefusal(sender.ActorNumber, viewId, inRoomOrder) : null);
+            ?? (method == Roll && !inRoomOrder ? "a roll whose face the sender chose" : null);
         if (refusal is not null)
         {
             RoomsLog.CallDropped(logger, Name, method ?? string.Empty, viewId, sender.ActorNumber, refusal);
@@ -271,7 +270,10 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         // Within a match its rules decide too; a call late for its turn is refused here as every client would ignore it.
-        if (_referee?.Refusal(sender.ActorNumber, viewId, method!, arguments, inRoomOrder) is { } foul)
+        // An honest client's coin timer may fire early after its frames came late, so a coin too soon is no fault either.
+        var foul = method == CoinCall ? CoinRefusal(sender.ActorNumber, viewId, inRoomOrder) : null;
+        foul ??= _referee?.Refusal(sender.ActorNumber, viewId, method!, arguments, inRoomOrder);
+        if (foul is not null)
         {
             RoomsLog.MatchCallRefused(logger, Name, method!, viewId, sender.ActorNumber, foul);
             return false;

@@ -33,7 +33,8 @@ public sealed class NoStallOverServerTests(RealtimeServer server) : IClassFixtur
         var greenTurn = red.Game.turnNumber;
         if (leaves)
         {
-            await second.DisposeAsync();
+            second.LeaveRoom();
+            await Eventually.HoldsAsync(() => !second.InRoom, "GREEN out of the room", second);
         }
 
         Assert.True(await MatchRun.UntilAsync([red], () => red.Game.turnNumber > greenTurn && red.Game.currentlyPlaying == LudoColors.Red),

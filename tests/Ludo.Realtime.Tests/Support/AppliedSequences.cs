@@ -10,8 +10,6 @@ namespace Ludo.Realtime.Tests.Support;
 /// </summary>
 public sealed class AppliedSequences : INetworkScene
 {
-    public bool IsReady => true;
-
     private readonly SignalRRoomClient _room;
     private readonly INetworkScene _inner;
     private readonly List<long> _seen = [];
@@ -28,6 +26,9 @@ public sealed class AppliedSequences : INetworkScene
         room.BindScene(this);
         _recording = true;
     }
+
+    /// <summary>The scene's own: it holds the room's messages back while a walk is played out.</summary>
+    public bool IsReady => _inner.IsReady;
 
     public IReadOnlyList<long> Seen
     {

@@ -5,6 +5,7 @@ using Ludo.Server.Http;
 using Ludo.Server.Identity;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
@@ -42,9 +43,8 @@ public static class HeartsApi
         return counted ? Reply.Success("Match counted.") : Reply.Fail("There is no match entry to count.");
     }
 
-    private static async Task<IResult> GiveHeartsAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, MatchEntries matches,
-        AccountsDbContext db, GameCalendar calendar, IMatchResultConfirmation confirmation, IOptions<GameOptions> options,
-        CancellationToken cancellationToken)
+    private static async Task<IResult> GiveHeartsAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, IGrainFactory grains,
+        AccountsDbContext db, GameCalendar calendar, IOptions<GameOptions> options, CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -52,11 +52,9 @@ public static class HeartsApi
         var game = options.Value;
         if (hearts == 1)
         {
-            // The heart comes back only to a player who left the waiting room: once a match started after the fee was
-            // paid, the fee was spent on it, however it ended.
-            var givenBack = await matches.SettleAsync(id, LedgerReasons.HeartBack, new WalletChange { Hearts = 1 },
-                since: calendar.UtcNow - game.HeartBackWindow, MatchOutcomes.GivenBack,
-                async entry => !await confirmation.HasPlayedSinceAsync(id, entry.PaidAt, cancellationToken), cancellationToken);
+            // The heart comes back only to a player who left the waiting room, and once: the room service may have given it
+            // back already when the player left.
+            var givenBack = await grains.GetGrain<IWaitingRoomHeartsGrain>(id).HeartAskedFor().WaitAsync(cancellationToken);
             return givenBack
                 ? Reply.Success("Your heart has been given back.")
                 : Reply.Fail("There is no recent match entry to give a heart back for.");

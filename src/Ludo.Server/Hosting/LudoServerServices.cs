@@ -69,6 +69,7 @@ public static class LudoServerServices
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
         services.AddScoped<MatchEntries>();
+        services.AddScoped<HeartBacks>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
         services.AddScoped<AttemptLimits>();

@@ -211,6 +211,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             _loadedLevel = -1;
             await Lobby.Remove(Name);
             DeactivateOnIdle();
+            await GiveEntryHeartBackAsync(leaver);
             return;
         }
 
@@ -227,6 +228,29 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         Push(Next(RoomMessageKind.PlayerLeft) with { Player = leaver.Player, MasterActor = _master });
         RoomsLog.Left(logger, Name, leaver.ActorNumber, _master);
         await ListAsync();
+        await GiveEntryHeartBackAsync(leaver);
+    }
+
+    /// <summary>
+    /// A member that leaves before any match seated it (backing out, closing its window, or dropping for longer than its
+    /// hold) gets its entry heart back from the service, whether or not its client is still there to ask.
+    /// </summary>
+    private async Task GiveEntryHeartBackAsync(RoomMember leaver)
+    {
+        if (leaver.Seated || leaver.Entry.CustomerId is not { } account)
+        {
+            return;
+        }
+
+        try
+        {
+            await GrainFactory.GetGrain<IWaitingRoomHeartsGrain>(account).LeftWaitingRoom(leaver.JoinedAt);
+        }
+        catch (Exception error) when (error is not OperationCanceledException)
+        {
+            // The departure stands; the client's own request can still give the heart back.
+            RoomsLog.HeartBackFailed(logger, Name, leaver.ActorNumber, error);
+        }
     }
 
     public async Task<bool> Spawn(string connectionId, long number, WireObject made)
@@ -437,6 +461,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         _match = new MatchRecord(matchId, [.. members.Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
+        members.ForEach(m => m.Seated = true);
         RoomsLog.MatchStarted(logger, Name, matchId, _match.Seats.Count);
         await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId, Name)));
     }

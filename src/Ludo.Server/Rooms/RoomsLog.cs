@@ -86,4 +86,10 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} closed: it read its room's messages too slowly and over {Limit} bytes waited for it")]
     public static partial void SlowReaderClosed(ILogger logger, string connection, long limit);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "An entry heart was given back to {CustomerId} for a waiting room left")]
+    public static partial void HeartGivenBack(ILogger logger, string customerId);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the entry heart of actor {Actor}, who left before any match, could not be given back")]
+    public static partial void HeartBackFailed(ILogger logger, string room, int actor, Exception error);
 }

@@ -24,13 +24,14 @@ public static class HeartsApi
         return api;
     }
 
-    private static async Task<IResult> ChargeEntryAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, CancellationToken cancellationToken)
+    private static async Task<IResult> ChargeEntryAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, AccountsDbContext db,
+        CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
         var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = -1 }, new LedgerEntryRequest(LedgerReasons.MatchEntry), cancellationToken);
         return result.Applied
-            ? Reply.Success("One heart has been used to join the match.")
+            ? Reply.Success("One heart has been used to join the match.", await WalletValues.ReadAsync(db, id, cancellationToken))
             : Reply.Fail("You have no hearts left. Redeem coins or buy hearts to play.");
     }
 
@@ -56,7 +57,7 @@ public static class HeartsApi
             // back already when the player left.
             var givenBack = await grains.GetGrain<IWaitingRoomHeartsGrain>(id).HeartAskedFor().WaitAsync(cancellationToken);
             return givenBack
-                ? Reply.Success("Your heart has been given back.")
+                ? Reply.Success("Your heart has been given back.", await WalletValues.ReadAsync(db, id, cancellationToken))
                 : Reply.Fail("There is no recent match entry to give a heart back for.");
         }
 
@@ -72,15 +73,15 @@ public static class HeartsApi
             var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = game.DailyHearts },
                 new LedgerEntryRequest(LedgerReasons.DailyHearts, $"daily-hearts:{id}:{today}"), cancellationToken);
             return result.Applied
-                ? Reply.Success($"You received {game.DailyHearts} hearts.")
+                ? Reply.Success($"You received {game.DailyHearts} hearts.", await WalletValues.ReadAsync(db, id, cancellationToken))
                 : Reply.Fail("Today's hearts have already been given.");
         }
 
         return Reply.Fail($"Hearts can only be given back one at a time or as the {game.DailyHearts} daily hearts.");
     }
 
-    private static async Task<IResult> RedeemAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, IOptions<GameOptions> options,
-        CancellationToken cancellationToken)
+    private static async Task<IResult> RedeemAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, AccountsDbContext db,
+        IOptions<GameOptions> options, CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -89,7 +90,7 @@ public static class HeartsApi
         var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = hearts, Coins = -hearts * game.CoinsPerHeart },
             new LedgerEntryRequest(LedgerReasons.HeartRedeem), cancellationToken);
         return result.Applied
-            ? Reply.Success($"{hearts} hearts added for {hearts * game.CoinsPerHeart} coins.")
+            ? Reply.Success($"{hearts} hearts added for {hearts * game.CoinsPerHeart} coins.", await WalletValues.ReadAsync(db, id, cancellationToken))
             : Reply.Fail($"Not enough coins: each heart costs {game.CoinsPerHeart} coins.");
     }
 }

@@ -63,6 +63,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
+                serviceAddressSetting = AddressSetting,
             }, RealtimeServer(settings.realtimeServiceUrl, primary), logging);
         }
 
@@ -74,8 +75,12 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
+            serviceAddressSetting = AddressSetting,
         }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging);
     }
+
+    /// <summary>Where a player sets the account service's address, for the message shown when it cannot be reached.</summary>
+    private static string AddressSetting => $"\"primaryServiceUrl\" in {DesktopSettings.FilePath}";
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
     public static Uri RealtimeServer(string? realtimeServiceUrl, string primaryServiceUrl)

@@ -17,4 +17,7 @@ public sealed record MenuSettings
 
     /// <summary>The PIN of the PIN gate; empty means no PIN is accepted.</summary>
     public string accessPin { get; init; } = string.Empty;
+
+    /// <summary>Where the account service's address is set (a setting and its file), for the message shown when it cannot be reached.</summary>
+    public string serviceAddressSetting { get; init; } = string.Empty;
 }

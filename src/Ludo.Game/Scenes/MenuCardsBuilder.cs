@@ -1,0 +1,30 @@
+using Ludo.Engine.Scenes;
+using Ludo.Game.Account;
+using Ludo.Game.Rooms;
+using Ludo.Game.Ui;
+
+namespace Ludo.Game.Scenes;
+
+/// <summary>Puts the menu's cards, screens and dialogs under one <see cref="MenuCards"/>, on the canvas object.</summary>
+internal static class MenuCardsBuilder
+{
+    public static MenuCards Build(CanvasManager canvas, API api, GameObject history, GameObject wheel, MatchmakingLobbyController? lobby)
+    {
+        var cards = canvas.GameObject.AddComponent<MenuCards>();
+        cards.cards = [canvas.profilePanel, canvas.settingsPanel, canvas.myTeamPanel, canvas.redeemPanel, history, wheel];
+        cards.screens = [canvas.play, canvas.playLobby, canvas.playRoom];
+        cards.dialogs = [canvas.dailyRewardPanel, api.PendingRewardAvailable, api.InsufficientHearts, api.ConvertSuccessful, api.AddMobile];
+        cards.backs =
+        [
+            (canvas.register, canvas.goBack), (canvas.login, canvas.goBack), (canvas.forgotPassword, canvas.goBack),
+            (canvas.enterOtp, canvas.goBack), (canvas.enterNewPassword, canvas.goBack),
+        ];
+        if (lobby is not null)
+        {
+            cards.dialogs.Add(lobby.notEnoughHearts);
+            cards.backs.Add((canvas.playLobby, lobby.MatchMakingCancel));
+        }
+
+        return cards;
+    }
+}

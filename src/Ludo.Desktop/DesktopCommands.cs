@@ -12,17 +12,35 @@ namespace Ludo.Desktop;
 internal static class DesktopCommands
 {
     public const string Usage =
+        "Usage: Ludo.Desktop [COMMAND] [OPTIONS]\n" +
         "Commands:\n" +
         "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
-        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
+        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]\n" +
+        "  help   (this text; also --help or -h)\n" +
+        "Settings: primaryServiceUrl and the others in the settings.json of the user's config folder (~/.config/Ludo/settings.json on Linux).";
+
+    /// <summary>The commands that open a window.</summary>
+    private static readonly string[] WindowCommands = ["menu", "practice", "ui-preview"];
 
     public static int Run(string[] args)
     {
         // With no command name (nothing, or options only) the program opens the menu.
+        if (args.Any(a => a is "--help" or "-h" or "help" or "-?"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
         var named = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal);
         var command = named ? args[0] : "menu";
         var options = CommandOptions.Parse(named ? args.Skip(1) : args);
+        if (WindowCommands.Contains(command) && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 3;
+        }
+
         try
         {
             switch (command)
@@ -80,7 +98,8 @@ internal static class DesktopCommands
 
     private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot);
+        using var signals = new CloseSignals();
+        using var window = new LudoWindow(screens, notice, screenshot, () => signals.Asked);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

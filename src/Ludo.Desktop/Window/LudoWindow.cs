@@ -32,8 +32,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private AutoMoveButton? _auto;
     private double _seconds;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot)
+    /// <summary>True once the app was asked to close from outside the window (Ctrl+C, SIGTERM).</summary>
+    private readonly Func<bool> _closeAsked;
+
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, Func<bool>? closeAsked = null)
     {
+        _closeAsked = closeAsked ?? (() => false);
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
@@ -70,7 +74,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
         _screens.Step();
-        if (_screens.Closed)
+        if (_screens.Closed || _closeAsked())
         {
             Exit();
             return;

@@ -1,3 +1,4 @@
+using Ludo.Engine.Routines;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 
@@ -5,7 +6,7 @@ namespace Ludo.Game.Ui;
 
 /// <summary>
 /// A message line that empties itself a few seconds after its text was last written, so an answer never lingers over
-/// screens it does not belong to. A line on a card that was closed meanwhile is emptied when the card comes back.
+/// screens it does not belong to.
 /// </summary>
 public sealed class FadingMessage : Component
 {
@@ -14,22 +15,40 @@ public sealed class FadingMessage : Component
     public double seconds = DefaultSeconds;
 
     private TextLabel? _label;
-    private string _written = string.Empty;
-    private double _writtenAt;
+    private int _writes;
 
-    private TextLabel Label => _label ??= GameObject.RequireComponent<TextLabel>();
-
-    protected override void Update()
+    protected override void Start()
     {
-        if (Label.Text != _written)
+        _label = GameObject.RequireComponent<TextLabel>();
+        _label.TextChanged += OnWritten;
+        OnWritten(_label.Text);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_label is not null)
         {
-            _written = Label.Text;
-            _writtenAt = Scene.Now;
+            _label.TextChanged -= OnWritten;
         }
-        else if (_written.Length > 0 && Scene.Now - _writtenAt >= seconds)
+    }
+
+    private void OnWritten(string text)
+    {
+        var write = ++_writes;
+        if (text.Length > 0)
         {
-            Label.Text = string.Empty;
-            _written = string.Empty;
+            StartRoutine(Fading(write), nameof(Fading));
+        }
+    }
+
+    private IEnumerator<Wait> Fading(int write)
+    {
+        yield return Wait.Seconds(seconds);
+
+        // A newer message started its own wait; this one is no longer on screen.
+        if (write == _writes && _label is not null)
+        {
+            _label.Text = string.Empty;
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class MenuDevice
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
 
     public MenuDevice(string primaryUrl, string secondaryUrl, TimeProvider time, MemoryPreferences? preferences = null,
-        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null)
+        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null, Func<MenuSettings, MenuSettings>? settings = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
         Credentials = credentials ?? new MemoryCredentialStore();
@@ -29,6 +29,7 @@ public sealed class MenuDevice
             defaultReferralCode = AccountServer.RootCode,
             dailyRewardCoins = 100,
         };
+        Settings = settings?.Invoke(Settings) ?? Settings;
         Services = new MainSceneServices(Http, Preferences, Credentials, Settings) { Time = time };
         Scene = new Scene(MainScene.Name, Clock, new RandomSource(1), SceneLoggers.None);
         Menu = MainScene.Build(Scene, Services);

@@ -45,6 +45,10 @@ internal sealed class PracticeSession
     private void Begin()
     {
         _match.StartMatch();
+        foreach (var client in _match.Clients)
+        {
+            client.Computer?.PaceForWatching();
+        }
         var scene = _match.Clients[_options.Seat - 1].Scene!;
         scene.SceneLoadRequested += _ => LeaveRequested = true;
         if (_options.Autoplay)

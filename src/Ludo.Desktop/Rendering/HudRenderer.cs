@@ -65,18 +65,20 @@ internal sealed class HudRenderer
         var card = map.ScreenRect(top.X, (top.Y + bottom.Y) / 2, 220, bottom.Y - top.Y + 80);
         DrawCard(canvas, map, card, Palette.Of(game.currentlyPlaying));
 
-        canvas.Text(now.Text, map.Screen(top), map.ScreenPixels(now.Size), Color.White);
-        var countText = count.Text;
-        var isNumber = countText.Length is > 0 and <= 2;
-        var countSize = isNumber ? count.Size * 1.15f : MathF.Min(count.Size, 17);
-        var countAt = map.Screen(bottom);
-        if (isNumber)
+        canvas.Text(now.Text, map.Screen(top), Readable(map, now.Size), Color.White);
+        var status = TurnCard.Status(game);
+        var clock = TurnCard.Clock(game);
+        var middle = map.Screen(top.X, (top.Y + bottom.Y) / 2);
+        if (status.Length > 0)
         {
-            canvas.Disc(countAt, map.ScreenPixels(count.Size * 0.95f), Color.White * 0.15f);
+            canvas.Text(status, middle, Readable(map, 22), Palette.Gold);
         }
 
-        canvas.Text(countText, countAt, map.ScreenPixels(countSize), isNumber ? Palette.Gold : new Color(215, 222, 240), bold: isNumber);
+        canvas.Text(clock, map.Screen(bottom), Readable(map, clock == TurnCard.FirstRoll ? 17 : 20), new Color(215, 222, 240), bold: false);
     }
+
+    /// <summary>A text size from the reference frame, never below the smallest the window draws.</summary>
+    private static float Readable(ScreenMapping map, float referencePixels) => MathF.Max(Fonts.Smallest, map.ScreenPixels(referencePixels));
 
     private static void DrawScoreCard(Canvas canvas, ScreenMapping map, GameManager game)
     {
@@ -98,8 +100,8 @@ internal sealed class HudRenderer
         var card = map.ScreenRect(bonusAt.X, (bonusAt.Y - 34 + lowest + 22) / 2, 230, lowest + 22 - (bonusAt.Y - 34) + 24);
         DrawCard(canvas, map, card, Palette.Gold);
 
-        canvas.Text("WIN BONUS", map.Screen(bonusAt.X, bonusAt.Y - 30), map.ScreenPixels(13), new Color(190, 200, 225), bold: false);
-        var bonusSize = map.ScreenPixels(bonus.Size);
+        canvas.Text("WIN BONUS", map.Screen(bonusAt.X, bonusAt.Y - 30), Readable(map, 14), new Color(190, 200, 225), bold: false);
+        var bonusSize = Readable(map, bonus.Size);
         var bonusWidth = canvas.Measure(bonus.Text, bonusSize).X;
         var bonusCentre = map.Screen(bonusAt);
         canvas.Coin(bonusCentre - new Vector2(bonusWidth / 2 + bonusSize * 0.55f, 0), bonusSize * 0.42f, Palette.Gold);
@@ -108,7 +110,7 @@ internal sealed class HudRenderer
         foreach (var (label, color) in shown)
         {
             var at = map.Screen(label!.Transform.Position);
-            var size = map.ScreenPixels(label.Size);
+            var size = Readable(map, label.Size);
             canvas.Coin(at - new Vector2(size * 0.5f, 0), size * 0.42f, Color.Lerp(Palette.Of(color), Color.White, 0.15f));
             canvas.Text(label.Text, at + new Vector2(size * 0.45f, 0), size, Color.White);
         }
@@ -131,7 +133,7 @@ internal sealed class HudRenderer
             return;
         }
 
-        var size = map.ScreenPixels(notice.Size);
+        var size = Readable(map, notice.Size);
         var at = map.Screen(notice.Transform.Position);
         var width = canvas.Measure(notice.Text, size).X + (size * 2);
         var pill = new RectangleF(at.X - (width / 2), at.Y - size, width, size * 2);
@@ -171,7 +173,7 @@ internal sealed class HudRenderer
         {
             if (label is { GameObject.ActiveInHierarchy: true })
             {
-                canvas.Text(prefix + label.Text, map.Screen(label.Transform.Position), map.ScreenPixels(label.Size), tint);
+                canvas.Text(prefix + label.Text, map.Screen(label.Transform.Position), Readable(map, label.Size), tint);
             }
         }
 
@@ -179,7 +181,7 @@ internal sealed class HudRenderer
         Line(home.playerNameText, Color.White);
         if (home.collectedCoinsText is { GameObject.ActiveInHierarchy: true } coins)
         {
-            var size = map.ScreenPixels(coins.Size);
+            var size = Readable(map, coins.Size);
             var text = $"{coins.Text} coins collected";
             var at = map.Screen(coins.Transform.Position);
             var width = canvas.Measure(text, size).X;

@@ -25,6 +25,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
     private readonly BoardInput _input = new();
+    private readonly MatchKeyboard _keys = new();
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -85,6 +86,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (isMatch)
         {
             _input.Update(scene, map, _desktop!, IsActive);
+            _keys.Update(scene, IsActive);
         }
 
         base.Update(gameTime);

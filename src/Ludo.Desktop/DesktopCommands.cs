@@ -64,8 +64,8 @@ internal static class DesktopCommands
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
-        var session = new PracticeSession(options, clock);
-        return Show(new ScreenDirector(new PracticeScreen(session)), screenshot);
+        var seed = options.Seed;
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock))), screenshot);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)

@@ -2,6 +2,7 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Bots;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
 using Ludo.Game.Simulation;
 
@@ -28,6 +29,9 @@ internal sealed class PracticeSession
 
     /// <summary>Set when the person has left the match and the scene asks for the menu.</summary>
     public bool LeaveRequested { get; private set; }
+
+    /// <summary>Set when the person left through "Play again".</summary>
+    public bool PlayAgainRequested => LocalScene?.FindComponent<GameSetupController>()?.PlayAgainRequested == true;
 
     public void Step()
     {

@@ -33,7 +33,10 @@ internal sealed class HudRenderer
 
     /// <summary>The window area the win panel covers, where board clicks do not go through.</summary>
     public static RectangleF WinPanelRect(ScreenMapping map, GameObject panel) =>
-        map.ScreenRect(panel.Transform.Position.X, panel.Transform.Position.Y, 540, 330);
+        map.ScreenRect(panel.Transform.Position.X, panel.Transform.Position.Y, WinPanelSize.X, WinPanelSize.Y);
+
+    /// <summary>The win panel's size in the reference frame: the winner, the coins and bonus, the places, the reward, the buttons.</summary>
+    private static readonly Vector2 WinPanelSize = new(660, 480);
 
     private static void DrawYardNames(Canvas canvas, ScreenMapping map, GameManager game)
     {
@@ -182,11 +185,52 @@ internal sealed class HudRenderer
         if (home.collectedCoinsText is { GameObject.ActiveInHierarchy: true } coins)
         {
             var size = Readable(map, coins.Size);
-            var text = $"{coins.Text} coins collected";
+            var text = $"{coins.Text} coins";
             var at = map.Screen(coins.Transform.Position);
             var width = canvas.Measure(text, size).X;
             canvas.Coin(at - new Vector2(width / 2 + size * 0.6f, 0), size * 0.45f, Palette.Gold);
             canvas.Text(text, at + new Vector2(size * 0.3f, 0), size, Palette.Gold);
         }
+
+        if (home.bonusText is { GameObject.ActiveInHierarchy: true, Text.Length: > 0 } bonus)
+        {
+            canvas.Text($"+ {bonus.Text} win bonus", map.Screen(bonus.Transform.Position), Readable(map, bonus.Size), Palette.Gold);
+        }
+
+        if (panel.Scene.GetService<GameManager>() is { } game && MatchResults.Of(game, home) is { } results)
+        {
+            DrawStandings(canvas, map, panel, results);
+        }
     }
+
+    /// <summary>The places under the winner: one row per colour, and the line about the reward.</summary>
+    private static void DrawStandings(Canvas canvas, ScreenMapping map, GameObject panel, MatchResults results)
+    {
+        var centre = panel.Transform.Position;
+        var size = Readable(map, 19);
+        float[] columns = [-270, -200, -40, 110, 230];
+        canvas.Rect(RectangleF.Around(map.Screen(centre.X, 320), new Vector2(560, 1.5f) * map.Reference.Scale), new Color(255, 255, 255, 60));
+        for (var i = 0; i < results.Standings.Count; i++)
+        {
+            var row = results.Standings[i];
+            var y = 346 + (i * 32);
+            var tint = row.HasLeft ? new Color(150, 158, 180) : Color.White;
+            canvas.Text(Ordinal(row.Place), map.Screen(centre.X + columns[0], y), size, tint);
+            canvas.Disc(map.Screen(centre.X + columns[1] - 20, y), size * 0.4f, Palette.Of(row.Color));
+            canvas.Text(row.HasLeft ? $"{row.Name} (left)" : row.Name, map.Screen(centre.X + columns[2], y), size, tint);
+            canvas.Text($"{row.PiecesHome} home", map.Screen(centre.X + columns[3], y), size, tint, bold: false);
+            var coins = row.Bonus > 0 ? $"{row.Coins} + {row.Bonus}" : $"{row.Coins}";
+            canvas.Text(coins, map.Screen(centre.X + columns[4], y), size, Palette.Gold);
+        }
+
+        canvas.Text(results.RewardLine, map.Screen(centre.X, 486), Readable(map, 20), new Color(215, 222, 240), bold: false);
+    }
+
+    private static string Ordinal(int place) => place switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        _ => $"{place}th",
+    };
 }

@@ -582,7 +582,7 @@ public sealed class GameManager : Component
     private void PassIfAbandoned()
     {
         var color = currentlyPlaying;
-        if (LudoColors.IsColor(color) && HadPlayer(color) && !IsColorHeld(color) && !hasGameEnded)
+        if (LudoColors.IsColor(color) && HadPlayer(color) && !IsColorHeld(color))
         {
             SendTurnTimedOut(color, turnNumber);
         }

@@ -1,4 +1,5 @@
 using Ludo.Server.Apis;
+using Ludo.Server.Chat;
 using Ludo.Server.Http;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
@@ -35,6 +36,7 @@ public static class LudoServerPipeline
 
         app.MapPicturesApi();
         app.MapLudoRealtime();
+        app.MapLudoChat();
         return app;
     }
 

@@ -134,7 +134,7 @@ public sealed class ChatServiceTests(ChatServer server) : IClassFixture<ChatServ
             writers.Add(await server.ProbeAsync());
         }
 
-        // 105 lines, five from each of 21 writers, the rate allowing each five.
+        // 105 lines, five from each of 21 writers, the rate allowing each five; each writer's lines are in before the next writes.
         var sent = 0;
         foreach (var writer in writers)
         {
@@ -143,10 +143,10 @@ public sealed class ChatServiceTests(ChatServer server) : IClassFixture<ChatServ
             {
                 writer.Client.PublishMessage(channel, $"m{++sent}");
             }
-        }
 
-        var last = writers[^1];
-        await ChatWait.UntilAsync(() => last.Lines.Count == 5, "the last writer's own lines", last);
+            var last = $"m{sent}";
+            await ChatWait.UntilAsync(() => writer.TextsIn(channel).Contains(last), $"{last} back at its writer", writer);
+        }
 
         var reader = await server.ProbeAsync();
         await reader.JoinAsync(channel, asked);

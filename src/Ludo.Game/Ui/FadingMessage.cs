@@ -15,7 +15,7 @@ public sealed class FadingMessage : Component
     public double seconds = DefaultSeconds;
 
     private TextLabel? _label;
-    private int _writes;
+    private TimerHandle? _fade;
 
     protected override void Start()
     {
@@ -32,21 +32,21 @@ public sealed class FadingMessage : Component
         }
     }
 
+    /// <summary>
+    /// Each message gets its own few seconds: a newer one cancels the wait of the one it replaced. A timer rather than a
+    /// routine, since a message on screen is nothing the menu is still busy with.
+    /// </summary>
     private void OnWritten(string text)
     {
-        var write = ++_writes;
-        if (text.Length > 0)
-        {
-            StartRoutine(Fading(write), nameof(Fading));
-        }
+        _fade?.Cancel();
+        _fade = text.Length == 0 ? null : InvokeRepeating(Fade, seconds, seconds);
     }
 
-    private IEnumerator<Wait> Fading(int write)
+    private void Fade()
     {
-        yield return Wait.Seconds(seconds);
-
-        // A newer message started its own wait; this one is no longer on screen.
-        if (write == _writes && _label is not null)
+        _fade?.Cancel();
+        _fade = null;
+        if (_label is not null)
         {
             _label.Text = string.Empty;
         }

@@ -17,6 +17,8 @@ public static class FieldNames
         ["otp_code"] = "code from the e-mail",
         ["heart"] = "number of hearts",
         ["hearts"] = "number of hearts",
+        ["bet_number"] = "number bet on",
+        ["bet_amount"] = "stake",
     };
 
     public static string Of(string field) => Words.GetValueOrDefault(field, field.Replace('_', ' '));

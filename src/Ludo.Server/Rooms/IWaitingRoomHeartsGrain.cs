@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace Ludo.Server.Rooms;
 
 /// <summary>
@@ -8,9 +10,13 @@ namespace Ludo.Server.Rooms;
 [Alias("Ludo.Rooms.IWaitingRoomHeartsGrain")]
 public interface IWaitingRoomHeartsGrain : IGrainWithStringKey
 {
-    /// <summary>A member of the account left a room, joined at <paramref name="joinedAt"/>, before any match there seated it.</summary>
+    /// <summary>
+    /// A member of the account left a room, joined at <paramref name="joinedAt"/>, before any match there seated it. One-way:
+    /// the room goes on at once, and the heart follows when the account service has written it.
+    /// </summary>
     [Alias("LeftWaitingRoom")]
-    Task<bool> LeftWaitingRoom(DateTimeOffset joinedAt);
+    [OneWay]
+    Task LeftWaitingRoom(DateTimeOffset joinedAt);
 
     /// <summary>The account's client asks for the heart of the waiting room its player backed out of; true when it is (or was just) given.</summary>
     [Alias("HeartAskedFor")]

@@ -235,23 +235,10 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// A member that leaves before any match seated it (backing out, closing its window, or dropping for longer than its
     /// hold) gets its entry heart back from the service, whether or not its client is still there to ask.
     /// </summary>
-    private async Task GiveEntryHeartBackAsync(RoomMember leaver)
-    {
-        if (leaver.Seated || leaver.Entry.CustomerId is not { } account)
-        {
-            return;
-        }
-
-        try
-        {
-            await GrainFactory.GetGrain<IWaitingRoomHeartsGrain>(account).LeftWaitingRoom(leaver.JoinedAt);
-        }
-        catch (Exception error) when (error is not OperationCanceledException)
-        {
-            // The departure stands; the client's own request can still give the heart back.
-            RoomsLog.HeartBackFailed(logger, Name, leaver.ActorNumber, error);
-        }
-    }
+    private Task GiveEntryHeartBackAsync(RoomMember leaver) =>
+        leaver.Seated || leaver.Entry.CustomerId is not { } account
+            ? Task.CompletedTask
+            : GrainFactory.GetGrain<IWaitingRoomHeartsGrain>(account).LeftWaitingRoom(leaver.JoinedAt);
 
     public async Task<bool> Spawn(string connectionId, long number, WireObject made)
     {

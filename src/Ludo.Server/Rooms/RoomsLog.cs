@@ -90,6 +90,6 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Information, Message = "An entry heart was given back to {CustomerId} for a waiting room left")]
     public static partial void HeartGivenBack(ILogger logger, string customerId);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the entry heart of actor {Actor}, who left before any match, could not be given back")]
-    public static partial void HeartBackFailed(ILogger logger, string room, int actor, Exception error);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The entry heart of {CustomerId}, who left a waiting room, could not be given back")]
+    public static partial void HeartBackFailed(ILogger logger, string customerId, Exception error);
 }

@@ -18,24 +18,29 @@ public sealed class WaitingRoomHeartsGrain(IServiceScopeFactory scopes, TimeProv
 
     private string CustomerId => this.GetPrimaryKeyString();
 
-    public async Task<bool> LeftWaitingRoom(DateTimeOffset joinedAt)
+    public async Task LeftWaitingRoom(DateTimeOffset joinedAt)
     {
         Forget();
         var asked = _givenOnRequest.FindIndex(at => at >= joinedAt);
         if (asked >= 0)
         {
             _givenOnRequest.RemoveAt(asked);
-            return true;
+            return;
         }
 
-        if (!await GiveBackAsync())
+        try
         {
-            return false;
+            if (await GiveBackAsync())
+            {
+                RoomsLog.HeartGivenBack(logger, CustomerId);
+                _givenOnDeparture.Add(clock.GetUtcNow());
+            }
         }
-
-        RoomsLog.HeartGivenBack(logger, CustomerId);
-        _givenOnDeparture.Add(clock.GetUtcNow());
-        return true;
+        catch (Exception error) when (error is not OperationCanceledException)
+        {
+            // The departure stands; the client's own request can still give the heart back.
+            RoomsLog.HeartBackFailed(logger, CustomerId, error);
+        }
     }
 
     public async Task<bool> HeartAskedFor()

@@ -25,6 +25,15 @@ public sealed class UiLayoutTests
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(left, top, pixelWidth, pixelHeight), rect);
     }
 
+    [Theory]
+    [InlineData(800, 600, 16, 12)]
+    [InlineData(800, 600, 24, 15)]
+    [InlineData(800, 1400, 16, 12)]
+    [InlineData(1600, 900, 16, 20)]
+    [InlineData(3840, 2160, 16, 48)]
+    public void TextPixels_AnyWindow_NeverUnderTwelve(float windowWidth, float windowHeight, float referencePixels, float pixels) =>
+        Assert.Equal(pixels, UiLayout.TextPixels(new ScreenMapping(windowWidth, windowHeight, 0), referencePixels), 3);
+
     [Fact]
     public void Pixels_NeighboursAtAnOddScale_ShareTheirEdge()
     {

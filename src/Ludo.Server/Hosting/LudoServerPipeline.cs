@@ -33,6 +33,7 @@ public static class LudoServerPipeline
         secondary.MapMatchResultsApi();
 
         app.MapPicturesApi();
+        app.MapStoreApi();
         app.MapLudoRealtime();
         return app;
     }

@@ -9,6 +9,7 @@ using Ludo.Server.Matches;
 using Ludo.Server.Options;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
+using Ludo.Server.Store;
 using Ludo.Server.Wallet;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Http.Features;
@@ -75,6 +76,7 @@ public static class LudoServerServices
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
+        services.AddHeartsStore(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

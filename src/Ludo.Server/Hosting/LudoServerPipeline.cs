@@ -28,12 +28,15 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapAdRewardApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
 
         app.MapPicturesApi();
         app.MapStoreApi();
+        app.MapAttributionApi();
+        app.MapAdsApi();
         app.MapLudoRealtime();
         return app;
     }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
+using Ludo.Server.Ads;
+using Ludo.Server.Attribution;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
@@ -77,6 +79,8 @@ public static class LudoServerServices
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
         services.AddHeartsStore(configuration);
+        services.AddAttribution(configuration);
+        services.AddHouseAds(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

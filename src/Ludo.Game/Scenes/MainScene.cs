@@ -108,6 +108,7 @@ public static class MainScene
         }
 
         BuildDiagnostics(scene, api);
+        HouseServicesBuilder.Build(scene, services);
 
         return new MainMenu(api, canvas, wheel, host);
     }

@@ -1,6 +1,9 @@
 using Ludo.Game.Account;
+using Ludo.Game.Platform.Ads;
+using Ludo.Game.Platform.Attribution;
 using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Focus;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.Preferences;
 using Ludo.Game.Platform.Rooms;
@@ -23,6 +26,19 @@ public sealed record MainSceneServices(
 
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
+
+    /// <summary>The game server's address for its ads and install attribution; without one the menu shows no ads.</summary>
+    public string? HouseServicesUrl { get; init; }
+
+    public AdsSettings AdsSettings { get; init; } = new();
+
+    public AttributionSettings AttributionSettings { get; init; } = new();
+
+    /// <summary>The window's focus, which puts up the centred banner when it is lost.</summary>
+    public IAppFocus? Focus { get; init; }
+
+    /// <summary>The invite this copy of the game was opened through, told to the referrer wrapper.</summary>
+    public IInstallReferrer? InstallReferrer { get; init; }
 
     /// <summary>The device's local time, for spin bonus hours and the collect date.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

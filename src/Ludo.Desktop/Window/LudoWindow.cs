@@ -24,7 +24,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
+    private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
+    private readonly MatchKeyboard _keys = new();
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -85,6 +87,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (isMatch)
         {
             _input.Update(scene, map, _desktop!, IsActive);
+            _keys.Update(scene, IsActive);
         }
 
         base.Update(gameTime);
@@ -106,6 +109,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             _pieces.Draw(canvas, map, scene, game);
             _seats.Draw(canvas, map, scene, game);
             _hud.Draw(canvas, map, scene, game);
+            _quickMessages.Draw(canvas, map, scene);
         }
         else if (scene is null || screen.Kind == ScreenKind.Match)
         {

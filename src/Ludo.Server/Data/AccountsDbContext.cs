@@ -13,6 +13,8 @@ public class AccountsDbContext(DbContextOptions options) : DbContext(options)
     public DbSet<AttemptSlot> AttemptSlots => Set<AttemptSlot>();
     public DbSet<AttributedDevice> AttributedDevices => Set<AttributedDevice>();
     public DbSet<AdView> AdViews => Set<AdView>();
+    public DbSet<Friendship> Friendships => Set<Friendship>();
+    public DbSet<ChatBlock> ChatBlocks => Set<ChatBlock>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(AccountsDbContext).Assembly);

@@ -1,4 +1,5 @@
 using Ludo.Server.Apis;
+using Ludo.Server.Chat;
 using Ludo.Server.Http;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
@@ -29,6 +30,7 @@ public static class LudoServerPipeline
         primary.MapReferralApi();
         primary.MapSpinApi();
         primary.MapAdRewardApi();
+        primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
@@ -38,6 +40,7 @@ public static class LudoServerPipeline
         app.MapAttributionApi();
         app.MapAdsApi();
         app.MapLudoRealtime();
+        app.MapLudoChat();
         return app;
     }
 

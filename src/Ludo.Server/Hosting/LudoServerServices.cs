@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
 using Ludo.Server.Ads;
 using Ludo.Server.Attribution;
+using Ludo.Server.Chat;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
@@ -102,6 +103,7 @@ public static class LudoServerServices
         });
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
+        builder.AddLudoChat();
         return builder;
     }
 

@@ -33,11 +33,13 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
     private readonly SceneSound _sound;
+    private readonly MenuLaunch _launch;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers, MenuLaunch launch)
     {
         _local = local;
         _settings = settings;
+        _launch = launch;
         _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
@@ -58,7 +60,10 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers)
+    /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
+    public WindowFocus Focus { get; } = new();
+
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -70,7 +75,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, launch);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -81,7 +86,7 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, launch);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -116,6 +121,10 @@ internal sealed class MenuApp : IAsyncDisposable
             Session = _session,
             Browser = new DesktopBrowser(),
             Rooms = _rooms,
+            HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
+            Focus = Focus,
+            InstallReferrer = _launch.Referrer,
+            OpenedLinks = _launch.Links,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());

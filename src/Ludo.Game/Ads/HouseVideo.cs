@@ -17,6 +17,7 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
 
     private HouseAd? _ad;
     private List<string> _sprites = [];
+    private GameObject? _frame;
 
     public event Action? FailedToLoad;
 
@@ -78,11 +79,13 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         Overlay = scene.CreateObject(OverlayName);
         Overlay.Transform.Position = new Vector3(640, 360, 0);
         Overlay.AddComponent(new Panel { Size = new Vector2(1280, 720), Title = "Ad" });
-        var picture = scene.CreateObject("Frame", Overlay);
-        var image = picture.AddComponent(new ImageView { ScreenSpace = true, Size = new Vector2(800, 450), Sprite = _sprites[0] });
+        // The picture stands on its own over the card, which only darkens the menu behind it.
+        _frame = scene.CreateObject("AdVideoFrame");
+        _frame.Transform.Position = new Vector3(640, 350, 0);
+        var image = _frame.AddComponent(new ImageView { ScreenSpace = true, Size = new Vector2(800, 450), Sprite = _sprites[0] });
         var caption = scene.CreateObject("Remaining", Overlay);
-        caption.Transform.LocalPosition = new Vector3(0, 270, 0);
-        var remaining = caption.AddComponent(new TextLabel { ScreenSpace = true, Size = 0.45f });
+        caption.Transform.LocalPosition = new Vector3(0, 280, 0);
+        var remaining = caption.AddComponent(new TextLabel { ScreenSpace = true, Size = 20 });
 
         using (var impression = ads.Post("/ads/v1/event", ("ad_id", ad.Id), ("event", "impression")))
         {
@@ -101,7 +104,7 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         yield return Wait.For(completion);
         remaining.Text = "Thanks for watching.";
         var close = scene.CreateObject("CloseVideo", Overlay);
-        close.Transform.LocalPosition = new Vector3(0, -300, 0);
+        close.Transform.LocalPosition = new Vector3(560, -300, 0);
         close.AddComponent(new Button { Label = "Close", Size = new Vector2(160, 44) }).Clicked += CloseOverlay;
         if (!completion.IsNetworkError)
         {
@@ -115,6 +118,12 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         {
             ads.Scene.Destroy(overlay);
             Overlay = null;
+        }
+
+        if (_frame is { } frame)
+        {
+            ads.Scene.Destroy(frame);
+            _frame = null;
         }
     }
 }

@@ -56,6 +56,17 @@ public sealed class HouseAttribution : Component, IAttribution
     public void GenerateUserInviteLink(IReadOnlyDictionary<string, string> parameters, string callbackObjectName, string successMethod, string failureMethod) =>
         StartRoutine(GeneratingLink(parameters, callbackObjectName, successMethod, failureMethod));
 
+    protected override void Update()
+    {
+        if (Scene.GetService<IOpenedLinks>() is { } opened)
+        {
+            while (opened.TryTake(out var link))
+            {
+                Open(link);
+            }
+        }
+    }
+
     /// <summary>The game was handed a link while it runs: an invite opened on this machine.</summary>
     public void Open(Uri link)
     {

@@ -23,6 +23,7 @@ internal static class HouseServicesBuilder
             return;
         }
 
+        scene.SetService(services.Http);
         scene.SetService(services.AdsSettings);
         scene.SetService(services.AttributionSettings);
         if (services.Focus is { } focus)
@@ -33,6 +34,11 @@ internal static class HouseServicesBuilder
         if (services.InstallReferrer is { } referrer)
         {
             scene.SetService(referrer);
+        }
+
+        if (services.OpenedLinks is { } links)
+        {
+            scene.SetService(links);
         }
 
         var ads = scene.CreateObject("HouseAds").AddComponent(new HouseAds { ServiceUrl = url });

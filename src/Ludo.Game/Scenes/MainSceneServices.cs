@@ -40,6 +40,9 @@ public sealed record MainSceneServices(
     /// <summary>The invite this copy of the game was opened through, told to the referrer wrapper.</summary>
     public IInstallReferrer? InstallReferrer { get; init; }
 
+    /// <summary>Links the game is handed while it runs, reported to the attribution service as opens.</summary>
+    public IOpenedLinks? OpenedLinks { get; init; }
+
     /// <summary>The device's local time, for spin bonus hours and the collect date.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

@@ -43,6 +43,7 @@ public sealed class HouseAttribution : Component, IAttribution
 
     public string InviteTemplateId { get; private set; } = "";
 
+    /// <summary>The game's own attribution service knows the app by its id and asks for no developer key.</summary>
     public void SetDevKey(string devKey)
     {
     }

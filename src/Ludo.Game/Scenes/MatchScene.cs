@@ -55,7 +55,8 @@ public static class MatchScene
 
         BuildIndicators(scene, game);
         BuildStatusPanel(scene, game);
-        BuildWinPanel(scene, home);
+        var diceCheck = BuildDiceCheck(scene, network);
+        BuildWinPanel(scene, home, diceCheck);
 
         network.AddResource(SeatTemplate());
         var setup = scene.CreateObject("GameSetupController").AddComponent<GameSetupController>();
@@ -234,7 +235,14 @@ public static class MatchScene
         game.yellowPointsCollection = ScreenLabel(scene, "YellowPointsCollection", status, new Vector2(1160, 380), "0", 24);
     }
 
-    private static void BuildWinPanel(Scene scene, HomeManager home)
+    private static DiceCheck BuildDiceCheck(Scene scene, NetworkedScene network)
+    {
+        var check = scene.CreateObject("DiceCheck");
+        network.AddSceneView(check, DiceCheck.ViewId);
+        return check.AddComponent<DiceCheck>();
+    }
+
+    private static void BuildWinPanel(Scene scene, HomeManager home, DiceCheck diceCheck)
     {
         var panel = scene.CreateObject("WinPanel");
         panel.Transform.Position = new Vector3(640, 360, 0);
@@ -243,6 +251,7 @@ public static class MatchScene
         home.colorWonText = ScreenLabel(scene, "ColorWonText", panel, new Vector2(640, 290), string.Empty, 52);
         home.playerNameText = ScreenLabel(scene, "PlayerNameText", panel, new Vector2(640, 355), string.Empty, 30);
         home.collectedCoinsText = ScreenLabel(scene, "CollectedCoinsText", panel, new Vector2(640, 400), string.Empty, 28);
+        diceCheck.verdictText = ScreenLabel(scene, "DiceCheckText", panel, new Vector2(640, 432), DiceCheck.CheckingText, 20);
         var close = scene.CreateObject("CloseWinPanel", panel);
         close.Transform.Position = new Vector3(640, 470, 0);
         close.AddComponent(new Button { Label = "Close" }).Clicked += home.Close;

@@ -1,3 +1,4 @@
+using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 
 namespace Ludo.Game.Platform.InProcessRooms;
@@ -30,6 +31,9 @@ internal sealed class InProcessRoom
 
     /// <summary>Whether lobbies were last told of this room as visible, so they also hear when it hides.</summary>
     public bool Listed { get; set; }
+
+    /// <summary>The die of the match now playing (or last played); null before the first.</summary>
+    public IMatchDice? Dice { get; set; }
 
     public List<(RoomPlayer Player, InProcessRoomClient Client)> Members { get; } = [];
 

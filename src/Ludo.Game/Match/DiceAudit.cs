@@ -20,11 +20,22 @@ public sealed class DiceAudit
     /// <summary>The revealed seed as it came; null until the match is over.</summary>
     public string? RevealedSeed { get; private set; }
 
-    /// <summary>What the check found; null until the seed is revealed.</summary>
+    /// <summary>What the check found; null until the seed is revealed (and again once the room's next match has begun).</summary>
     public DiceVerdict? Verdict { get; private set; }
 
+    /// <summary>The room's commitment; one that follows a reveal begins the record of the room's next match.</summary>
     public void Committed(string commitment)
     {
+        if (RevealedSeed is not null)
+        {
+            _rolls.Clear();
+            _seed = null;
+            _fault = null;
+            RevealedSeed = null;
+            Verdict = null;
+            Commitment = null;
+        }
+
         if (Commitment is not null)
         {
             _fault ??= "Dice check failed: the room changed its commitment during the match";

@@ -444,7 +444,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         {
             matchId = $"{_roomId}:{++_matchNumber}";
             _referee = new MatchReferee(players, away, [.. _objects], RoomTime);
-            CommitDice();
+
+            // A new match rolls a new die, committed to before its first roll.
+            _dice = null;
         }
 
         _match = new MatchRecord(matchId, [.. members.Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
@@ -472,7 +474,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _referee = null;
     }
 
-    /// <summary>A new die for a new match: before any roll, every member learns the hash of its seed.</summary>
+    /// <summary>A new die for a new match, made at its first roll: every member learns the hash of its seed before that roll's face.</summary>
     private IMatchDice CommitDice()
     {
         _dice = new MatchDice(FairDice.NewSeed());
@@ -481,9 +483,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     }
 
     /// <summary>
-    /// The die a roll is taken from: the match's, or a fresh one committed first for rolls outside a refereed match (a
-    /// player alone with the match scene), so that every face the room gives can be checked. After a match was won its
-    /// die goes on: nothing depends on those rolls any more.
+    /// The die a roll is taken from: the match's, committed to at the match's first roll (outside a refereed match too, for a
+    /// player alone with the match scene), so that every face the room gives can be checked. After a match was won its die
+    /// goes on until the next match: nothing depends on those rolls any more.
     /// </summary>
     private IMatchDice DiceForRoll() => _dice ?? CommitDice();
 

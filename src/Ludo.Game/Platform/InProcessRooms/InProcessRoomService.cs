@@ -9,8 +9,8 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// The room service inside one process, for offline practice, simulations and tests. The service itself
 /// decides at once; what it tells a client reaches that client after the latency model's delay, and
 /// every client hears the room's messages in the one order in which the room took them. Like the real service it gives
-/// the die faces itself, from a seed whose commitment it publishes when a match starts and which it reveals when the match
-/// is won, and holds the place of a member whose connection dropped for <see cref="ReconnectHold"/>.
+/// the die faces itself, from a seed whose commitment it publishes before the match's first roll and which it reveals when
+/// the match is won, and holds the place of a member whose connection dropped for <see cref="ReconnectHold"/>.
 /// </summary>
 public sealed class InProcessRoomService
 {
@@ -21,7 +21,6 @@ public sealed class InProcessRoomService
 
     private const string RollCall = nameof(PlayerDiceController.NetworkRollDice);
     private const string WinCall = nameof(PlayerDiceController.NetworkUpdatePoints);
-    private const int MinMatchPlayers = 2;
 
     private readonly Dictionary<string, InProcessRoom> _rooms = [];
     private readonly List<InProcessRoomClient> _clients = [];
@@ -217,12 +216,6 @@ public sealed class InProcessRoomService
                 other.Enqueue(c => c.OnSpawn(spawn));
             }
         }
-
-        // A match starts with the first seat made among two players or more, and only after the last one was won.
-        if (spawn.Resource == GameSetupController.SeatResource && room.Members.Count >= MinMatchPlayers && room.Dice is null or { IsRevealed: true })
-        {
-            CommitDice(room);
-        }
     }
 
     internal void Relay(InProcessRoomClient sender, InProcessRoom room, RemoteCall call)
@@ -272,7 +265,7 @@ public sealed class InProcessRoomService
     private static bool IsRoomsOwn(RemoteCall call) =>
         call.Method is nameof(DiceCheck.NetworkDiceCommitment) or nameof(DiceCheck.NetworkDiceSeed);
 
-    /// <summary>A new die for the room's match: every member learns the hash of its seed before the first roll.</summary>
+    /// <summary>A new die for the room's match, made at its first roll: every member learns the hash of its seed before that roll's face.</summary>
     private IMatchDice CommitDice(InProcessRoom room)
     {
         room.Dice = _newDice();

@@ -650,6 +650,10 @@ internal static class RelayBench
 
         public bool JoinRandomRoom() => Inner.JoinRandomRoom();
 
+        public bool CreatePrivateRoom(int maxPlayers) => Inner.CreatePrivateRoom(maxPlayers);
+
+        public bool JoinRoomByCode(string code) => Inner.JoinRoomByCode(code);
+
         public bool LeaveRoom() => Inner.LeaveRoom();
 
         public void BindScene(INetworkScene scene)

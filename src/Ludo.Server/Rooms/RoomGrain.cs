@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Ludo.Game.Match;
+using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Wire;
 using Microsoft.Extensions.Options;
@@ -96,13 +97,22 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         return reply;
     }
 
-    public async Task<RoomReply> Join(RoomEntry entry)
+    public Task<RoomReply> Join(RoomEntry entry) =>
+        // A private room is not there for whoever types its name: only its code, with the guesses counted, finds it.
+        !IsActive || _settings.Code is not null ? Task.FromResult(RoomReply.Refused($"There is no room named {Name}.")) : AdmitAsync(entry);
+
+    public Task<RoomReply> JoinByCode(RoomEntry entry)
     {
-        if (!IsActive)
+        if (!IsActive || _settings.Code != Name)
         {
-            return RoomReply.Refused($"There is no room named {Name}.");
+            return Task.FromResult(RoomReply.Refused(RoomCodes.Unknown) with { IsWrongCode = true });
         }
 
+        return _settings.IsOpen ? AdmitAsync(entry) : Task.FromResult(RoomReply.Refused(RoomCodes.Expired) with { IsWrongCode = true });
+    }
+
+    private async Task<RoomReply> AdmitAsync(RoomEntry entry)
+    {
         if (!_settings.IsOpen)
         {
             return RoomReply.Refused($"The room {Name} is closed.");
@@ -340,11 +350,15 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return false;
         }
 
-        _settings = _settings with { IsOpen = isOpen, IsVisible = isVisible };
-        Push(Next(RoomMessageKind.RoomState) with { IsOpen = isOpen, IsVisible = isVisible });
+        // A private room stays out of the lobby, whatever its master asks.
+        var visible = isVisible && _settings.Code is null;
+        _settings = _settings with { IsOpen = isOpen, IsVisible = visible };
+        Push(Next(RoomMessageKind.RoomState) with { IsOpen = isOpen, IsVisible = visible });
         await ListAsync();
         return true;
     }
+
+    public Task<bool> IsInUse() => Task.FromResult(IsActive);
 
     public Task<bool> IsPlaying(string matchId) => Task.FromResult(_match is { WinnerColor: null } match && match.MatchId == matchId);
 
@@ -409,6 +423,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         [.. _objects])
     {
         LoadedLevel = _loadedLevel,
+        Code = _settings.Code,
         AwayActors = [.. _members.Where(m => m.IsHeld).Select(m => m.ActorNumber)],
     };
 

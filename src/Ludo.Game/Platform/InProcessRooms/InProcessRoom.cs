@@ -6,15 +6,19 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// <summary>A room held by the in-process service: its members, master, openness and the networked objects kept for late joiners.</summary>
 internal sealed class InProcessRoom
 {
-    public InProcessRoom(string name, RoomOptions options)
+    public InProcessRoom(string name, RoomOptions options, string? code = null)
     {
         Name = name;
+        Code = code;
         MaxPlayers = options.MaxPlayers;
         IsOpen = options.IsOpen;
         IsVisible = options.IsVisible;
     }
 
     public string Name { get; }
+
+    /// <summary>A private room's code (also its name); null for a room of the lobby.</summary>
+    public string? Code { get; }
 
     public int MaxPlayers { get; }
 
@@ -44,7 +48,7 @@ internal sealed class InProcessRoom
 
     public bool HasPlace => Members.Count < MaxPlayers;
 
-    public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible);
+    public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible) { Code = Code };
 
     public IReadOnlyList<RoomPlayer> PlayerList => Members.Select(m => m.Player).OrderBy(p => p.ActorNumber).ToList();
 }

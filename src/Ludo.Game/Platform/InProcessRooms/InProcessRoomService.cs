@@ -26,6 +26,7 @@ public sealed class InProcessRoomService
     private readonly List<InProcessRoomClient> _clients = [];
     private readonly List<InProcessRoomClient> _lobby = [];
     private readonly Func<IMatchDice> _newDice;
+    private readonly Dictionary<InProcessRoomClient, CodeGuesses> _guesses = [];
 
     /// <param name="newDice">Makes the die of each new match; by default one whose seed comes from the operating system's cryptographic source.</param>
     public InProcessRoomService(IClock clock, LatencyModel latency, Func<IMatchDice>? newDice = null)
@@ -96,9 +97,59 @@ public sealed class InProcessRoomService
         Admit(client, room);
     }
 
+    /// <summary>A private room: its name is a fresh code no open room has, it is never listed, and it is joined only by its code.</summary>
+    internal void CreatePrivate(InProcessRoomClient client, int maxPlayers)
+    {
+        if (RoomOptions.SizeRefusal(maxPlayers) is { } refusal)
+        {
+            client.Enqueue(c => c.OnCreateFailed(refusal));
+            return;
+        }
+
+        var code = RoomCodes.New();
+        while (_rooms.ContainsKey(code))
+        {
+            code = RoomCodes.New();
+        }
+
+        var room = new InProcessRoom(code, new RoomOptions(maxPlayers, IsVisible: false), code);
+        _rooms[code] = room;
+        Admit(client, room);
+    }
+
+    internal void JoinByCode(InProcessRoomClient client, string typed)
+    {
+        if (!_guesses.TryGetValue(client, out var guesses))
+        {
+            _guesses[client] = guesses = new CodeGuesses();
+        }
+
+        var code = RoomCodes.Normalize(typed);
+        InProcessRoom? room = null;
+        var refusal = code is null ? RoomCodes.Malformed
+            : guesses.IsBlocked(Clock.Now) ? RoomCodes.TooManyGuesses
+            : !_rooms.TryGetValue(code, out room) || room.Code != code ? RoomCodes.Unknown
+            : !room.IsOpen ? RoomCodes.Expired
+            : !room.HasPlace ? $"The room {code} is full."
+            : null;
+        if (refusal is RoomCodes.Unknown or RoomCodes.Expired)
+        {
+            guesses.Wrong(Clock.Now);
+        }
+
+        if (refusal is not null)
+        {
+            client.Enqueue(c => c.OnJoinFailed(refusal));
+            return;
+        }
+
+        Admit(client, room!);
+    }
+
     internal void Join(InProcessRoomClient client, string name)
     {
-        if (!_rooms.TryGetValue(name, out var room))
+        // A private room is not there for whoever types its name: only its code, with the guesses counted, finds it.
+        if (!_rooms.TryGetValue(name, out var room) || room.Code is not null)
         {
             client.Enqueue(c => c.OnJoinFailed($"There is no room named {name}."));
         }
@@ -169,11 +220,13 @@ public sealed class InProcessRoomService
             return;
         }
 
+        // A private room stays out of the lobby, whatever its master asks.
+        var visible = isVisible && room.Code is null;
         room.IsOpen = isOpen;
-        room.IsVisible = isVisible;
+        room.IsVisible = visible;
         foreach (var (_, member) in room.Members)
         {
-            member.Enqueue(c => c.OnRoomState(isOpen, isVisible));
+            member.Enqueue(c => c.OnRoomState(isOpen, visible));
         }
 
         ListChanged(room);

@@ -107,6 +107,7 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
+            Clipboard = new SdlClipboard(),
             Rooms = _rooms,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);

@@ -31,7 +31,7 @@ public static class MainScene
 
     private const float ContentX = 758;
 
-    private const float PlayHeight = 324;
+    private const float PlayHeight = 396;
     private const float HistoryHeight = 380;
     private const float WheelHeight = 480;
     private const float LobbyHeight = 540;
@@ -105,6 +105,7 @@ public static class MainScene
         {
             BuildLobby(scene, online, canvas);
             BuildWaitingRoom(scene, online, canvas);
+            PrivateRoomMenu.Build(scene, services, online.Lobby, canvas);
         }
 
         BuildDiagnostics(scene, api);

@@ -6,6 +6,7 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Account;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
@@ -31,6 +32,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly RealClock _clock = new();
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
+    private readonly SkiaPictureCodec _pictures = new();
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging)
     {
@@ -43,8 +45,15 @@ internal sealed class MenuApp : IAsyncDisposable
         Screens = new ScreenDirector(MenuScreen(), _rooms);
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
-            prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl));
+            prepareMatch: scene =>
+            {
+                MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+                SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
+            });
     }
+
+    /// <summary>The services of the window the app is shown in (its file dialog, its frame read-back).</summary>
+    public WindowPlatform Window { get; } = new();
 
     /// <summary>What the window shows, starting with the menu.</summary>
     public ScreenDirector Screens { get; }
@@ -108,6 +117,9 @@ internal sealed class MenuApp : IAsyncDisposable
             Session = _session,
             Browser = new DesktopBrowser(),
             Rooms = _rooms,
+            Gallery = Window.Picker,
+            PictureCodec = _pictures,
+            ScreenCapture = Window.Capture,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());

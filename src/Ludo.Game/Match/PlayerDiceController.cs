@@ -12,7 +12,7 @@ namespace Ludo.Game.Match;
 /// rolls the die when its owner touches it, finds the possible moves, runs the auto mode and carries
 /// the seat's remote calls.
 /// </summary>
-public sealed class PlayerDiceController : Component, ITouchHandler
+public sealed partial class PlayerDiceController : Component, ITouchHandler
 {
     public GameObject? commonDiceView;
     public GameObject? gameStatus;
@@ -114,6 +114,7 @@ public sealed class PlayerDiceController : Component, ITouchHandler
 
         myCustID = parts.Length > 1 ? parts[1] : string.Empty;
         Log.Info($"Customer ID: {myCustID}");
+        ShowOwnersPicture(parts);
 
         audioSource = Scene.Find("DiceAudioSource")?.GetComponent<AudioSource>();
         redMenuPlaceHolder = Scene.Find("RedMenuPlaceHolder");

@@ -11,6 +11,7 @@ using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Pictures;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;

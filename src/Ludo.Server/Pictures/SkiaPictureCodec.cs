@@ -1,10 +1,9 @@
 using Ludo.Game.Platform.Pictures;
-using Ludo.Server.Pictures;
 
-namespace Ludo.Desktop.Platform;
+namespace Ludo.Server.Pictures;
 
 /// <summary>
-/// Pictures for the uploader, decoded and encoded with the same checks the service applies: the size is read from
+/// Pictures for the game's uploader (the desktop's, and any other client's that runs the game), decoded and encoded with the same checks the service applies: the size is read from
 /// the header first, the pixels are drawn into a fresh bitmap and encoded as PNG without the file's metadata.
 /// </summary>
 public sealed class SkiaPictureCodec : IPictureCodec

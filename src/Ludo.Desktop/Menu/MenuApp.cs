@@ -134,7 +134,8 @@ internal sealed class MenuApp : IAsyncDisposable
 
     private IWindowScreen PracticeScreen()
     {
-        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1);
-        return new PracticeScreen(new PracticeSession(options, _clock, _sound), afterLeaving: MenuScreen);
+        return new PracticeScreen(
+            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound),
+            afterLeaving: MenuScreen);
     }
 }

@@ -3,6 +3,7 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Bots;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
 using Ludo.Game.Simulation;
 
@@ -32,6 +33,9 @@ internal sealed class PracticeSession
     /// <summary>Set when the person has left the match and the scene asks for the menu.</summary>
     public bool LeaveRequested { get; private set; }
 
+    /// <summary>Set when the person left through "Play again".</summary>
+    public bool PlayAgainRequested => LocalScene?.FindComponent<GameSetupController>()?.PlayAgainRequested == true;
+
     public void Step()
     {
         foreach (var client in _match.Clients)
@@ -48,6 +52,10 @@ internal sealed class PracticeSession
     private void Begin()
     {
         _match.StartMatch();
+        foreach (var client in _match.Clients)
+        {
+            client.Computer?.PaceForWatching();
+        }
         var scene = _match.Clients[_options.Seat - 1].Scene!;
         _sound?.AttachTo(scene);
         scene.SceneLoadRequested += _ => LeaveRequested = true;

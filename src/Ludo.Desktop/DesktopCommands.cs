@@ -74,7 +74,7 @@ internal static class DesktopCommands
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, new MenuLaunch(new LaunchReferrer(referrer), relay));
-        return Show(app.Screens, screenshot, app.Notice, app.Focus);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, app.Focus);
     }
 
     /// <summary>The invite code of the link the program was started with, or of `--referrer`; letters and digits only.</summary>
@@ -111,9 +111,10 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowFocus? focus = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
+        WindowFocus? focus = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot);
+        using var window = new LudoWindow(screens, notice, screenshot, platform);
         focus?.Follow(window);
         window.Run();
         if (window.ScreenshotFailure is { } failure)

@@ -10,6 +10,7 @@ using Ludo.Server.Identity;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Pictures;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
 using Ludo.Server.Store;
@@ -82,6 +83,7 @@ public static class LudoServerServices
         services.AddHeartsStore(configuration);
         services.AddAttribution(configuration);
         services.AddHouseAds(configuration);
+        services.AddLudoPictures(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
 using Ludo.Server.Chat;
 using Ludo.Server.Data;
+using Ludo.Server.Facebook;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
 using Ludo.Server.Mail;
@@ -70,6 +71,7 @@ public static class LudoServerServices
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
+        services.AddScoped<NewAccounts>();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
@@ -78,6 +80,7 @@ public static class LudoServerServices
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
         services.AddLudoPictures(configuration);
+        services.AddLudoFacebook(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

@@ -21,7 +21,7 @@ public static class FacebookBuilder
         bridge.panelProfilePicture = api.panelProfilePicture;
         bridge.editProfilePicture = api.editProfilePicture;
 
-        var status = Label(scene.Find("Diagnostics")!, "FacebookLoginStatus", Vector2.Zero, size: SmallText);
+        var status = Label(api.debugText.GameObject.Parent!, "FacebookLoginStatus", Vector2.Zero, size: SmallText);
         facebookObject.AddComponent(new FBManager { loginStatus = status });
 
         if (scene.RequireService<MainSceneServices>().Facebook is null)
@@ -29,11 +29,12 @@ public static class FacebookBuilder
             return;
         }
 
-        foreach (var card in new[] { canvas.startPage, canvas.login })
-        {
-            var bottom = GrowDown(card, RowHeight);
-            Button(card, "SignInWithFacebook", new Vector2(0, bottom - RowHeight / 2 - 12), "Sign in with Facebook", () => bridge.LogIn(true), new Vector2(260, 44));
-        }
+        // A new Facebook player joins under the code entered here, or under the default referrer.
+        var start = GrowDown(canvas.startPage, RowHeight * 2);
+        api.referredByCodeFB = Input(canvas.startPage, "ReferredByCodeFB", new Vector2(0, start - RowHeight * 1.5f - 12), "Referrer code (optional)", size: new Vector2(260, 44));
+        Button(canvas.startPage, "SignInWithFacebook", new Vector2(0, start - RowHeight / 2 - 12), "Sign in with Facebook", () => bridge.LogIn(true), new Vector2(260, 44));
+        var login = GrowDown(canvas.login, RowHeight);
+        Button(canvas.login, "SignInWithFacebook", new Vector2(0, login - RowHeight / 2 - 12), "Sign in with Facebook", () => bridge.LogIn(true), new Vector2(260, 44));
     }
 
     /// <summary>Makes the card taller at the bottom, keeping what is on it where it was; returns the new bottom edge's offset.</summary>

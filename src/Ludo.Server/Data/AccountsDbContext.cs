@@ -11,6 +11,7 @@ public class AccountsDbContext(DbContextOptions options) : DbContext(options)
     public DbSet<OneTimeCode> OneTimeCodes => Set<OneTimeCode>();
     public DbSet<WheelDraw> WheelDraws => Set<WheelDraw>();
     public DbSet<AttemptSlot> AttemptSlots => Set<AttemptSlot>();
+    public DbSet<LeaderboardStanding> LeaderboardStandings => Set<LeaderboardStanding>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(AccountsDbContext).Assembly);

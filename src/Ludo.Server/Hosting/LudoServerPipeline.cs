@@ -28,6 +28,7 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapLeaderboardApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();

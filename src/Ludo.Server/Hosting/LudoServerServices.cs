@@ -4,6 +4,7 @@ using Ludo.Server.Accounts;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
+using Ludo.Server.Leaderboards;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
@@ -68,6 +69,7 @@ public static class LudoServerServices
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
+        services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();

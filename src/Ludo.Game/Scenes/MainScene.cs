@@ -202,12 +202,13 @@ public static class MainScene
 
     private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
     {
-        const float menuHeight = 428;
+        const float menuHeight = 484;
         var menu = Panel(scene, "SideMenu", null, new Vector2(130, ContentTop + menuHeight / 2), new Vector2(230, menuHeight), "Menu");
         history = Panel(scene, "PointsHistory", null, ContentAt(HistoryHeight), new Vector2(560, HistoryHeight), "Points history");
         wheelPanel = Panel(scene, "SpinWheel", null, ContentAt(WheelHeight), new Vector2(720, WheelHeight), "Spin wheel");
         var historyToggle = menu.AddComponent(new ToggleActiveScript { target = history });
         var wheelToggle = menu.AddComponent(new ToggleActiveScript { target = wheelPanel });
+        var leaderboards = LeaderboardCard.Build(scene, ContentAt(LeaderboardCard.Height));
         Wheel.Wheel? wheel = null;
         var entries = new (string Name, string Text, Action Click)[]
         {
@@ -216,6 +217,7 @@ public static class MainScene
             ("Redeem", "Redeem coins", canvas.RedeemPanelToggle),
             ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
             ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
+            ("Leaderboards", "Leaderboards", () => OpenLeaderboards(leaderboards)),
             ("Settings", "Settings", canvas.SettingsMenuToggle),
         };
         for (var i = 0; i < entries.Length; i++)
@@ -224,6 +226,16 @@ public static class MainScene
         }
 
         canvas.sideMenu = menu;
+    }
+
+    /// <summary>Opens the card on this week's wins, or closes it when it is open.</summary>
+    private static void OpenLeaderboards(GameObject card)
+    {
+        card.SetActive(!card.ActiveSelf);
+        if (card.ActiveSelf)
+        {
+            card.RequireComponent<Leaderboards.Leaderboard>().Show("wins", "week");
+        }
     }
 
     /// <summary>The components of online play, made before the screens whose controls call them.</summary>

@@ -118,13 +118,14 @@ internal sealed class MenuApp : IAsyncDisposable
             Rooms = _rooms,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
-        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
+        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
-    private IWindowScreen PracticeScreen()
+    private IWindowScreen PracticeScreen(int people)
     {
-        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1);
+        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
+            People: people, TurnBoard: BoardView.Turns(_preferences));
         return new PracticeScreen(new PracticeSession(options, _clock, _sound), afterLeaving: MenuScreen);
     }
 }

@@ -85,7 +85,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _auto!.Update(isMatch ? scene : null, map);
         if (isMatch)
         {
-            _input.Update(scene, map, _desktop!, IsActive);
+            _input.Update(_screens.Current.InputScene, map, _desktop!, IsActive);
         }
 
         base.Update(gameTime);

@@ -23,6 +23,8 @@ internal sealed class PracticeScreen : IWindowScreen
 
     public Scene? Scene => _session.LocalScene;
 
+    public Scene? InputScene => _session.InputScene;
+
     public IWindowScreen? Next => _session.LeaveRequested && _afterLeaving is not null ? _next ??= _afterLeaving() : null;
 
     public bool Closed => _session.LeaveRequested && _afterLeaving is null;

@@ -69,8 +69,9 @@ internal static class DesktopCommands
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        var session = new PracticeSession(options, clock, new SceneSound(speakers, new JsonFilePreferences()));
-        return Show(new ScreenDirector(new PracticeScreen(session)), screenshot);
+        var sound = new SceneSound(speakers, new JsonFilePreferences());
+        var seed = options.Seed;
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound))), screenshot);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)

@@ -3,6 +3,7 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Bots;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
 using Ludo.Game.Simulation;
 
@@ -45,6 +46,9 @@ internal sealed class PracticeSession
     /// <summary>Set when a person has left the match and the scene asks for the menu.</summary>
     public bool LeaveRequested { get; private set; }
 
+    /// <summary>Set when the person left through "Play again".</summary>
+    public bool PlayAgainRequested => LocalScene?.FindComponent<GameSetupController>()?.PlayAgainRequested == true;
+
     public void Step()
     {
         foreach (var client in _match.Clients)
@@ -61,6 +65,11 @@ internal sealed class PracticeSession
     private void Begin()
     {
         _match.StartMatch();
+        foreach (var client in _match.Clients)
+        {
+            client.Computer?.PaceForWatching();
+        }
+
         foreach (var person in _options.PeopleActors)
         {
             var scene = _match.Clients[person - 1].Scene!;

@@ -26,6 +26,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly HudRenderer _hud = new();
     private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
+    private readonly MatchKeyboard _keys = new();
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -86,6 +87,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (isMatch)
         {
             _input.Update(_screens.Current.InputScene, map, _desktop!, IsActive);
+            _keys.Update(_screens.Current.InputScene, IsActive);
         }
 
         base.Update(gameTime);

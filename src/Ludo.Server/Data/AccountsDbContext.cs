@@ -12,6 +12,8 @@ public class AccountsDbContext(DbContextOptions options) : DbContext(options)
     public DbSet<WheelDraw> WheelDraws => Set<WheelDraw>();
     public DbSet<AttemptSlot> AttemptSlots => Set<AttemptSlot>();
     public DbSet<LeaderboardStanding> LeaderboardStandings => Set<LeaderboardStanding>();
+    public DbSet<Friendship> Friendships => Set<Friendship>();
+    public DbSet<ChatBlock> ChatBlocks => Set<ChatBlock>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder) =>
         modelBuilder.ApplyConfigurationsFromAssembly(typeof(AccountsDbContext).Assembly);

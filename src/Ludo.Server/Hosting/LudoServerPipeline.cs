@@ -1,4 +1,5 @@
 using Ludo.Server.Apis;
+using Ludo.Server.Chat;
 using Ludo.Server.Http;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
@@ -29,12 +30,14 @@ public static class LudoServerPipeline
         primary.MapReferralApi();
         primary.MapSpinApi();
         primary.MapLeaderboardApi();
+        primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
 
         app.MapPicturesApi();
         app.MapLudoRealtime();
+        app.MapLudoChat();
         return app;
     }
 

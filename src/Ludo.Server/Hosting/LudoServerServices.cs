@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
+using Ludo.Server.Chat;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
@@ -98,6 +99,7 @@ public static class LudoServerServices
         });
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
+        builder.AddLudoChat();
         return builder;
     }
 

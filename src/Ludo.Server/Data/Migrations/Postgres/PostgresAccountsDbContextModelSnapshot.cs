@@ -45,6 +45,26 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.ToTable("AttemptSlots", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
+                {
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<string>("BlockedId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("CustomerId", "BlockedId");
+
+                    b.HasIndex("BlockedId");
+
+                    b.ToTable("ChatBlocks", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.Property<string>("Id")
@@ -134,6 +154,26 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasIndex("ReferredById");
 
                     b.ToTable("Customers", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.Friendship", b =>
+                {
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<string>("FriendId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("CustomerId", "FriendId");
+
+                    b.HasIndex("FriendId");
+
+                    b.ToTable("Friendships", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
@@ -358,12 +398,42 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.ToTable("WheelDraws", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("BlockedId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("ReferredById")
                         .OnDelete(DeleteBehavior.Restrict);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.Friendship", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>

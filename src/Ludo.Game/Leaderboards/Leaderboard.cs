@@ -11,7 +11,7 @@ namespace Ludo.Game.Leaderboards;
 
 /// <summary>
 /// The leaderboard card: the account service's board of wins or of coins won, this week's or all time, ten places a page
-/// of its top 50, and the player's own rank under them.
+/// of its top 50, the player's own rank under them, and beside them the ranks of the player's friends.
 /// </summary>
 public sealed class Leaderboard : Component
 {
@@ -24,6 +24,7 @@ public sealed class Leaderboard : Component
     public TextLabel title = null!;
     public TextLabel places = null!;
     public TextLabel ownRank = null!;
+    public TextLabel friendRanks = null!;
 
     /// <summary>"wins" or "coins".</summary>
     public string board = "wins";
@@ -48,6 +49,7 @@ public sealed class Leaderboard : Component
         title.Text = (board == "wins" ? "Wins" : "Coins won") + (period == "week" ? " this week" : " of all time");
         places.Text = "Loading…";
         ownRank.Text = string.Empty;
+        friendRanks.Text = string.Empty;
         StartRoutine(LoadingBoard(), nameof(LoadingBoard));
     }
 
@@ -93,6 +95,14 @@ public sealed class Leaderboard : Component
         ownRank.Text = own.IsPresent
             ? $"You: rank {own["rank"].Text} with {Scored(Number(own["score"].Text))}"
             : $"You have no {(board == "wins" ? "wins" : "coins won")} on this board yet.";
+        var friends = new StringBuilder("Friends\n");
+        for (var i = 0; i < PageSize && data["friends"][i]["rank"].IsPresent; i++)
+        {
+            var row = data["friends"][i];
+            friends.Append(CultureInfo.InvariantCulture, $"{row["rank"].Text}. {row["name"].Text} — {Scored(Number(row["score"].Text))}\n");
+        }
+
+        friendRanks.Text = data["friends"][0]["rank"].IsPresent ? friends.ToString().TrimEnd() : "Friends\nNone of your friends is on this board yet.";
     }
 
     private void Turn(int by)

@@ -15,7 +15,8 @@ internal static class LeaderboardCard
         var card = Panel(scene, "LeaderboardPanel", null, centre, new Vector2(720, Height), "Leaderboards");
         var board = card.AddComponent<Leaderboard>();
         board.title = Label(card, "BoardTitle", new Vector2(110, FromTop(Height, 96)), size: TextSize);
-        board.places = Label(card, "Places", new Vector2(110, FromTop(Height, 250)), size: SmallText);
+        board.places = Label(card, "Places", new Vector2(10, FromTop(Height, 250)), size: SmallText);
+        board.friendRanks = Label(card, "FriendRanks", new Vector2(240, FromTop(Height, 250)), size: SmallText);
         board.ownRank = Label(card, "OwnRank", new Vector2(110, FromTop(Height, 404)), size: SmallText);
 
         var choices = new (string Name, string Text, string Board, string Period)[]

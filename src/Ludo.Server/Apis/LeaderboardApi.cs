@@ -6,7 +6,7 @@ using Ludo.Server.Leaderboards;
 
 namespace Ludo.Server.Apis;
 
-/// <summary>The boards of attested wins and coins won, this week's and all time: the top players and the caller's own place.</summary>
+/// <summary>The boards of attested wins and coins won, this week's and all time: the top players, the caller's own place and the places of the caller's friends.</summary>
 public static class LeaderboardApi
 {
     public static RouteGroupBuilder MapLeaderboardApi(this RouteGroupBuilder api)
@@ -35,11 +35,13 @@ public static class LeaderboardApi
 
         var top = await boards.TopAsync(period, kind, cancellationToken);
         var own = await boards.RankAsync(period, kind, id, cancellationToken);
+        var friends = await boards.FriendsAsync(period, kind, id, cancellationToken);
         return Reply.Success(string.Empty, new
         {
             period,
             top = top.Select(r => new { rank = r.Rank, customer_id = r.CustomerId, name = r.Name, score = r.Score }),
             own = own is null ? null : new { rank = own.Rank, score = own.Score },
+            friends = friends.Select(r => new { rank = r.Rank, customer_id = r.CustomerId, name = r.Name, score = r.Score }),
         });
     }
 }

@@ -32,6 +32,44 @@ public sealed class LeaderboardReader(AccountsDbContext db)
         return rows;
     }
 
+    /// <summary>
+    /// The ranks of the friends in the player's list who scored in the period, best first, the best <see cref="TopCount"/> of
+    /// them. Each rank counts the players above it, in ranges that do not overlap from one friend to the next, so all of them
+    /// together cost about one rank read.
+    /// </summary>
+    public async Task<IReadOnlyList<LeaderboardRow>> FriendsAsync(string period, LeaderboardKind kind, string customerId, CancellationToken cancellationToken)
+    {
+        var standings = db.LeaderboardStandings.AsNoTracking().Where(s => s.Period == period);
+        var friends = db.Friendships.AsNoTracking().Where(f => f.CustomerId == customerId)
+            .Join(standings, f => f.FriendId, s => s.CustomerId, (f, s) => s)
+            .Join(db.Customers, s => s.CustomerId, c => c.Id, (s, c) => new { s.CustomerId, s.Wins, s.CoinsWon, c.FirstName, c.LastName });
+        var scored = kind == LeaderboardKind.Wins
+            ? friends.Where(f => f.Wins > 0).OrderByDescending(f => f.Wins).ThenBy(f => f.CustomerId)
+                .Select(f => new { f.CustomerId, Score = f.Wins, f.FirstName, f.LastName })
+            : friends.Where(f => f.CoinsWon > 0).OrderByDescending(f => f.CoinsWon).ThenBy(f => f.CustomerId)
+                .Select(f => new { f.CustomerId, Score = f.CoinsWon, f.FirstName, f.LastName });
+        var best = await scored.Take(TopCount).ToListAsync(cancellationToken);
+
+        var rows = new List<LeaderboardRow>(best.Count);
+        long above = 0;
+        long? higher = null;
+        foreach (var friend in best)
+        {
+            var score = friend.Score;
+            if (score != higher)
+            {
+                above += kind == LeaderboardKind.Wins
+                    ? await standings.LongCountAsync(s => s.Wins > score && (higher == null || s.Wins <= higher), cancellationToken)
+                    : await standings.LongCountAsync(s => s.CoinsWon > score && (higher == null || s.CoinsWon <= higher), cancellationToken);
+                higher = score;
+            }
+
+            rows.Add(new LeaderboardRow(above + 1, friend.CustomerId, $"{friend.FirstName} {friend.LastName}".Trim(), score));
+        }
+
+        return rows;
+    }
+
     /// <summary>The player's rank and score in the period; null when they have scored nothing in it.</summary>
     public async Task<LeaderboardRow?> RankAsync(string period, LeaderboardKind kind, string customerId, CancellationToken cancellationToken)
     {

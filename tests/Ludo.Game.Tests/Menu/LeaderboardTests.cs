@@ -31,6 +31,7 @@ public sealed class LeaderboardTests
             board.title = scene.CreateObject("Title").AddComponent<TextLabel>();
             board.places = scene.CreateObject("Places").AddComponent<TextLabel>();
             board.ownRank = scene.CreateObject("OwnRank").AddComponent<TextLabel>();
+            board.friendRanks = scene.CreateObject("FriendRanks").AddComponent<TextLabel>();
         });
         scene.Step();
         return (scene, board, http);
@@ -49,7 +50,7 @@ public sealed class LeaderboardTests
     [Fact]
     public void Show_ListsTenPlacesAPageWithSharedRanks_AndThePlayersOwnRank()
     {
-        var (scene, board, http) = Build(Reply(23, ""","own":{"rank":3,"score":97}"""));
+        var (scene, board, http) = Build(Reply(23, ""","own":{"rank":3,"score":97},"friends":[{"rank":1,"customer_id":"C0000002","name":"Player 2","score":98}]"""));
 
         Show(scene, board, "wins", "all");
 
@@ -61,6 +62,7 @@ public sealed class LeaderboardTests
         Assert.Equal(10, lines.Length);
         Assert.Equal(["1. Player 1 — 99 wins", "1. Player 2 — 98 wins", "3. Player 3 — 97 wins"], lines.Take(3));
         Assert.Equal("You: rank 3 with 97 wins", board.ownRank.Text);
+        Assert.Equal("Friends\n1. Player 2 — 98 wins", board.friendRanks.Text);
 
         board.NextPage();
         board.NextPage();
@@ -83,6 +85,7 @@ public sealed class LeaderboardTests
         Assert.Equal(title, board.title.Text);
         Assert.Equal("Nobody is on this board yet: win a match to be the first.", board.places.Text);
         Assert.Equal(own, board.ownRank.Text);
+        Assert.Equal("Friends\nNone of your friends is on this board yet.", board.friendRanks.Text);
     }
 
     [Theory]

@@ -61,7 +61,7 @@ internal static class DesktopCommands
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers);
-        return Show(app.Screens, screenshot, app.Notice);
+        return Show(app.Screens, screenshot, app.Notice, app.Window);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
@@ -84,9 +84,9 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot);
+        using var window = new LudoWindow(screens, notice, screenshot, platform);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

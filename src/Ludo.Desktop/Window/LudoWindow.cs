@@ -33,9 +33,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null)
     {
+        _platform = platform;
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
@@ -66,6 +68,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
         _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
         _auto = new AutoMoveButton(_desktop, uiArt);
+        _seats.Pictures = uiArt;
+        if (_platform is not null)
+        {
+            _platform.Picker.Desktop = _desktop;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -125,6 +132,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
+        _platform?.Capture.Serve(GraphicsDevice);
         if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
         {
             try

@@ -32,7 +32,8 @@ public static class MainScene
 
     private const float ContentX = 758;
 
-    private const float PlayHeight = 324;
+    private const float PlayHeight = 396;
+    private const float ProfileHeight = 548;
     private const float HistoryHeight = 380;
     private const float WheelHeight = 480;
     private const float LobbyHeight = 540;
@@ -72,7 +73,6 @@ public static class MainScene
         firebase.AddComponent<FirebaseNotificationController>();
         var chat = scene.CreateObject("ChatObject");
         chat.AddComponent<ChatTest>();
-        scene.CreateObject("UploadImage").AddComponent<UploadImage>();
 
         var canvasObject = scene.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<CanvasManager>();
@@ -106,9 +106,11 @@ public static class MainScene
         {
             BuildLobby(scene, online, canvas);
             BuildWaitingRoom(scene, online, canvas);
+            PrivateRoomMenu.Build(scene, services, online.Lobby, canvas);
         }
 
         BuildDiagnostics(scene, api);
+        PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
 
         return new MainMenu(api, canvas, wheel, host);
     }
@@ -380,7 +382,7 @@ public static class MainScene
 
     private static void BuildProfile(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 548;
+        const float height = ProfileHeight;
         var profile = Panel(scene, "ProfilePanel", null, ContentAt(height), new Vector2(620, height), "Profile");
         // Both pictures show the same face, so they share one place rather than show it twice.
         api.panelProfilePicture = Image(profile, "PanelPicture", new Vector2(-200, FromTop(height, 150)), "profile-default");

@@ -34,6 +34,7 @@ public static class LudoServerPipeline
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
+        secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
         app.MapLudoRealtime();

@@ -9,6 +9,7 @@ using Ludo.Server.Leaderboards;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Pictures;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
@@ -78,6 +79,7 @@ public static class LudoServerServices
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
+        services.AddLudoPictures(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

@@ -11,8 +11,8 @@ using Microsoft.EntityFrameworkCore.Storage.ValueConversion;
 namespace Ludo.Server.Data.Migrations.Sqlite
 {
     [DbContext(typeof(SqliteAccountsDbContext))]
-    [Migration("20261224105441_Leaderboards")]
-    partial class Leaderboards
+    [Migration("20261224104844_ProfilePictures")]
+    partial class ProfilePictures
     {
         /// <inheritdoc />
         protected override void BuildTargetModel(ModelBuilder modelBuilder)
@@ -174,35 +174,6 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("Friendships", (string)null);
                 });
 
-            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
-                {
-                    b.Property<string>("Period")
-                        .HasMaxLength(10)
-                        .HasColumnType("TEXT");
-
-                    b.Property<string>("CustomerId")
-                        .HasMaxLength(8)
-                        .HasColumnType("TEXT");
-
-                    b.Property<long>("CoinsWon")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<long>("Wins")
-                        .HasColumnType("INTEGER");
-
-                    b.HasKey("Period", "CustomerId");
-
-                    b.HasIndex("CustomerId");
-
-                    b.HasIndex("Period", "CoinsWon", "CustomerId")
-                        .IsDescending(false, true, false);
-
-                    b.HasIndex("Period", "Wins", "CustomerId")
-                        .IsDescending(false, true, false);
-
-                    b.ToTable("LeaderboardStandings", (string)null);
-                });
-
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
                 {
                     b.Property<long>("Id")
@@ -349,6 +320,40 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("Sessions", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .IsRequired()
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Height")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<byte[]>("Png")
+                        .IsRequired()
+                        .HasColumnType("BLOB");
+
+                    b.Property<int>("Width")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CustomerId", "Kind");
+
+                    b.ToTable("Pictures", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.WheelDraw", b =>
                 {
                     b.Property<long>("Id")
@@ -428,15 +433,6 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
-            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
-                {
-                    b.HasOne("Ludo.Server.Data.Customer", null)
-                        .WithMany()
-                        .HasForeignKey("CustomerId")
-                        .OnDelete(DeleteBehavior.Cascade)
-                        .IsRequired();
-                });
-
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
@@ -456,6 +452,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.Session", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()

@@ -1,5 +1,6 @@
 using Ludo.Game.Account;
 using Ludo.Game.Platform.Browser;
+using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
@@ -22,6 +23,9 @@ public sealed record MainSceneServices(
     public AccountSession Session { get; init; } = new();
 
     public IBrowser? Browser { get; init; }
+
+    /// <summary>The system clipboard, for copying a private room's code; without one the code is only shown.</summary>
+    public IClipboard? Clipboard { get; init; }
 
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }

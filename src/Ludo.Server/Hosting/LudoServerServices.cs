@@ -6,6 +6,7 @@ using Ludo.Server.Data;
 using Ludo.Server.Facebook;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
+using Ludo.Server.Leaderboards;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
@@ -72,6 +73,7 @@ public static class LudoServerServices
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
         services.AddScoped<NewAccounts>();
+        services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();

@@ -18,7 +18,7 @@ internal static class DesktopCommands
         "  menu [--referrer CODE] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "  ludo://invite/CODE   (an invite link: the menu, with CODE as the referrer; handed to the game if it already runs)\n" +
         "  register-links   (makes this program the one that opens ludo:// invite links on this desktop)\n" +
-        "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
+        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)

@@ -4,6 +4,7 @@ using Ludo.Game.Platform.Attribution;
 using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Focus;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.Pictures;
@@ -47,6 +48,9 @@ public sealed record MainSceneServices(
 
     /// <summary>Links the game is handed while it runs, reported to the attribution service as opens.</summary>
     public IOpenedLinks? OpenedLinks { get; init; }
+
+    /// <summary>The Facebook platform, when the operator has configured a Facebook app; without it there is no Facebook sign-in.</summary>
+    public IFacebook? Facebook { get; init; }
 
     /// <summary>The picture picker of the profile screen; without one the picture cannot be changed.</summary>
     public IGalleryPicker? Gallery { get; init; }

@@ -5,8 +5,10 @@ using Ludo.Server.Ads;
 using Ludo.Server.Attribution;
 using Ludo.Server.Chat;
 using Ludo.Server.Data;
+using Ludo.Server.Facebook;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
+using Ludo.Server.Leaderboards;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
@@ -73,6 +75,8 @@ public static class LudoServerServices
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
+        services.AddScoped<NewAccounts>();
+        services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
@@ -84,6 +88,7 @@ public static class LudoServerServices
         services.AddAttribution(configuration);
         services.AddHouseAds(configuration);
         services.AddLudoPictures(configuration);
+        services.AddLudoFacebook(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

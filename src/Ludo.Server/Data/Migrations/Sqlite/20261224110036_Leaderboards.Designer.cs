@@ -11,61 +11,14 @@ using Microsoft.EntityFrameworkCore.Storage.ValueConversion;
 namespace Ludo.Server.Data.Migrations.Sqlite
 {
     [DbContext(typeof(SqliteAccountsDbContext))]
-    [Migration("20261224110214_AdsAndAttribution")]
-    partial class AdsAndAttribution
+    [Migration("20261224110036_Leaderboards")]
+    partial class Leaderboards
     {
         /// <inheritdoc />
         protected override void BuildTargetModel(ModelBuilder modelBuilder)
         {
 #pragma warning disable 612, 618
             modelBuilder.HasAnnotation("ProductVersion", "10.0.15");
-
-            modelBuilder.Entity("Ludo.Server.Data.AdView", b =>
-                {
-                    b.Property<string>("Id")
-                        .HasMaxLength(32)
-                        .HasColumnType("TEXT");
-
-                    b.Property<DateTime?>("ClickedAt")
-                        .HasColumnType("TEXT");
-
-                    b.Property<DateTime?>("CompletedAt")
-                        .HasColumnType("TEXT");
-
-                    b.Property<string>("CreativeId")
-                        .IsRequired()
-                        .HasMaxLength(128)
-                        .HasColumnType("TEXT");
-
-                    b.Property<string>("Format")
-                        .IsRequired()
-                        .HasMaxLength(24)
-                        .HasColumnType("TEXT");
-
-                    b.Property<DateTime?>("ImpressionAt")
-                        .HasColumnType("TEXT");
-
-                    b.Property<double>("LengthSeconds")
-                        .HasColumnType("REAL");
-
-                    b.Property<string>("RewardedTo")
-                        .HasMaxLength(8)
-                        .HasColumnType("TEXT");
-
-                    b.Property<DateTime>("ServedAt")
-                        .HasColumnType("TEXT");
-
-                    b.Property<string>("UnitId")
-                        .IsRequired()
-                        .HasMaxLength(64)
-                        .HasColumnType("TEXT");
-
-                    b.HasKey("Id");
-
-                    b.HasIndex("CreativeId", "ServedAt");
-
-                    b.ToTable("AdViews", (string)null);
-                });
 
             modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
                 {
@@ -88,37 +41,6 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasIndex("TakenAt");
 
                     b.ToTable("AttemptSlots", (string)null);
-                });
-
-            modelBuilder.Entity("Ludo.Server.Data.AttributedDevice", b =>
-                {
-                    b.Property<string>("DeviceId")
-                        .HasMaxLength(64)
-                        .HasColumnType("TEXT");
-
-                    b.Property<string>("AppId")
-                        .IsRequired()
-                        .HasMaxLength(100)
-                        .HasColumnType("TEXT");
-
-                    b.Property<DateTime>("InstalledAt")
-                        .HasColumnType("TEXT");
-
-                    b.Property<DateTime>("LastOpenedAt")
-                        .HasColumnType("TEXT");
-
-                    b.Property<int>("Opens")
-                        .HasColumnType("INTEGER");
-
-                    b.Property<string>("ReferrerCode")
-                        .HasMaxLength(8)
-                        .HasColumnType("TEXT");
-
-                    b.HasKey("DeviceId");
-
-                    b.HasIndex("ReferrerCode");
-
-                    b.ToTable("AttributedDevices", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
@@ -250,6 +172,35 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasIndex("FriendId");
 
                     b.ToTable("Friendships", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
@@ -507,6 +458,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });

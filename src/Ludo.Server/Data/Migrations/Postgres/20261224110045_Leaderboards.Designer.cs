@@ -12,8 +12,8 @@ using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 namespace Ludo.Server.Data.Migrations.Postgres
 {
     [DbContext(typeof(PostgresAccountsDbContext))]
-    [Migration("20261224110223_AdsAndAttribution")]
-    partial class AdsAndAttribution
+    [Migration("20261224110045_Leaderboards")]
+    partial class Leaderboards
     {
         /// <inheritdoc />
         protected override void BuildTargetModel(ModelBuilder modelBuilder)
@@ -24,53 +24,6 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 .HasAnnotation("Relational:MaxIdentifierLength", 63);
 
             NpgsqlModelBuilderExtensions.UseIdentityByDefaultColumns(modelBuilder);
-
-            modelBuilder.Entity("Ludo.Server.Data.AdView", b =>
-                {
-                    b.Property<string>("Id")
-                        .HasMaxLength(32)
-                        .HasColumnType("character varying(32)");
-
-                    b.Property<DateTime?>("ClickedAt")
-                        .HasColumnType("timestamp with time zone");
-
-                    b.Property<DateTime?>("CompletedAt")
-                        .HasColumnType("timestamp with time zone");
-
-                    b.Property<string>("CreativeId")
-                        .IsRequired()
-                        .HasMaxLength(128)
-                        .HasColumnType("character varying(128)");
-
-                    b.Property<string>("Format")
-                        .IsRequired()
-                        .HasMaxLength(24)
-                        .HasColumnType("character varying(24)");
-
-                    b.Property<DateTime?>("ImpressionAt")
-                        .HasColumnType("timestamp with time zone");
-
-                    b.Property<double>("LengthSeconds")
-                        .HasColumnType("double precision");
-
-                    b.Property<string>("RewardedTo")
-                        .HasMaxLength(8)
-                        .HasColumnType("character varying(8)");
-
-                    b.Property<DateTime>("ServedAt")
-                        .HasColumnType("timestamp with time zone");
-
-                    b.Property<string>("UnitId")
-                        .IsRequired()
-                        .HasMaxLength(64)
-                        .HasColumnType("character varying(64)");
-
-                    b.HasKey("Id");
-
-                    b.HasIndex("CreativeId", "ServedAt");
-
-                    b.ToTable("AdViews", (string)null);
-                });
 
             modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
                 {
@@ -93,37 +46,6 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasIndex("TakenAt");
 
                     b.ToTable("AttemptSlots", (string)null);
-                });
-
-            modelBuilder.Entity("Ludo.Server.Data.AttributedDevice", b =>
-                {
-                    b.Property<string>("DeviceId")
-                        .HasMaxLength(64)
-                        .HasColumnType("character varying(64)");
-
-                    b.Property<string>("AppId")
-                        .IsRequired()
-                        .HasMaxLength(100)
-                        .HasColumnType("character varying(100)");
-
-                    b.Property<DateTime>("InstalledAt")
-                        .HasColumnType("timestamp with time zone");
-
-                    b.Property<DateTime>("LastOpenedAt")
-                        .HasColumnType("timestamp with time zone");
-
-                    b.Property<int>("Opens")
-                        .HasColumnType("integer");
-
-                    b.Property<string>("ReferrerCode")
-                        .HasMaxLength(8)
-                        .HasColumnType("character varying(8)");
-
-                    b.HasKey("DeviceId");
-
-                    b.HasIndex("ReferrerCode");
-
-                    b.ToTable("AttributedDevices", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
@@ -255,6 +177,35 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasIndex("FriendId");
 
                     b.ToTable("Friendships", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("character varying(10)");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
@@ -518,6 +469,15 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });

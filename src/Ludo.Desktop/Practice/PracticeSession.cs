@@ -61,7 +61,7 @@ internal sealed class PracticeSession
         scene.SceneLoadRequested += _ => LeaveRequested = true;
         if (_options.Autoplay)
         {
-            scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+            scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>().PaceForWatching();
         }
 
         LocalScene = scene;

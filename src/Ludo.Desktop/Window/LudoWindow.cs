@@ -33,16 +33,17 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private double? _momentCameAt;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowSize size)
     {
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = size.Width,
+            PreferredBackBufferHeight = size.Height,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
@@ -125,7 +126,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
-        if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
+        if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
             try
             {
@@ -153,11 +154,27 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Whether the picture is due: its moment has come (noted on the window's clock) and its delay has passed since.</summary>
+    private bool ScreenshotDue(ScreenshotRequest shot, Scene? scene)
+    {
+        if (_momentCameAt is null && shot.HasMomentCome(scene?.GetService<GameManager>(), scene?.FindComponent<HomeManager>()))
+        {
+            _momentCameAt = _seconds;
+        }
+
+        return _momentCameAt is { } came && _seconds - came >= shot.AfterSeconds;
+    }
+
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
         var screen = _screens.Current;
-        var degrees = screen.Kind == ScreenKind.Match && screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
-        return new ScreenMapping(viewport.Width, viewport.Height, degrees);
+        if (screen.Kind != ScreenKind.Match)
+        {
+            return new ScreenMapping(viewport.Width, viewport.Height, 0);
+        }
+
+        var degrees = screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        return new ScreenMapping(new MatchLayout(viewport.Width, viewport.Height), viewport.Width, viewport.Height, degrees);
     }
 }

@@ -69,9 +69,10 @@ internal static class DesktopCommands
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        var sound = new SceneSound(speakers, new JsonFilePreferences());
+        var preferences = new JsonFilePreferences();
+        var sound = new SceneSound(speakers, preferences);
         var seed = options.Seed;
-        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound))), screenshot, size: size);
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound, preferences))), screenshot, size: size);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)

@@ -125,7 +125,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private IWindowScreen PracticeScreen()
     {
         return new PracticeScreen(
-            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound),
+            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound, _preferences),
             afterLeaving: MenuScreen);
     }
 }

@@ -5,6 +5,7 @@ using Ludo.Engine.Time;
 using Ludo.Game.Bots;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
+using Ludo.Game.Platform.Preferences;
 using Ludo.Game.Simulation;
 
 namespace Ludo.Desktop.Practice;
@@ -18,11 +19,14 @@ internal sealed class PracticeSession
     private readonly LocalMatch _match;
     private readonly PracticeOptions _options;
     private readonly SceneSound? _sound;
+    private readonly IPreferences? _preferences;
 
-    public PracticeSession(PracticeOptions options, IClock clock, SceneSound? sound = null)
+    /// <param name="preferences">The player's preferences: whether this match shows the first-match hints.</param>
+    public PracticeSession(PracticeOptions options, IClock clock, SceneSound? sound = null, IPreferences? preferences = null)
     {
         _options = options;
         _sound = sound;
+        _preferences = preferences;
         _match = new LocalMatch(clock, options.Players, options.Seed, LatencyModel.None, _ => SceneLoggers.None, options.ComputerActors);
         _match.Connect();
     }
@@ -56,7 +60,13 @@ internal sealed class PracticeSession
         {
             client.Computer?.PaceForWatching();
         }
+
         var scene = _match.Clients[_options.Seat - 1].Scene!;
+        if (!_options.Autoplay && FirstMatchHints.AreOn(_preferences))
+        {
+            scene.CreateObject(nameof(FirstMatchHints)).AddComponent(new FirstMatchHints { preferences = _preferences });
+        }
+
         _sound?.AttachTo(scene);
         scene.SceneLoadRequested += _ => LeaveRequested = true;
         if (_options.Autoplay)

@@ -26,6 +26,11 @@ internal sealed class HudRenderer
             }
         }
 
+        if (scene.FindComponent<FirstMatchHints>() is { Text.Length: > 0 } hints)
+        {
+            DrawHint(canvas, map, hints.Text);
+        }
+
         if (scene.FindComponent<HomeManager>() is { winObject: { ActiveInHierarchy: true } } home)
         {
             DrawWinPanel(canvas, map, home);
@@ -150,6 +155,21 @@ internal sealed class HudRenderer
         canvas.Panel(card.Inflate(-map.ScreenPixels(2)), map.ScreenPixels(14), Palette.Card);
         var stripe = new RectangleF(card.X + map.ScreenPixels(18), card.Y + map.ScreenPixels(2), card.Width - map.ScreenPixels(36), map.ScreenPixels(4));
         canvas.RoundedRect(stripe, map.ScreenPixels(2), accent);
+    }
+
+    /// <summary>A first-match hint: a gold callout over the middle of the board, where the eye is.</summary>
+    private static void DrawHint(Canvas canvas, ScreenMapping map, string text)
+    {
+        var layout = LayoutOf(map);
+        var scale = layout.StageScale;
+        var size = StageText(scale, 30);
+        var width = canvas.Measure(text, size).X + (size * 2);
+        var pill = RectangleF.Around(layout.BoardCentre - new Vector2(0, layout.PixelsPerUnit * 2.2f), new Vector2(width, size * 2.2f));
+        var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 4);
+        canvas.SoftShadow(pill, 16 * scale, Palette.Gold * (0.5f + 0.4f * pulse));
+        canvas.Panel(pill, size, Palette.Gold);
+        canvas.Panel(pill.Inflate(-3 * scale), size, new Color(28, 34, 58));
+        canvas.Text(text, pill.Centre, size, Color.White);
     }
 
     private static void DrawBanner(Canvas canvas, ScreenMapping map, TextLabel label)

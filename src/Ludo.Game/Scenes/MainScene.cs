@@ -3,6 +3,7 @@ using Ludo.Engine.Audio;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
+using Ludo.Game.Match;
 using Ludo.Game.Notifications;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Browser;
@@ -395,7 +396,7 @@ public static class MainScene
     private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
     {
         // As wide and high as the play card, which it opens over, so none of that card shows around it.
-        const float height = 324;
+        const float height = 376;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
         musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 100), 0);
@@ -405,8 +406,11 @@ public static class MainScene
         effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 152), 0);
         var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(300, 44) });
         effectsSwitch.AddComponent(new SoundEffectsToggle { toggle = effects });
-        Button(settings, "LogOut", new Vector2(0, FromTop(height, 212)), "Log out", api.LogOutUser);
-        Button(settings, "Close", new Vector2(0, FromTop(height, 270)), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        var hintsSwitch = scene.CreateObject("MatchHintsToggle", settings);
+        hintsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 204), 0);
+        hintsSwitch.AddComponent(new MatchHintsToggle { toggle = hintsSwitch.AddComponent(new Toggle { Label = "Hints in practice", Size = new Vector2(300, 44) }) });
+        Button(settings, "LogOut", new Vector2(0, FromTop(height, 264)), "Log out", api.LogOutUser);
+        Button(settings, "Close", new Vector2(0, FromTop(height, 322)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }

@@ -28,7 +28,10 @@ public class FirstMatchHintsTests
         var table = MatchTable.Start(2, latency: 0.04);
         Assert.True(FirstMatchHints.AreOn(_preferences));
         var hints = Attach(table);
+        Assert.Equal(string.Empty, hints.Text);
 
+        table.RunUntil(() => hints.Text.Length > 0, 6, "the first hint once the opening banner has gone");
+        Assert.False(table.Game(1).startAnimation!.ActiveSelf);
         Assert.Equal(FirstMatchHints.RollHint, hints.Text);
         Assert.False(FirstMatchHints.AreOn(_preferences));
 

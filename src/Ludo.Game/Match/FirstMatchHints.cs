@@ -37,12 +37,15 @@ public sealed class FirstMatchHints : Component
 
     private bool HasPieceOut => OwnColor is { } color && Game.PiecesOf(color).Any(p => p.isOpen && p.currentPosition < PathScript.LastPosition);
 
+    private bool IsBannerUp => Game.startAnimation is { ActiveSelf: true } || Game.startAnimationFlipped is { ActiveSelf: true };
+
     protected override void Start() => StartRoutine(Hinting(), nameof(Hinting));
 
     /// <summary>The hints in their order, each waiting for the moment it applies.</summary>
     private IEnumerator<Wait> Hinting()
     {
-        yield return Wait.Until(() => HasRolled || MatchPrompts.ForOwnSeat(Game) == MatchPrompts.Roll);
+        // The first hint waits for the opening banner to go, so that the two never stand over each other.
+        yield return Wait.Until(() => HasRolled || (MatchPrompts.ForOwnSeat(Game) == MatchPrompts.Roll && !IsBannerUp));
         if (!HasRolled)
         {
             Show(RollHint);

@@ -16,7 +16,7 @@ internal static class DesktopCommands
     public const string Usage =
         "Commands:\n" +
         "  menu [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
-        "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
+        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)
@@ -61,7 +61,7 @@ internal static class DesktopCommands
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers);
-        return Show(app.Screens, screenshot, app.Notice, size);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, size);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowSize size)
@@ -85,9 +85,10 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowSize? size = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
+        WindowSize? size = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot, size ?? WindowSize.Default);
+        using var window = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

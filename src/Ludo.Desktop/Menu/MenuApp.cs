@@ -7,10 +7,12 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Account;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Pictures;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;
@@ -32,6 +34,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly RealClock _clock = new();
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
+    private readonly SkiaPictureCodec _pictures = new();
     private readonly SceneSound _sound;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
@@ -49,9 +52,13 @@ internal sealed class MenuApp : IAsyncDisposable
             prepareMatch: scene =>
             {
                 MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+                SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
                 _sound.AttachTo(scene);
             });
     }
+
+    /// <summary>The services of the window the app is shown in (its file dialog, its frame read-back).</summary>
+    public WindowPlatform Window { get; } = new();
 
     /// <summary>What the window shows, starting with the menu.</summary>
     public ScreenDirector Screens { get; }
@@ -115,17 +122,21 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
+            Clipboard = new SdlClipboard(),
             Rooms = _rooms,
+            Gallery = Window.Picker,
+            PictureCodec = _pictures,
+            ScreenCapture = Window.Capture,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
-        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
+        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
-    private IWindowScreen PracticeScreen()
+    private IWindowScreen PracticeScreen(int people)
     {
-        return new PracticeScreen(
-            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound, _preferences),
-            afterLeaving: MenuScreen);
+        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
+            People: people, TurnBoard: BoardView.Turns(_preferences));
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

@@ -34,16 +34,18 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private AutoMoveButton? _auto;
     private double _seconds;
     private double? _momentCameAt;
+    private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowSize size)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null)
     {
+        _platform = platform;
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = size.Width,
-            PreferredBackBufferHeight = size.Height,
+            PreferredBackBufferWidth = (size ?? WindowSize.Default).Width,
+            PreferredBackBufferHeight = (size ?? WindowSize.Default).Height,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
@@ -67,6 +69,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
         _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
         _auto = new AutoMoveButton(_desktop, uiArt);
+        _seats.Pictures = uiArt;
+        if (_platform is not null)
+        {
+            _platform.Picker.Desktop = _desktop;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -87,8 +94,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _auto!.Update(isMatch ? scene : null, map);
         if (isMatch)
         {
-            _input.Update(scene, map, _desktop!, IsActive);
-            _keys.Update(scene, IsActive);
+            _input.Update(_screens.Current.InputScene, map, _desktop!, IsActive);
+            _keys.Update(_screens.Current.InputScene, IsActive);
         }
 
         base.Update(gameTime);
@@ -126,6 +133,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
+        _platform?.Capture.Serve(GraphicsDevice);
         if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
             try

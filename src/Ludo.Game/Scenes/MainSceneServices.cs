@@ -1,7 +1,9 @@
 using Ludo.Game.Account;
 using Ludo.Game.Platform.Browser;
+using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
+using Ludo.Game.Platform.Pictures;
 using Ludo.Game.Platform.Preferences;
 using Ludo.Game.Platform.Rooms;
 
@@ -21,8 +23,20 @@ public sealed record MainSceneServices(
 
     public IBrowser? Browser { get; init; }
 
+    /// <summary>The system clipboard, for copying a private room's code; without one the code is only shown.</summary>
+    public IClipboard? Clipboard { get; init; }
+
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
+
+    /// <summary>The picture picker of the profile screen; without one the picture cannot be changed.</summary>
+    public IGalleryPicker? Gallery { get; init; }
+
+    /// <summary>Loads and encodes pictures for the uploader; without one no picture can be picked or sent.</summary>
+    public IPictureCodec? PictureCodec { get; init; }
+
+    /// <summary>Reads the drawn screen back for the screen capture upload.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
 
     /// <summary>The device's local time, for spin bonus hours and the collect date.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

@@ -29,10 +29,12 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapLeaderboardApi();
         primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
+        secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
         app.MapLudoRealtime();

@@ -5,9 +5,11 @@ using Ludo.Server.Chat;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
+using Ludo.Server.Leaderboards;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Pictures;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
@@ -69,6 +71,7 @@ public static class LudoServerServices
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
+        services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
@@ -76,6 +79,7 @@ public static class LudoServerServices
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
+        services.AddLudoPictures(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

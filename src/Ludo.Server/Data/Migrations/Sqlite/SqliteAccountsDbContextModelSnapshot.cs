@@ -171,6 +171,35 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("Friendships", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
                 {
                     b.Property<long>("Id")
@@ -317,6 +346,40 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("Sessions", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .IsRequired()
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Height")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<byte[]>("Png")
+                        .IsRequired()
+                        .HasColumnType("BLOB");
+
+                    b.Property<int>("Width")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CustomerId", "Kind");
+
+                    b.ToTable("Pictures", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.WheelDraw", b =>
                 {
                     b.Property<long>("Id")
@@ -396,6 +459,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                         .IsRequired();
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
@@ -415,6 +487,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.Session", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()

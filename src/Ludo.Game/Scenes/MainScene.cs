@@ -112,6 +112,7 @@ public static class MainScene
 
         BuildDiagnostics(scene, api);
         PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
+        FacebookBuilder.Build(scene, fb, apiObject, canvas);
 
         return new MainMenu(api, canvas, wheel, host);
     }

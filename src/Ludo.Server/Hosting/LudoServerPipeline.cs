@@ -22,6 +22,7 @@ public static class LudoServerPipeline
 
         var primary = app.MapGroup("/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         primary.MapSignInApi();
+        primary.MapFacebookApi();
         primary.MapRegistrationApi();
         primary.MapPasswordRecoveryApi();
         primary.MapProfileApi();

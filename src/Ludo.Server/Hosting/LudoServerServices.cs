@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
 using Ludo.Server.Chat;
 using Ludo.Server.Data;
+using Ludo.Server.Facebook;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
 using Ludo.Server.Leaderboards;
@@ -71,6 +72,7 @@ public static class LudoServerServices
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
+        services.AddScoped<NewAccounts>();
         services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
@@ -80,6 +82,7 @@ public static class LudoServerServices
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
         services.AddLudoPictures(configuration);
+        services.AddLudoFacebook(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

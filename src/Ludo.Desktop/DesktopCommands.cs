@@ -15,10 +15,10 @@ internal static class DesktopCommands
 {
     public const string Usage =
         "Commands:\n" +
-        "  menu [--referrer CODE] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "  menu [--referrer CODE] [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "  ludo://invite/CODE   (an invite link: the menu, with CODE as the referrer; handed to the game if it already runs)\n" +
         "  register-links   (makes this program the one that opens ludo:// invite links on this desktop)\n" +
-        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
+        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)
@@ -41,11 +41,11 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options)).GetAwaiter().GetResult();
+                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options), WindowSize.From(options)).GetAwaiter().GetResult();
                 case "register-links":
                     return LinkRegistration.Register(Console.Out, Console.Error);
                 case "practice":
-                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
+                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options), WindowSize.From(options));
                 case "ui-preview":
                     // Not in the usage: a look at the screen UI on a sample menu, for whoever works on it.
                     return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options));
@@ -61,7 +61,7 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot)
+    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot, WindowSize size)
     {
         var relayPath = LinkRelay.DefaultPath;
         if (link is not null && LinkRelay.TryHandOver(relayPath, link))
@@ -74,7 +74,7 @@ internal static class DesktopCommands
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, new MenuLaunch(new LaunchReferrer(referrer), relay));
-        return Show(app.Screens, screenshot, app.Notice, app.Window, app.Focus);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, size, app.Focus);
     }
 
     /// <summary>The invite code of the link the program was started with, or of `--referrer`; letters and digits only.</summary>
@@ -91,14 +91,15 @@ internal static class DesktopCommands
             : throw new ArgumentException("--referrer takes a code of letters and digits.");
     }
 
-    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
+    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowSize size)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        var sound = new SceneSound(speakers, new JsonFilePreferences());
+        var preferences = new JsonFilePreferences();
+        var sound = new SceneSound(speakers, preferences);
         var seed = options.Seed;
-        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound))), screenshot);
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound, preferences))), screenshot, size: size);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)
@@ -112,9 +113,9 @@ internal static class DesktopCommands
     }
 
     private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
-        WindowFocus? focus = null)
+        WindowSize? size = null, WindowFocus? focus = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot, platform);
+        using var window = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default);
         focus?.Follow(window);
         window.Run();
         if (window.ScreenshotFailure is { } failure)

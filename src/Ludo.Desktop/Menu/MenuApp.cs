@@ -153,6 +153,6 @@ internal sealed class MenuApp : IAsyncDisposable
     {
         var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
             People: people, TurnBoard: BoardView.Turns(_preferences));
-        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound), afterLeaving: MenuScreen);
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

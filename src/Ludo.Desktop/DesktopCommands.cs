@@ -15,8 +15,8 @@ internal static class DesktopCommands
 {
     public const string Usage =
         "Commands:\n" +
-        "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
-        "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
+        "  menu [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)
@@ -38,9 +38,9 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(ScreenshotRequest.From(options)).GetAwaiter().GetResult();
+                    return Menu(ScreenshotRequest.From(options), WindowSize.From(options)).GetAwaiter().GetResult();
                 case "practice":
-                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
+                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options), WindowSize.From(options));
                 case "ui-preview":
                     // Not in the usage: a look at the screen UI on a sample menu, for whoever works on it.
                     return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options));
@@ -56,22 +56,23 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(ScreenshotRequest? screenshot)
+    private static async Task<int> Menu(ScreenshotRequest? screenshot, WindowSize size)
     {
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers);
-        return Show(app.Screens, screenshot, app.Notice, app.Window);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, size);
     }
 
-    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
+    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowSize size)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        var sound = new SceneSound(speakers, new JsonFilePreferences());
+        var preferences = new JsonFilePreferences();
+        var sound = new SceneSound(speakers, preferences);
         var seed = options.Seed;
-        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound))), screenshot);
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound, preferences))), screenshot, size: size);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)
@@ -84,9 +85,10 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
+        WindowSize? size = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot, platform);
+        using var window = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

@@ -9,6 +9,7 @@ using Ludo.Engine.Time;
 using Ludo.Game.Account;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
@@ -35,10 +36,14 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
     private readonly SkiaPictureCodec _pictures = new();
+    private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
+        FacebookSettings? facebook)
     {
+        _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
         _settings = settings;
         _sound = new SceneSound(speakers, _preferences);
@@ -77,7 +82,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook());
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -88,7 +93,7 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook());
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -107,6 +112,7 @@ internal sealed class MenuApp : IAsyncDisposable
         _roomScenes.Dispose();
         await _rooms.DisposeAsync();
         _http.Dispose();
+        _facebookHttp.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -127,16 +133,17 @@ internal sealed class MenuApp : IAsyncDisposable
             Gallery = Window.Picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
+            Facebook = _facebook,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
-        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
+        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
-    private IWindowScreen PracticeScreen()
+    private IWindowScreen PracticeScreen(int people)
     {
-        return new PracticeScreen(
-            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound),
-            afterLeaving: MenuScreen);
+        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
+            People: people, TurnBoard: BoardView.Turns(_preferences));
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

@@ -2,6 +2,7 @@ using Ludo.Game.Account;
 using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.Pictures;
 using Ludo.Game.Platform.Preferences;
@@ -28,6 +29,9 @@ public sealed record MainSceneServices(
 
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
+
+    /// <summary>The Facebook platform, when the operator has configured a Facebook app; without it there is no Facebook sign-in.</summary>
+    public IFacebook? Facebook { get; init; }
 
     /// <summary>The picture picker of the profile screen; without one the picture cannot be changed.</summary>
     public IGalleryPicker? Gallery { get; init; }

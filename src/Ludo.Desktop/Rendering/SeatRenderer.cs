@@ -11,7 +11,10 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 internal sealed class SeatRenderer
 {
-    public static readonly System.Numerics.Vector2 PanelSize = new(4.6f, 3.6f);
+    public static readonly System.Numerics.Vector2 PanelSize = new(MatchLayout.SeatSize.X, MatchLayout.SeatSize.Y);
+
+    /// <summary>Turns the players' downloaded pictures into portraits; without it every seat shows the drawn face.</summary>
+    public Ui.UiArt? Pictures { get; set; }
 
     public void Draw(Canvas canvas, ScreenMapping map, Scene scene, GameManager game)
     {
@@ -26,16 +29,23 @@ internal sealed class SeatRenderer
             var color = SeatColors.Of(seat.myColor, seat.Transform.Position, places);
             if (color is not null)
             {
-                DrawSeat(canvas, map, seat, color, game);
+                DrawSeat(canvas, map, seat, color, game, PictureOf(scene, seat));
             }
         }
     }
 
-    private static void DrawSeat(Canvas canvas, ScreenMapping map, PlayerDiceController seat, string color, GameManager game)
+    /// <summary>The owner's picture once it has arrived and reads as an image; null keeps the drawn face.</summary>
+    private Microsoft.Xna.Framework.Graphics.Texture2D? PictureOf(Scene scene, PlayerDiceController seat) =>
+        seat.myProfilePicture?.Sprite is { } sprite && scene.GetService<Ludo.Game.Pictures.DownloadedPictures>()?.Get(sprite) is { } encoded
+            ? Pictures?.Portrait(sprite, encoded)
+            : null;
+
+    private static void DrawSeat(Canvas canvas, ScreenMapping map, PlayerDiceController seat, string color, GameManager game,
+        Microsoft.Xna.Framework.Graphics.Texture2D? picture)
     {
         var unit = map.Unit;
-        var centre = map.World(seat.Transform.Position);
-        var panel = RectangleF.Around(centre, new Vector2(PanelSize.X, PanelSize.Y) * unit);
+        var panel = map.SeatPanel(seat.Transform.Position);
+        var centre = panel.Centre;
         var hasTurn = game.currentlyPlaying == color && LudoColors.IsColor(color);
 
         // The seat that takes the turn lights up over a moment rather than at once, so that a change of turn is seen.
@@ -57,7 +67,7 @@ internal sealed class SeatRenderer
 
         var name = seat.myName?.Text ?? string.Empty;
         canvas.Text(name, Part("NameLabel"), unit * 0.55f, Palette.TextOn(color));
-        DrawPortrait(canvas, Part("Portrait"), unit * 0.85f, color);
+        DrawPortrait(canvas, Part("Portrait"), unit * 0.85f, color, picture);
         var diePending = hasTurn && game.LastRollColor == color && game.RolledSteps > 0;
         DrawDie(canvas, seat, Part("DiceView"), unit * 1.55f, diePending);
 
@@ -76,10 +86,16 @@ internal sealed class SeatRenderer
     /// <summary>How long a seat takes to light up fully when its turn begins.</summary>
     private const float TurnLightSeconds = 0.45f;
 
-    private static void DrawPortrait(Canvas canvas, Vector2 centre, float radius, string color)
+    private static void DrawPortrait(Canvas canvas, Vector2 centre, float radius, string color, Microsoft.Xna.Framework.Graphics.Texture2D? picture)
     {
         canvas.Disc(centre + new Vector2(0, radius * 0.08f), radius * 1.02f, new Color(0, 0, 0, 70));
         canvas.Disc(centre, radius, Color.White);
+        if (picture is not null)
+        {
+            canvas.Centred(picture, centre, new Vector2(radius * 1.76f), Color.White);
+            return;
+        }
+
         canvas.Disc(centre, radius * 0.88f, Palette.Light(color));
         canvas.Centred(canvas.Art.Avatar, centre, new Vector2(radius * 1.76f), Palette.Dark(color));
     }

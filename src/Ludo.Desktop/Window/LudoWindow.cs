@@ -33,20 +33,24 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private double? _momentCameAt;
+    private readonly WindowPlatform? _platform;
 
     /// <summary>True once the app was asked to close from outside the window (Ctrl+C, SIGTERM).</summary>
     private readonly Func<bool> _closeAsked;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, Func<bool>? closeAsked = null)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
+        Func<bool>? closeAsked = null)
     {
         _closeAsked = closeAsked ?? (() => false);
+        _platform = platform;
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = (size ?? WindowSize.Default).Width,
+            PreferredBackBufferHeight = (size ?? WindowSize.Default).Height,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
@@ -70,6 +74,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
         _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
         _auto = new AutoMoveButton(_desktop, uiArt);
+        _seats.Pictures = uiArt;
+        if (_platform is not null)
+        {
+            _platform.Picker.Desktop = _desktop;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -90,8 +99,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _auto!.Update(isMatch ? scene : null, map);
         if (isMatch)
         {
-            _input.Update(scene, map, _desktop!, IsActive);
-            _keys.Update(scene, IsActive);
+            _input.Update(_screens.Current.InputScene, map, _desktop!, IsActive);
+            _keys.Update(_screens.Current.InputScene, IsActive);
         }
 
         base.Update(gameTime);
@@ -129,7 +138,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
-        if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
+        _platform?.Capture.Serve(GraphicsDevice);
+        if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
             try
             {
@@ -157,11 +167,27 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Whether the picture is due: its moment has come (noted on the window's clock) and its delay has passed since.</summary>
+    private bool ScreenshotDue(ScreenshotRequest shot, Scene? scene)
+    {
+        if (_momentCameAt is null && shot.HasMomentCome(scene?.GetService<GameManager>(), scene?.FindComponent<HomeManager>()))
+        {
+            _momentCameAt = _seconds;
+        }
+
+        return _momentCameAt is { } came && _seconds - came >= shot.AfterSeconds;
+    }
+
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
         var screen = _screens.Current;
-        var degrees = screen.Kind == ScreenKind.Match && screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
-        return new ScreenMapping(viewport.Width, viewport.Height, degrees);
+        if (screen.Kind != ScreenKind.Match)
+        {
+            return new ScreenMapping(viewport.Width, viewport.Height, 0);
+        }
+
+        var degrees = screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        return new ScreenMapping(new MatchLayout(viewport.Width, viewport.Height), viewport.Width, viewport.Height, degrees);
     }
 }

@@ -12,7 +12,7 @@ namespace Ludo.Game.Match;
 /// rolls the die when its owner touches it, finds the possible moves, runs the auto mode and carries
 /// the seat's remote calls.
 /// </summary>
-public sealed class PlayerDiceController : Component, ITouchHandler
+public sealed partial class PlayerDiceController : Component, ITouchHandler
 {
     public GameObject? commonDiceView;
     public GameObject? gameStatus;
@@ -83,6 +83,8 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         });
         View.On(nameof(NetworkRollDice), call =>
         {
+            // Every roll the room gives is checked at the match's end, a stale one too.
+            Scene.GetService<DiceCheck>()?.RollGiven(call);
             if (call.TryInt(0, out var face))
             {
                 NetworkRollDice(face);
@@ -122,6 +124,7 @@ public sealed class PlayerDiceController : Component, ITouchHandler
 
         myCustID = parts.Length > 1 ? parts[1] : string.Empty;
         Log.Info($"Customer ID: {myCustID}");
+        ShowOwnersPicture(parts);
 
         audioSource = Scene.Find("DiceAudioSource")?.GetComponent<AudioSource>();
         redMenuPlaceHolder = Scene.Find("RedMenuPlaceHolder");

@@ -22,6 +22,7 @@ public static class LudoServerPipeline
 
         var primary = app.MapGroup("/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         primary.MapSignInApi();
+        primary.MapFacebookApi();
         primary.MapRegistrationApi();
         primary.MapPasswordRecoveryApi();
         primary.MapProfileApi();
@@ -29,12 +30,18 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapAdRewardApi();
+        primary.MapLeaderboardApi();
         primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
+        secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
+        app.MapStoreApi();
+        app.MapAttributionApi();
+        app.MapAdsApi();
         app.MapLudoRealtime();
         app.MapLudoChat();
         return app;

@@ -92,4 +92,10 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The entry heart of {CustomerId}, who left a waiting room, could not be given back")]
     public static partial void HeartBackFailed(ILogger logger, string customerId, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: the match is won; its dice seed is revealed after {Rolls} rolls")]
+    public static partial void DiceRevealed(ILogger logger, string room, int rolls);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection}: a room code was refused unasked after too many wrong ones within a minute")]
+    public static partial void TooManyCodeGuesses(ILogger logger, string connection);
 }

@@ -72,6 +72,8 @@ public sealed class MenuClient
 
     public ScriptedHttp Http { get; }
 
+    public RecordingClipboard Clipboard { get; } = new();
+
     public LogBook Logs { get; private set; } = new();
 
     public Scene Scene { get; private set; }
@@ -130,6 +132,7 @@ public sealed class MenuClient
         {
             Session = _session,
             Rooms = Room,
+            Clipboard = Clipboard,
         });
         _menus.Loop.Add(scene);
         return (scene, menu);

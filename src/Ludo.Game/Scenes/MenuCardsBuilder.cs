@@ -25,6 +25,26 @@ internal static class MenuCardsBuilder
             cards.backs.Add((canvas.playLobby, lobby.MatchMakingCancel));
         }
 
+        // Cards the menu's other builders made: they take part in the same one-at-a-time rule when the scene has them.
+        var scene = canvas.Scene;
+        AddWhenBuilt(scene, "LeaderboardPanel", cards.cards);
+        AddWhenBuilt(scene, "PrivateRoomCard", cards.screens);
+        if (AddWhenBuilt(scene, "VideoNotAvailable", cards.dialogs) is { } noVideo)
+        {
+            noVideo.RequireComponent<Engine.Ui.Panel>().Modal = true;
+        }
+
         return cards;
+    }
+
+    private static GameObject? AddWhenBuilt(Scene scene, string name, List<GameObject> into)
+    {
+        if (scene.Find(name) is not { } panel)
+        {
+            return null;
+        }
+
+        into.Add(panel);
+        return panel;
     }
 }

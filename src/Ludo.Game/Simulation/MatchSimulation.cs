@@ -76,7 +76,8 @@ public static class MatchSimulation
         loop.RunUntil(() => IsQuiet(present), clock.Now + QuietTimeout);
         var (desync, coins) = Compare(present);
         var winner = present[0].Home.Winner;
-        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest));
+        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest),
+            MatchSnapshot.Of(present[0]));
     }
 
     /// <summary>Nothing on its way to a client still in the match (a crashed one's inbox only grows), and nothing moving.</summary>

@@ -1,4 +1,6 @@
+using Ludo.Desktop.Audio;
 using Ludo.Desktop.Menu;
+using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
 using Ludo.Desktop.Window;
@@ -57,14 +59,17 @@ internal static class DesktopCommands
     private static async Task<int> Menu(ScreenshotRequest? screenshot)
     {
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
-        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging);
+        using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers);
         return Show(app.Screens, screenshot, app.Notice);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
-        var session = new PracticeSession(options, clock);
+        using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
+        using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
+        var session = new PracticeSession(options, clock, new SceneSound(speakers, new JsonFilePreferences()));
         return Show(new ScreenDirector(new PracticeScreen(session)), screenshot);
     }
 

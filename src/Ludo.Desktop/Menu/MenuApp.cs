@@ -1,3 +1,4 @@
+using Ludo.Desktop.Audio;
 using Ludo.Desktop.LocalMode;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
@@ -31,11 +32,13 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly RealClock _clock = new();
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
+    private readonly SceneSound _sound;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
     {
         _local = local;
         _settings = settings;
+        _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
@@ -43,7 +46,11 @@ internal sealed class MenuApp : IAsyncDisposable
         Screens = new ScreenDirector(MenuScreen(), _rooms);
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
-            prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl));
+            prepareMatch: scene =>
+            {
+                MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+                _sound.AttachTo(scene);
+            });
     }
 
     /// <summary>What the window shows, starting with the menu.</summary>
@@ -51,7 +58,7 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging)
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -63,7 +70,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -74,7 +81,7 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -103,6 +110,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private IWindowScreen MenuScreen()
     {
         var scene = new Scene(MainScene.Name, _clock, new RandomSource(), _loggers);
+        _sound.AttachTo(scene);
         var menu = MainScene.Build(scene, new MainSceneServices(_http, _preferences, _credentials, _settings)
         {
             Session = _session,
@@ -117,6 +125,6 @@ internal sealed class MenuApp : IAsyncDisposable
     private IWindowScreen PracticeScreen()
     {
         var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1);
-        return new PracticeScreen(new PracticeSession(options, _clock), afterLeaving: MenuScreen);
+        return new PracticeScreen(new PracticeSession(options, _clock, _sound), afterLeaving: MenuScreen);
     }
 }

@@ -1,3 +1,4 @@
+using Ludo.Desktop.Audio;
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
@@ -15,10 +16,12 @@ internal sealed class PracticeSession
 {
     private readonly LocalMatch _match;
     private readonly PracticeOptions _options;
+    private readonly SceneSound? _sound;
 
-    public PracticeSession(PracticeOptions options, IClock clock)
+    public PracticeSession(PracticeOptions options, IClock clock, SceneSound? sound = null)
     {
         _options = options;
+        _sound = sound;
         _match = new LocalMatch(clock, options.Players, options.Seed, LatencyModel.None, _ => SceneLoggers.None, options.ComputerActors);
         _match.Connect();
     }
@@ -46,6 +49,7 @@ internal sealed class PracticeSession
     {
         _match.StartMatch();
         var scene = _match.Clients[_options.Seat - 1].Scene!;
+        _sound?.AttachTo(scene);
         scene.SceneLoadRequested += _ => LeaveRequested = true;
         if (_options.Autoplay)
         {

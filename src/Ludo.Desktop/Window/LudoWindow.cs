@@ -24,6 +24,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
+    private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
@@ -106,6 +107,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             _pieces.Draw(canvas, map, scene, game);
             _seats.Draw(canvas, map, scene, game);
             _hud.Draw(canvas, map, scene, game);
+            _quickMessages.Draw(canvas, map, scene);
         }
         else if (scene is null || screen.Kind == ScreenKind.Match)
         {

@@ -3,6 +3,7 @@ using Ludo.Engine.Routines;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 using Ludo.Game.Platform.Rooms;
+using Ludo.Game.Sound;
 
 namespace Ludo.Game.Match;
 
@@ -174,6 +175,7 @@ public sealed class GameManager : Component
 
         currentlyPlaying = next;
         CurrentlyPlaying(next);
+        MatchSounds.TurnBegan(Scene, next);
     }
 
     /// <summary>Passes the turn, or keeps it once after a six.</summary>
@@ -329,6 +331,7 @@ public sealed class GameManager : Component
         for (var count = timeCount; count > 0; count--)
         {
             SetText(countDown, count.ToString(CultureInfo.InvariantCulture));
+            MatchSounds.TimerCounted(Scene, color, count);
             yield return Wait.Seconds(1);
         }
 
@@ -574,6 +577,7 @@ public sealed class GameManager : Component
         currentlyPlaying = next;
         _moveTimer = StartRoutine(StartCountDown(5), nameof(StartCountDown));
         CurrentlyPlaying(next);
+        MatchSounds.TurnBegan(Scene, next);
         PassIfAbandoned();
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ludo.Engine.Physics;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
+using Ludo.Game.Sound;
 
 namespace Ludo.Game.Match;
 
@@ -81,10 +82,15 @@ public sealed class HomeManager : Component
 
         if (count < 4)
         {
+            MatchSounds.Play(Scene, SoundClips.Home);
             return;
         }
 
-        Winner ??= color;
+        if (Winner is null)
+        {
+            Winner = color;
+            MatchSounds.MatchWon(Scene, color);
+        }
         if (colorWonText is not null)
         {
             colorWonText.Text = color + " Wins!";

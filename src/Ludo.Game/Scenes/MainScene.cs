@@ -9,6 +9,7 @@ using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Rooms;
 using Ludo.Game.Social;
+using Ludo.Game.Sound;
 using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
 
@@ -63,7 +64,7 @@ public static class MainScene
         background.Transform.Position = new Vector3(Centre, 0);
         background.AddComponent(new ImageView { Sprite = "menu-background", ScreenSpace = true });
         var music = scene.CreateObject("Music");
-        music.AddComponent(new AudioSource { Clip = "music" });
+        music.AddComponent(new AudioSource { Clip = SoundClips.Music, Loop = true });
 
         var fb = scene.CreateObject("FacebookManager");
         fb.AddComponent<FacebookManager>();
@@ -397,11 +398,15 @@ public static class MainScene
         const float height = 324;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
-        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 116), 0);
+        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 100), 0);
         var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(300, 44) });
         musicSwitch.AddComponent(new MusicToggle { musicObject = music, toggle = toggle });
-        Button(settings, "LogOut", new Vector2(0, FromTop(height, 190)), "Log out", api.LogOutUser);
-        Button(settings, "Close", new Vector2(0, FromTop(height, 264)), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        var effectsSwitch = scene.CreateObject("SoundEffectsToggle", settings);
+        effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 152), 0);
+        var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(300, 44) });
+        effectsSwitch.AddComponent(new SoundEffectsToggle { toggle = effects });
+        Button(settings, "LogOut", new Vector2(0, FromTop(height, 212)), "Log out", api.LogOutUser);
+        Button(settings, "Close", new Vector2(0, FromTop(height, 270)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }

@@ -5,6 +5,8 @@ using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
+using Ludo.Game.QuickMessages;
+using Ludo.Game.Sound;
 
 namespace Ludo.Game.Scenes;
 
@@ -39,7 +41,9 @@ public static class MatchScene
         game.coinTemplate = CoinTemplate();
 
         var audio = scene.CreateObject("DiceAudioSource");
-        audio.AddComponent(new AudioSource { Clip = "dice" });
+        audio.AddComponent(new AudioSource { Clip = SoundClips.Dice });
+        scene.CreateObject("MatchSounds").AddComponent<MatchSounds>();
+        scene.CreateObject("QuickMessages").AddComponent<QuickMessageBoard>();
 
         var paths = BuildPaths(scene);
         BuildStartMarkers(scene, paths);

@@ -16,6 +16,7 @@ internal static class DesktopCommands
     public const string Usage =
         "Commands:\n" +
         "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "    any window: [--stats] (frame rate, frame time, collections; printed again on closing) [--quit-after SECONDS]\n" +
         "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
@@ -38,12 +39,12 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(ScreenshotRequest.From(options)).GetAwaiter().GetResult();
+                    return Menu(ScreenshotRequest.From(options), WindowOptions.From(options)).GetAwaiter().GetResult();
                 case "practice":
-                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
+                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options), WindowOptions.From(options));
                 case "ui-preview":
                     // Not in the usage: a look at the screen UI on a sample menu, for whoever works on it.
-                    return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options));
+                    return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options), WindowOptions.From(options));
                 default:
                     Console.Error.WriteLine($"Unknown command {command}.\n{Usage}");
                     return 2;
@@ -56,37 +57,42 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(ScreenshotRequest? screenshot)
+    private static async Task<int> Menu(ScreenshotRequest? screenshot, WindowOptions window)
     {
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers);
-        return Show(app.Screens, screenshot, app.Notice);
+        return Show(app.Screens, screenshot, window, app.Notice);
     }
 
-    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
+    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowOptions window)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         var session = new PracticeSession(options, clock, new SceneSound(speakers, new JsonFilePreferences()));
-        return Show(new ScreenDirector(new PracticeScreen(session)), screenshot);
+        return Show(new ScreenDirector(new PracticeScreen(session)), screenshot, window);
     }
 
-    private static int UiPreview(string page, ScreenshotRequest? screenshot)
+    private static int UiPreview(string page, ScreenshotRequest? screenshot, WindowOptions window)
     {
         if (!PreviewScene.Pages.Contains(page))
         {
             throw new ArgumentException($"--page is one of {string.Join(", ", PreviewScene.Pages)}, not \"{page}\".");
         }
 
-        return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
+        return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot, window);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, WindowOptions options, ConnectionNotice? notice = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot);
+        using var window = new LudoWindow(screens, notice, screenshot, options);
         window.Run();
+        if (options.ShowStats)
+        {
+            Console.WriteLine(window.Stats.Summary());
+        }
+
         if (window.ScreenshotFailure is { } failure)
         {
             Console.Error.WriteLine($"Could not save the screenshot: {failure.Message}");

@@ -4,6 +4,7 @@ using Ludo.Engine.Scenes;
 using Ludo.Game.Match;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Myra;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 
@@ -26,6 +27,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly HudRenderer _hud = new();
     private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
+    private readonly WindowOptions _options;
+    private readonly FramePacer _pacer = new();
+    private readonly FrameStats _stats = new();
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -33,8 +37,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private AutoMoveButton? _auto;
     private double _seconds;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowOptions? options = null)
     {
+        _options = options ?? WindowOptions.Default;
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
@@ -46,10 +51,16 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = false;
+        // Software OpenGL has no vertical retrace to wait on, so the frame rate is capped here; frames in which
+        // nothing changed are not drawn at all (FramePacer).
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         Window.Title = "Ludo";
         Window.AllowUserResizing = true;
     }
+
+    /// <summary>The cost of the frames so far (see <see cref="FrameStats.Summary"/>).</summary>
+    public FrameStats Stats => _stats;
 
     /// <summary>Set when a screenshot was asked for and could not be saved.</summary>
     public Exception? ScreenshotFailure { get; private set; }
@@ -69,9 +80,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _stats.BeginFrame();
         _seconds = gameTime.TotalGameTime.TotalSeconds;
+        var shown = _screens.Current;
+        var wasDue = shown.Scene is not { } shownScene || shownScene.NextDueTime <= shownScene.Clock.Now;
         _screens.Step();
-        if (_screens.Closed)
+        if (_screens.Closed || _seconds >= _options.QuitAfterSeconds)
         {
             Exit();
             return;
@@ -86,6 +100,15 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (isMatch)
         {
             _input.Update(scene, map, _desktop!, IsActive);
+        }
+
+        var frame = new FrameState(_seconds, _screens.Current, wasDue || _screens.Current != shown,
+            Animating: isMatch || _screenshot is { } shot && _seconds >= shot.AfterSeconds,
+            NoticeShown: _notice?.IsShown(_screens.Current) == true, Mouse.GetState(), Keyboard.GetState(),
+            new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height), IsActive);
+        if (!_pacer.ShouldDraw(frame))
+        {
+            SuppressDraw();
         }
 
         base.Update(gameTime);
@@ -116,6 +139,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
         canvas.Batch.End();
         _desktop!.Render();
+        if (_options.ShowStats)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            StatsOverlay.Draw(canvas, map, _stats.Overlay);
+            canvas.Batch.End();
+        }
+
         if (_notice?.IsShown(screen) == true)
         {
             canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
@@ -138,6 +168,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        _stats.FrameDrawn(_seconds);
     }
 
     protected override void Dispose(bool disposing)

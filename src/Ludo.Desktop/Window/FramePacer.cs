@@ -7,12 +7,15 @@ namespace Ludo.Desktop.Window;
 /// Decides whether a window frame needs drawing: the picture of a frame in which nothing happened is the one already
 /// on screen, and under software OpenGL each drawing costs most of a core at full rate. A frame is drawn when the
 /// scene on show had work due, the screen changed, the player did anything (or holds a key or button, for repeats and
-/// drags), the window changed size or focus, while something animates (a match), and at least every
+/// drags), the window changed size or focus, as often as what animates needs (a match), and at least every
 /// <see cref="Heartbeat"/> seconds for what moves on its own (a text field's caret).
 /// </summary>
 internal sealed class FramePacer
 {
     public const double Heartbeat = 0.5;
+
+    /// <summary>Window frames come a little early or late; an animation frame is due within this of its time.</summary>
+    private const double FrameSlack = 0.004;
 
     private MouseState _mouse;
     private int _keys = -1;
@@ -26,7 +29,9 @@ internal sealed class FramePacer
     public bool ShouldDraw(in FrameState state)
     {
         var keys = state.Keyboard.GetPressedKeyCount();
-        var changed = state.SceneWasDue || state.Animating
+        var animationDue = state.AnimationFramesPerSecond > 0
+            && state.Seconds - _lastDrawn >= 1 / state.AnimationFramesPerSecond - FrameSlack;
+        var changed = state.SceneWasDue || animationDue
             || !ReferenceEquals(state.Screen, _screen) || state.NoticeShown != _notice
             || state.Mouse != _mouse || keys != _keys || keys > 0 || Held(state.Mouse)
             || state.Size != _size || state.Active != _active

@@ -3,12 +3,12 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Ludo.Desktop.Window;
 
-/// <summary>What <see cref="FramePacer"/> looks at in one window frame.</summary>
+/// <summary>What <see cref="FramePacer"/> looks at in one window frame; <c>AnimationFramesPerSecond</c> is 0 when nothing animates.</summary>
 internal readonly record struct FrameState(
     double Seconds,
     object? Screen,
     bool SceneWasDue,
-    bool Animating,
+    double AnimationFramesPerSecond,
     bool NoticeShown,
     MouseState Mouse,
     KeyboardState Keyboard,

@@ -21,7 +21,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly ScreenshotRequest? _screenshot;
     private readonly ScreenDirector _screens;
     private readonly ConnectionNotice? _notice;
-    private readonly BoardRenderer _board = new();
+    private readonly StillBoardLayers _still = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
@@ -30,6 +30,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions _options;
     private readonly FramePacer _pacer = new();
     private readonly FrameStats _stats = new();
+    private readonly FrameClock _frameClock = new(TimeSpan.FromSeconds(1.0 / 60));
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -51,10 +52,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
         };
         IsMouseVisible = true;
-        // Software OpenGL has no vertical retrace to wait on, so the frame rate is capped here; frames in which
-        // nothing changed are not drawn at all (FramePacer).
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // Software OpenGL has no vertical retrace to wait on, so the frame rate is capped by FrameClock; frames in
+        // which nothing changed are not drawn at all (FramePacer).
+        IsFixedTimeStep = false;
         Window.Title = "Ludo";
         Window.AllowUserResizing = true;
     }
@@ -80,6 +80,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameClock.WaitForNextFrame();
         _stats.BeginFrame();
         _seconds = gameTime.TotalGameTime.TotalSeconds;
         var shown = _screens.Current;
@@ -103,7 +104,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         var frame = new FrameState(_seconds, _screens.Current, wasDue || _screens.Current != shown,
-            Animating: isMatch || _screenshot is { } shot && _seconds >= shot.AfterSeconds,
+            AnimationFramesPerSecond: _screenshot is { } shot && _seconds >= shot.AfterSeconds ? MatchMotion.FullRate
+                : isMatch && scene is not null ? MatchMotion.FramesPerSecond(scene) : 0,
             NoticeShown: _notice?.IsShown(_screens.Current) == true, Mouse.GetState(), Keyboard.GetState(),
             new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height), IsActive);
         if (!_pacer.ShouldDraw(frame))
@@ -119,22 +121,42 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var canvas = _canvas!;
         canvas.Time = (float)gameTime.TotalGameTime.TotalSeconds;
         var map = Mapping();
-        GraphicsDevice.Clear(Palette.BackgroundBottom);
-        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        Backdrop.Draw(canvas, map);
         var screen = _screens.Current;
         var scene = screen.Scene;
-        if (screen.Kind == ScreenKind.Match && scene?.GetService<GameManager>() is { } game)
+        var game = screen.Kind == ScreenKind.Match ? scene?.GetService<GameManager>() : null;
+        if (game is not null)
         {
-            _board.Draw(canvas, map, scene, game);
-            _pieces.Draw(canvas, map, scene, game);
-            _seats.Draw(canvas, map, scene, game);
-            _hud.Draw(canvas, map, scene, game);
-            _quickMessages.Draw(canvas, map, scene);
+            _still.Prepare(GraphicsDevice, canvas, map, scene!);
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _still.DrawUnder(canvas.Batch);
+            canvas.Batch.End();
         }
-        else if (scene is null || screen.Kind == ScreenKind.Match)
+        else
         {
-            canvas.Text("Setting up the table…", map.WindowSize / 2, map.ScreenPixels(32), Color.White);
+            GraphicsDevice.Clear(Palette.BackgroundBottom);
+        }
+
+        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        if (game is not null)
+        {
+            BoardRenderer.DrawTurnGlow(canvas, map, game);
+            canvas.Batch.End();
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+            _still.DrawOver(canvas.Batch, map);
+            canvas.Batch.End();
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            _pieces.Draw(canvas, map, scene!, game);
+            _seats.Draw(canvas, map, scene!, game);
+            _hud.Draw(canvas, map, scene!, game);
+            _quickMessages.Draw(canvas, map, scene!);
+        }
+        else
+        {
+            Backdrop.Draw(canvas, map);
+            if (scene is null || screen.Kind == ScreenKind.Match)
+            {
+                canvas.Text("Setting up the table…", map.WindowSize / 2, map.ScreenPixels(32), Color.White);
+            }
         }
 
         canvas.Batch.End();
@@ -177,6 +199,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         {
             _menuUi?.Dispose();
             _matchUi?.Dispose();
+            _still.Dispose();
         }
 
         base.Dispose(disposing);

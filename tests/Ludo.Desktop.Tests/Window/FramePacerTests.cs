@@ -10,7 +10,7 @@ public sealed class FramePacerTests
 
     /// <summary>A frame a little after a drawn one in which nothing happened.</summary>
     private static FrameState Still(double seconds) =>
-        new(seconds, Menu, SceneWasDue: false, Animating: false, NoticeShown: false, new MouseState(), new KeyboardState(), new Point(1280, 720), Active: true);
+        new(seconds, Menu, SceneWasDue: false, AnimationFramesPerSecond: 0, NoticeShown: false, new MouseState(), new KeyboardState(), new Point(1280, 720), Active: true);
 
     public static TheoryData<string> Changes() =>
     [
@@ -21,7 +21,7 @@ public sealed class FramePacerTests
     private static FrameState Changed(string what) => what switch
     {
         "the scene had work due" => Still(0.1) with { SceneWasDue = true },
-        "a match animates" => Still(0.1) with { Animating = true },
+        "a match animates" => Still(0.1) with { AnimationFramesPerSecond = 30 },
         "another screen is on show" => Still(0.1) with { Screen = new object() },
         "the connection notice appears" => Still(0.1) with { NoticeShown = true },
         "the mouse moved" => Still(0.1) with { Mouse = new MouseState(40, 30, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released) },
@@ -63,5 +63,20 @@ public sealed class FramePacerTests
         pacer.ShouldDraw(Still(0) with { Mouse = pressed });
 
         Assert.True(pacer.ShouldDraw(Still(0.02) with { Mouse = pressed }));
+    }
+
+    [Theory]
+    [InlineData(60, 60)]
+    [InlineData(30, 30)]
+    public void ShouldDraw_WhileAnimatingOnA60HzLoop_DrawsAtTheAnimationsRate(double rate, int expected)
+    {
+        var pacer = new FramePacer();
+        var drawn = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            drawn += pacer.ShouldDraw(Still(frame / 60.0) with { AnimationFramesPerSecond = rate }) ? 1 : 0;
+        }
+
+        Assert.Equal(expected, drawn);
     }
 }

@@ -35,9 +35,15 @@ internal sealed class RelayServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<RelayServerProcess> StartAsync()
+    /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
+    public static async Task<RelayServerProcess> StartAsync(int webSockets = 0)
     {
         var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
+        if (webSockets > 0)
+        {
+            start.Environment["Limits__MaxWebSocketConnections"] = (webSockets + 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         start.RedirectStandardInput = true;
         var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         start.Environment["Realtime__ComputerPlayerKey"] = key;

@@ -46,13 +46,11 @@ public sealed class WalletWriterTests(WalletWriterTests.ThreeHeartsServer server
     {
         const int keys = 10;
         var person = await server.Api.NewPlayerAsync();
-        await using var scope = server.Services.CreateAsyncScope();
-        var writer = scope.ServiceProvider.GetRequiredService<ILedgerWriter>();
         var coinsBefore = await CoinsAsync(person.Id);
 
-        var keyed = Enumerable.Range(0, keys * 2).Select(i => writer.ApplyAsync(person.Id, new WalletChange { Coins = 7 },
+        var keyed = Enumerable.Range(0, keys * 2).Select(i => ApplyAsRequestAsync(person.Id, new WalletChange { Coins = 7 },
             new LedgerEntryRequest(LedgerReasons.DailyReward, Key: $"day-{i % keys}"), CancellationToken.None));
-        var overdrawn = Enumerable.Range(0, 5).Select(_ => writer.ApplyAsync(person.Id, new WalletChange { Hearts = -4 },
+        var overdrawn = Enumerable.Range(0, 5).Select(_ => ApplyAsRequestAsync(person.Id, new WalletChange { Hearts = -4 },
             new LedgerEntryRequest(LedgerReasons.MatchEntry), CancellationToken.None));
         var results = await Task.WhenAll(keyed.Concat(overdrawn));
 
@@ -70,17 +68,22 @@ public sealed class WalletWriterTests(WalletWriterTests.ThreeHeartsServer server
     public async Task Change_ForARequestAlreadyGivenUp_IsNotWritten()
     {
         var person = await server.Api.NewPlayerAsync();
-        await using var scope = server.Services.CreateAsyncScope();
-        var writer = scope.ServiceProvider.GetRequiredService<ILedgerWriter>();
         var coinsBefore = await CoinsAsync(person.Id);
         using var givenUp = new CancellationTokenSource();
         await givenUp.CancelAsync();
 
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => writer.ApplyAsync(person.Id, new WalletChange { Coins = 5 },
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => ApplyAsRequestAsync(person.Id, new WalletChange { Coins = 5 },
             new LedgerEntryRequest(LedgerReasons.DailyReward, Key: "given-up"), givenUp.Token));
 
         Assert.Equal((3, 0), await StoredAsync(person.Id, LedgerReasons.DailyReward));
         Assert.Equal(coinsBefore, await CoinsAsync(person.Id));
+    }
+
+    /// <summary>One change the way a request makes it: with the services of a request scope of its own.</summary>
+    private async Task<WalletResult> ApplyAsRequestAsync(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
+    {
+        await using var scope = server.Services.CreateAsyncScope();
+        return await scope.ServiceProvider.GetRequiredService<ILedgerWriter>().ApplyAsync(customerId, change, request, cancellationToken);
     }
 
     /// <summary>The account's hearts and its ledger rows of one reason, read on a connection of its own.</summary>

@@ -63,9 +63,9 @@ internal static class RelayBench
             var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i =>
             {
                 var startsAt = TimeSpan.FromSeconds(ramp * i / rooms);
-                return new Slot(i, OpenLaterAsync(startsAt, server.Address, server.ComputerPlayerKey, clock, i, measured, setupGate));
+                return new Slot(i, OpenLaterAsync(startsAt, AddressOf(server, i), server.ComputerPlayerKey, clock, i, measured, setupGate));
             }).ToList();
-            workers[t] = new Worker(slots, run, deadline, server.Address, server.ComputerPlayerKey, clock, measured, setupGate);
+            workers[t] = new Worker(slots, run, deadline, i => AddressOf(server, i), server.ComputerPlayerKey, clock, measured, setupGate);
         }
 
         var started = workers.Select(w =>
@@ -130,6 +130,9 @@ internal static class RelayBench
             $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={serverCpu / roomMinutes:0}"));
         return 0;
     }
+
+    /// <summary>The node's address that room <paramref name="index"/> uses: the rooms share them out.</summary>
+    private static Uri AddressOf(RelayServerProcess server, int index) => server.Addresses[index % server.Addresses.Count];
 
     private static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
@@ -219,7 +222,7 @@ internal static class RelayBench
     }
 
     /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
-    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Uri address, string computerPlayerKey, IClock clock,
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Func<int, Uri> address, string computerPlayerKey, IClock clock,
         MeasuredWindow measured, SemaphoreSlim gate)
     {
         private readonly List<Task> _closing = [];
@@ -330,7 +333,7 @@ internal static class RelayBench
             if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
             {
                 slot.Generation++;
-                slot.Opening = OpenRoomAsync(address, computerPlayerKey, clock, slot.Index, slot.Generation, measured, gate);
+                slot.Opening = OpenRoomAsync(address(slot.Index), computerPlayerKey, clock, slot.Index, slot.Generation, measured, gate);
             }
         }
 

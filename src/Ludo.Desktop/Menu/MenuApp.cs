@@ -7,10 +7,13 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Account;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Pictures;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;
@@ -32,12 +35,19 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly RealClock _clock = new();
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
+    private readonly SkiaPictureCodec _pictures = new();
+    private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
+    private readonly MenuLaunch _launch;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
+        FacebookSettings? facebook, MenuLaunch launch)
     {
+        _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
         _settings = settings;
+        _launch = launch;
         _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
@@ -49,16 +59,23 @@ internal sealed class MenuApp : IAsyncDisposable
             prepareMatch: scene =>
             {
                 MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+                SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
                 _sound.AttachTo(scene);
             });
     }
+
+    /// <summary>The services of the window the app is shown in (its file dialog, its frame read-back).</summary>
+    public WindowPlatform Window { get; } = new();
 
     /// <summary>What the window shows, starting with the menu.</summary>
     public ScreenDirector Screens { get; }
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers)
+    /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
+    public WindowFocus Focus { get; } = new();
+
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -70,7 +87,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -81,7 +98,7 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -100,6 +117,7 @@ internal sealed class MenuApp : IAsyncDisposable
         _roomScenes.Dispose();
         await _rooms.DisposeAsync();
         _http.Dispose();
+        _facebookHttp.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -115,16 +133,26 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
+            Clipboard = new SdlClipboard(),
             Rooms = _rooms,
+            HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
+            Focus = Focus,
+            InstallReferrer = _launch.Referrer,
+            OpenedLinks = _launch.Links,
+            Gallery = Window.Picker,
+            PictureCodec = _pictures,
+            ScreenCapture = Window.Capture,
+            Facebook = _facebook,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
-        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
+        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
-    private IWindowScreen PracticeScreen()
+    private IWindowScreen PracticeScreen(int people)
     {
-        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1);
-        return new PracticeScreen(new PracticeSession(options, _clock, _sound), afterLeaving: MenuScreen);
+        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
+            People: people, TurnBoard: BoardView.Turns(_preferences));
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

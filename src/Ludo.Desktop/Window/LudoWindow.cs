@@ -27,6 +27,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly HudRenderer _hud = new();
     private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
+    private readonly MatchKeyboard _keys = new();
     private readonly WindowOptions _options;
     private readonly FramePacer _pacer = new();
     private readonly FrameStats _stats = new();
@@ -37,17 +38,21 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private double? _momentCameAt;
+    private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowOptions? options = null)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
+        WindowOptions? options = null)
     {
         _options = options ?? WindowOptions.Default;
+        _platform = platform;
         _screens = screens;
         _notice = notice;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = (size ?? WindowSize.Default).Width,
+            PreferredBackBufferHeight = (size ?? WindowSize.Default).Height,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
@@ -76,6 +81,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
         _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
         _auto = new AutoMoveButton(_desktop, uiArt);
+        _seats.Pictures = uiArt;
+        if (_platform is not null)
+        {
+            _platform.Picker.Desktop = _desktop;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -100,12 +110,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _auto!.Update(isMatch ? scene : null, map);
         if (isMatch)
         {
-            _input.Update(scene, map, _desktop!, IsActive);
+            _input.Update(_screens.Current.InputScene, map, _desktop!, IsActive);
+            _keys.Update(_screens.Current.InputScene, IsActive);
         }
 
         var frame = new FrameState(_seconds, _screens.Current, wasDue || _screens.Current != shown,
-            AnimationFramesPerSecond: _screenshot is { } shot && _seconds >= shot.AfterSeconds ? MatchMotion.FullRate
-                : isMatch && scene is not null ? MatchMotion.FramesPerSecond(scene) : 0,
+            AnimationFramesPerSecond: _screenshot is not null ? MatchMotion.FullRate : isMatch && scene is not null ? MatchMotion.FramesPerSecond(scene) : 0,
             NoticeShown: _notice?.IsShown(_screens.Current) == true, Mouse.GetState(), Keyboard.GetState(),
             new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height), IsActive);
         if (!_pacer.ShouldDraw(frame))
@@ -175,7 +185,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
-        if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
+        _platform?.Capture.Serve(GraphicsDevice);
+        if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
             try
             {
@@ -205,11 +216,27 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Whether the picture is due: its moment has come (noted on the window's clock) and its delay has passed since.</summary>
+    private bool ScreenshotDue(ScreenshotRequest shot, Scene? scene)
+    {
+        if (_momentCameAt is null && shot.HasMomentCome(scene?.GetService<GameManager>(), scene?.FindComponent<HomeManager>()))
+        {
+            _momentCameAt = _seconds;
+        }
+
+        return _momentCameAt is { } came && _seconds - came >= shot.AfterSeconds;
+    }
+
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
         var screen = _screens.Current;
-        var degrees = screen.Kind == ScreenKind.Match && screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
-        return new ScreenMapping(viewport.Width, viewport.Height, degrees);
+        if (screen.Kind != ScreenKind.Match)
+        {
+            return new ScreenMapping(viewport.Width, viewport.Height, 0);
+        }
+
+        var degrees = screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        return new ScreenMapping(new MatchLayout(viewport.Width, viewport.Height), viewport.Width, viewport.Height, degrees);
     }
 }

@@ -1,4 +1,5 @@
 using Ludo.Server.Apis;
+using Ludo.Server.Chat;
 using Ludo.Server.Http;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
@@ -21,6 +22,7 @@ public static class LudoServerPipeline
 
         var primary = app.MapGroup("/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         primary.MapSignInApi();
+        primary.MapFacebookApi();
         primary.MapRegistrationApi();
         primary.MapPasswordRecoveryApi();
         primary.MapProfileApi();
@@ -28,12 +30,20 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapAdRewardApi();
+        primary.MapLeaderboardApi();
+        primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
+        secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
+        app.MapStoreApi();
+        app.MapAttributionApi();
+        app.MapAdsApi();
         app.MapLudoRealtime();
+        app.MapLudoChat();
         return app;
     }
 

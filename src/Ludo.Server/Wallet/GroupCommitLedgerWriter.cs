@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Ludo.Server.Data;
+using Ludo.Server.Leaderboards;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Storage;
 
@@ -25,13 +26,15 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
     private readonly Channel<PendingChange> _queue = Channel.CreateUnbounded<PendingChange>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IServiceScopeFactory _scopes;
     private readonly TimeProvider _clock;
+    private readonly LeaderboardCredits _leaderboards;
     private readonly ILogger<GroupCommitLedgerWriter> _logger;
     private readonly Task _writing;
 
-    public GroupCommitLedgerWriter(IServiceScopeFactory scopes, TimeProvider clock, ILogger<GroupCommitLedgerWriter> logger)
+    public GroupCommitLedgerWriter(IServiceScopeFactory scopes, TimeProvider clock, LeaderboardCredits leaderboards, ILogger<GroupCommitLedgerWriter> logger)
     {
         _scopes = scopes;
         _clock = clock;
+        _leaderboards = leaderboards;
         _logger = logger;
         _writing = Task.Run(WriteAsync);
     }
@@ -124,7 +127,7 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
         await transaction.CreateSavepointAsync(Savepoint);
         try
         {
-            var result = await LedgerSteps.RunAsync(db, _clock, _logger, pending.CustomerId, pending.Change, pending.Request, CancellationToken.None);
+            var result = await LedgerSteps.RunAsync(db, _clock, _leaderboards, _logger, pending.CustomerId, pending.Change, pending.Request, CancellationToken.None);
             if (!result.Applied)
             {
                 await transaction.RollbackToSavepointAsync(Savepoint);

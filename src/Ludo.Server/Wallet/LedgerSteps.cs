@@ -1,4 +1,5 @@
 using Ludo.Server.Data;
+using Ludo.Server.Leaderboards;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Query;
 
@@ -6,13 +7,13 @@ namespace Ludo.Server.Wallet;
 
 /// <summary>
 /// The statements of one wallet change, run inside a transaction (or savepoint) the caller owns: the conditional UPDATE
-/// of the account, the claim of the entry it settles, and the ledger row. Anything but <see cref="WalletOutcome.Applied"/>
+/// of the account, the claim of the entry it settles, the ledger row, and the leaderboards' count of it. Anything but <see cref="WalletOutcome.Applied"/>
 /// leaves work the caller must roll back.
 /// </summary>
 internal static class LedgerSteps
 {
-    public static async Task<WalletResult> RunAsync(AccountsDbContext db, TimeProvider clock, ILogger logger, string customerId,
-        WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
+    public static async Task<WalletResult> RunAsync(AccountsDbContext db, TimeProvider clock, LeaderboardCredits leaderboards, ILogger logger,
+        string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
     {
         var updated = await Affordable(db.Customers.Where(c => c.Id == customerId), change)
             .ExecuteUpdateAsync(setters => Set(setters, change), cancellationToken);
@@ -52,6 +53,11 @@ internal static class LedgerSteps
             CreatedAt = clock.GetUtcNow().UtcDateTime,
         };
         db.Ledger.Add(entry);
+        if (LeaderboardCredits.Counts(entry.Reason))
+        {
+            await leaderboards.CountAsync(db, customerId, entry, cancellationToken);
+        }
+
         try
         {
             await db.SaveChangesAsync(cancellationToken);

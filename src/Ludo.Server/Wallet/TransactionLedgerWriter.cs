@@ -1,4 +1,5 @@
 using Ludo.Server.Data;
+using Ludo.Server.Leaderboards;
 
 namespace Ludo.Server.Wallet;
 
@@ -6,12 +7,13 @@ namespace Ludo.Server.Wallet;
 /// One transaction per change on the request's own connection: the database server takes concurrent writers well
 /// (row locks), so many requests write side by side.
 /// </summary>
-public sealed class TransactionLedgerWriter(AccountsDbContext db, TimeProvider clock, ILogger<TransactionLedgerWriter> logger) : ILedgerWriter
+public sealed class TransactionLedgerWriter(AccountsDbContext db, TimeProvider clock, LeaderboardCredits leaderboards, ILogger<TransactionLedgerWriter> logger)
+    : ILedgerWriter
 {
     public async Task<WalletResult> ApplyAsync(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
     {
         await using var transaction = await db.Database.BeginTransactionAsync(cancellationToken);
-        var result = await LedgerSteps.RunAsync(db, clock, logger, customerId, change, request, cancellationToken);
+        var result = await LedgerSteps.RunAsync(db, clock, leaderboards, logger, customerId, change, request, cancellationToken);
         if (result.Applied)
         {
             await transaction.CommitAsync(cancellationToken);

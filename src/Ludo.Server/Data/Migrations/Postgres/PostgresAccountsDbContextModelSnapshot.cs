@@ -22,6 +22,53 @@ namespace Ludo.Server.Data.Migrations.Postgres
 
             NpgsqlModelBuilderExtensions.UseIdentityByDefaultColumns(modelBuilder);
 
+            modelBuilder.Entity("Ludo.Server.Data.AdView", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
+                    b.Property<DateTime?>("ClickedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<DateTime?>("CompletedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("CreativeId")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("character varying(128)");
+
+                    b.Property<string>("Format")
+                        .IsRequired()
+                        .HasMaxLength(24)
+                        .HasColumnType("character varying(24)");
+
+                    b.Property<DateTime?>("ImpressionAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<double>("LengthSeconds")
+                        .HasColumnType("double precision");
+
+                    b.Property<string>("RewardedTo")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<DateTime>("ServedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("UnitId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CreativeId", "ServedAt");
+
+                    b.ToTable("AdViews", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
                 {
                     b.Property<string>("Address")
@@ -43,6 +90,57 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasIndex("TakenAt");
 
                     b.ToTable("AttemptSlots", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.AttributedDevice", b =>
+                {
+                    b.Property<string>("DeviceId")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<string>("AppId")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("character varying(100)");
+
+                    b.Property<DateTime>("InstalledAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<DateTime>("LastOpenedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<int>("Opens")
+                        .HasColumnType("integer");
+
+                    b.Property<string>("ReferrerCode")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.HasKey("DeviceId");
+
+                    b.HasIndex("ReferrerCode");
+
+                    b.ToTable("AttributedDevices", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
+                {
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<string>("BlockedId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("CustomerId", "BlockedId");
+
+                    b.HasIndex("BlockedId");
+
+                    b.ToTable("ChatBlocks", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
@@ -134,6 +232,55 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasIndex("ReferredById");
 
                     b.ToTable("Customers", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.Friendship", b =>
+                {
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<string>("FriendId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("CustomerId", "FriendId");
+
+                    b.HasIndex("FriendId");
+
+                    b.ToTable("Friendships", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("character varying(10)");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
@@ -286,6 +433,40 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.ToTable("Sessions", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("CustomerId")
+                        .IsRequired()
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<int>("Height")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("integer");
+
+                    b.Property<byte[]>("Png")
+                        .IsRequired()
+                        .HasColumnType("bytea");
+
+                    b.Property<int>("Width")
+                        .HasColumnType("integer");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CustomerId", "Kind");
+
+                    b.ToTable("Pictures", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.WheelDraw", b =>
                 {
                     b.Property<long>("Id")
@@ -329,12 +510,51 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.ToTable("WheelDraws", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("BlockedId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("ReferredById")
                         .OnDelete(DeleteBehavior.Restrict);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.Friendship", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
@@ -356,6 +576,15 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.Session", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()

@@ -17,6 +17,53 @@ namespace Ludo.Server.Data.Migrations.Sqlite
 #pragma warning disable 612, 618
             modelBuilder.HasAnnotation("ProductVersion", "10.0.15");
 
+            modelBuilder.Entity("Ludo.Server.Data.AdView", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("ClickedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("CompletedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CreativeId")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Format")
+                        .IsRequired()
+                        .HasMaxLength(24)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("ImpressionAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<double>("LengthSeconds")
+                        .HasColumnType("REAL");
+
+                    b.Property<string>("RewardedTo")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("ServedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("UnitId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CreativeId", "ServedAt");
+
+                    b.ToTable("AdViews", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
                 {
                     b.Property<string>("Address")
@@ -38,6 +85,57 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasIndex("TakenAt");
 
                     b.ToTable("AttemptSlots", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.AttributedDevice", b =>
+                {
+                    b.Property<string>("DeviceId")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("AppId")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("InstalledAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("LastOpenedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Opens")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("ReferrerCode")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("DeviceId");
+
+                    b.HasIndex("ReferrerCode");
+
+                    b.ToTable("AttributedDevices", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
+                {
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("BlockedId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("CustomerId", "BlockedId");
+
+                    b.HasIndex("BlockedId");
+
+                    b.ToTable("ChatBlocks", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
@@ -129,6 +227,55 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasIndex("ReferredById");
 
                     b.ToTable("Customers", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.Friendship", b =>
+                {
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("FriendId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("CustomerId", "FriendId");
+
+                    b.HasIndex("FriendId");
+
+                    b.ToTable("Friendships", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
@@ -277,6 +424,40 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("Sessions", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .IsRequired()
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Height")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Kind")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<byte[]>("Png")
+                        .IsRequired()
+                        .HasColumnType("BLOB");
+
+                    b.Property<int>("Width")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CustomerId", "Kind");
+
+                    b.ToTable("Pictures", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.WheelDraw", b =>
                 {
                     b.Property<long>("Id")
@@ -318,12 +499,51 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("WheelDraws", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("BlockedId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.Customer", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("ReferredById")
                         .OnDelete(DeleteBehavior.Restrict);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.Friendship", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
@@ -345,6 +565,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.Session", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.StoredPicture", b =>
                 {
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()

@@ -39,6 +39,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
+    private readonly SdlClipboard _clipboard = new();
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
         FacebookSettings? facebook)
@@ -128,7 +129,7 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
-            Clipboard = new SdlClipboard(),
+            Clipboard = _clipboard,
             Rooms = _rooms,
             Gallery = Window.Picker,
             PictureCodec = _pictures,

@@ -1,5 +1,6 @@
 using Ludo.Server.Apis;
 using Ludo.Server.Http;
+using Ludo.Server.Push;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
 
@@ -34,6 +35,7 @@ public static class LudoServerPipeline
 
         app.MapPicturesApi();
         app.MapLudoRealtime();
+        app.MapLudoPush();
         return app;
     }
 

@@ -7,6 +7,7 @@ using Ludo.Server.Identity;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Push;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
@@ -96,6 +97,7 @@ public static class LudoServerServices
         });
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
+        builder.AddLudoPush();
         return builder;
     }
 

@@ -1,4 +1,5 @@
 using Ludo.Desktop.Menu;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
 using Ludo.Desktop.Window;
@@ -13,7 +14,7 @@ internal static class DesktopCommands
 {
     public const string Usage =
         "Commands:\n" +
-        "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "  menu [--scene-to-open NAME] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
@@ -36,7 +37,7 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(ScreenshotRequest.From(options)).GetAwaiter().GetResult();
+                    return Menu(ScreenshotRequest.From(options), options.Text("--scene-to-open")).GetAwaiter().GetResult();
                 case "practice":
                     return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
                 case "ui-preview":
@@ -54,11 +55,11 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(ScreenshotRequest? screenshot)
+    private static async Task<int> Menu(ScreenshotRequest? screenshot, string? sceneToOpen)
     {
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
-        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging);
-        return Show(app.Screens, screenshot, app.Notice);
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, sceneToOpen);
+        return Show(app.Screens, screenshot, app.Notice, app.Notifications);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
@@ -78,9 +79,9 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, DesktopNotificationsHost? notifications = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot);
+        using var window = new LudoWindow(screens, notice, screenshot, notifications);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

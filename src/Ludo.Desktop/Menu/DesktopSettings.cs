@@ -20,6 +20,9 @@ internal sealed record DesktopSettings
 
     public string? accessPin { get; init; }
 
+    /// <summary>The delayed push relay's base address when it is not the account service's own.</summary>
+    public string? pushRelayUrl { get; init; }
+
     public int dailyRewardCoins { get; init; } = 100;
 
     public static string FilePath => Path.Combine(DesktopFolders.Config, "settings.json");

@@ -1,4 +1,5 @@
 using Ludo.Desktop.LocalMode;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Window;
@@ -32,7 +33,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, string? sceneToOpen)
     {
         _local = local;
         _settings = settings;
@@ -40,7 +41,9 @@ internal sealed class MenuApp : IAsyncDisposable
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
-        Screens = new ScreenDirector(MenuScreen(), _rooms);
+        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging,
+            activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
+        Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
             prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl));
@@ -51,7 +54,10 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging)
+    public DesktopNotificationsHost Notifications { get; }
+
+    /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -63,7 +69,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging);
+                pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -74,7 +81,8 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging);
+            pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, sceneToOpen);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -91,6 +99,7 @@ internal sealed class MenuApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _roomScenes.Dispose();
+        await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
         _http.Dispose();
         if (_local is not null)
@@ -108,10 +117,24 @@ internal sealed class MenuApp : IAsyncDisposable
             Session = _session,
             Browser = new DesktopBrowser(),
             Rooms = _rooms,
+            Push = Notifications.Push,
+            LocalNotifications = Notifications.LocalNotifications,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
         return screen;
+    }
+
+    /// <summary>Only the menu can be opened by name; the match scene needs a room or a practice table to be set up.</summary>
+    private bool OpenScene(string name)
+    {
+        if (name != MainScene.Name)
+        {
+            return false;
+        }
+
+        Screens.GoTo(MenuScreen());
+        return true;
     }
 
     private IWindowScreen PracticeScreen()

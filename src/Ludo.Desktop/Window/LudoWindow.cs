@@ -1,3 +1,4 @@
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Ui;
 using Ludo.Engine.Scenes;
@@ -20,6 +21,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly ScreenshotRequest? _screenshot;
     private readonly ScreenDirector _screens;
     private readonly ConnectionNotice? _notice;
+    private readonly DesktopNotificationsHost? _notifications;
     private readonly BoardRenderer _board = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
@@ -32,10 +34,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private AutoMoveButton? _auto;
     private double _seconds;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, DesktopNotificationsHost? notifications = null)
     {
         _screens = screens;
         _notice = notice;
+        _notifications = notifications;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -69,6 +72,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
+        _notifications?.Frame(IsActive, _seconds);
         _screens.Step();
         if (_screens.Closed)
         {
@@ -118,6 +122,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         {
             canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             ConnectionBanner.Draw(canvas, map, ConnectionNotice.Text);
+            canvas.Batch.End();
+        }
+
+        if (_notifications?.Overlay is { HasSomethingToDraw: true } overlay)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            overlay.Draw(canvas, map);
             canvas.Batch.End();
         }
 

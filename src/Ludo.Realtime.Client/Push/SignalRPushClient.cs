@@ -152,6 +152,7 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
                 while (!closed.Task.IsCompleted && _sessionToken() == session)
                 {
                     await Task.WhenAny(closed.Task, Task.Delay(SessionLookInterval, cancel));
+                    cancel.ThrowIfCancellationRequested();
                 }
             }
             catch (Exception error) when (!cancel.IsCancellationRequested)

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Options;
 namespace Ludo.Server.Push;
 
 /// <summary>
-/// Sends the relay's messages once they are due. Every node looks in the database each <see cref="PushOptions.RelayPollInterval"/>;
+/// Sends the relay's messages once they are due, <see cref="PushOptions.RelayDelay"/> after they were asked for. Every node looks in the database each <see cref="PushOptions.RelayPollInterval"/>;
 /// a node takes a due message by setting its claim, publishes it to its topic and then removes it, so a message pending
 /// when a node stops is sent by the next node to look, and a node that stopped halfway leaves it to be taken again once
 /// its claim runs out. Messages kept for devices past their time are cleared here too.
@@ -50,9 +50,10 @@ public sealed class DelayedPushSender(IServiceScopeFactory scopes, IGrainFactory
     private async Task<int> SendDueAsync(AccountsDbContext db, PushOptions push, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow().UtcDateTime;
+        var askedBefore = now - push.RelayDelay;
         var due = await db.Set<DelayedPush>().AsNoTracking()
-            .Where(d => d.DueAt <= now && (d.ClaimedUntil == null || d.ClaimedUntil < now))
-            .OrderBy(d => d.DueAt).ThenBy(d => d.Id).Take(Batch).ToListAsync(cancellationToken);
+            .Where(d => d.RequestedAt <= askedBefore && (d.ClaimedUntil == null || d.ClaimedUntil < now))
+            .OrderBy(d => d.RequestedAt).ThenBy(d => d.Id).Take(Batch).ToListAsync(cancellationToken);
         foreach (var message in due)
         {
             var claimed = await db.Set<DelayedPush>()

@@ -21,7 +21,7 @@ public sealed class PushRelay(AccountsDbContext db, AttemptLimits limits, TimePr
     private const string AttemptKind = "push-relay";
 
     /// <summary>Stores the message for later; refuses with the reason as the reply's message.</summary>
-    public async Task<DateTime> AcceptAsync(string caller, string recipient, CancellationToken cancellationToken)
+    public async Task AcceptAsync(string caller, string recipient, CancellationToken cancellationToken)
     {
         var push = options.Value;
         if (PushTopics.CustomerIdOf(recipient) is not { } owner)
@@ -43,7 +43,7 @@ public sealed class PushRelay(AccountsDbContext db, AttemptLimits limits, TimePr
             throw Refused(caller, recipient, "Too many notifications asked for; try again later.", StatusCodes.Status429TooManyRequests);
         }
 
-        var due = clock.GetUtcNow().UtcDateTime + push.RelayDelay;
+        var now = clock.GetUtcNow().UtcDateTime;
         db.Add(new DelayedPush
         {
             Topic = recipient,
@@ -55,11 +55,10 @@ public sealed class PushRelay(AccountsDbContext db, AttemptLimits limits, TimePr
                 [DataStringKey] = push.RelayDataString,
                 [SceneToOpenKey] = push.RelaySceneToOpen,
             }),
-            DueAt = due,
+            RequestedAt = now,
         });
         await db.SaveChangesAsync(cancellationToken);
-        PushLog.RelayAccepted(logger, caller, recipient, due);
-        return due;
+        PushLog.RelayAccepted(logger, caller, recipient, now + push.RelayDelay);
     }
 
     private RequestRefusedException Refused(string caller, string recipient, string reason, int status)

@@ -14,7 +14,7 @@ public sealed class DelayedPushConfiguration : IEntityTypeConfiguration<DelayedP
         builder.Property(d => d.CallerId).HasMaxLength(8);
         builder.Property(d => d.Title).HasMaxLength(PushMessageLimits.MaxTextLength);
         builder.Property(d => d.Body).HasMaxLength(PushMessageLimits.MaxTextLength);
-        builder.HasIndex(d => d.DueAt);
+        builder.HasIndex(d => d.RequestedAt);
         builder.HasOne<Customer>().WithMany().HasForeignKey(d => d.CallerId).OnDelete(DeleteBehavior.Cascade);
     }
 }

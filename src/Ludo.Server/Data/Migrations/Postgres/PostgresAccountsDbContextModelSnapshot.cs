@@ -353,7 +353,7 @@ namespace Ludo.Server.Data.Migrations.Postgres
                         .IsRequired()
                         .HasColumnType("text");
 
-                    b.Property<DateTime>("DueAt")
+                    b.Property<DateTime>("RequestedAt")
                         .HasColumnType("timestamp with time zone");
 
                     b.Property<string>("Title")
@@ -369,7 +369,7 @@ namespace Ludo.Server.Data.Migrations.Postgres
 
                     b.HasIndex("CallerId");
 
-                    b.HasIndex("DueAt");
+                    b.HasIndex("RequestedAt");
 
                     b.ToTable("DelayedPushes", (string)null);
                 });

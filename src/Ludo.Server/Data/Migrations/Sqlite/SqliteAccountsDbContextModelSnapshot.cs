@@ -340,7 +340,7 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                         .IsRequired()
                         .HasColumnType("TEXT");
 
-                    b.Property<DateTime>("DueAt")
+                    b.Property<DateTime>("RequestedAt")
                         .HasColumnType("TEXT");
 
                     b.Property<string>("Title")
@@ -356,7 +356,7 @@ namespace Ludo.Server.Data.Migrations.Sqlite
 
                     b.HasIndex("CallerId");
 
-                    b.HasIndex("DueAt");
+                    b.HasIndex("RequestedAt");
 
                     b.ToTable("DelayedPushes", (string)null);
                 });

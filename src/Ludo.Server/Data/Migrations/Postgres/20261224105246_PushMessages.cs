@@ -1,9 +1,10 @@
 ﻿using System;
 using Microsoft.EntityFrameworkCore.Migrations;
+using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 
 #nullable disable
 
-namespace Ludo.Server.Data.Migrations.Sqlite
+namespace Ludo.Server.Data.Migrations.Postgres
 {
     /// <inheritdoc />
     public partial class PushMessages : Migration
@@ -15,15 +16,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 name: "DelayedPushes",
                 columns: table => new
                 {
-                    Id = table.Column<long>(type: "INTEGER", nullable: false)
-                        .Annotation("Sqlite:Autoincrement", true),
-                    Topic = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
-                    CallerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
-                    Title = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
-                    Body = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
-                    DataJson = table.Column<string>(type: "TEXT", nullable: false),
-                    DueAt = table.Column<DateTime>(type: "TEXT", nullable: false),
-                    ClaimedUntil = table.Column<DateTime>(type: "TEXT", nullable: true)
+                    Id = table.Column<long>(type: "bigint", nullable: false)
+                        .Annotation("Npgsql:ValueGenerationStrategy", NpgsqlValueGenerationStrategy.IdentityByDefaultColumn),
+                    Topic = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
+                    CallerId = table.Column<string>(type: "character varying(8)", maxLength: 8, nullable: false),
+                    Title = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
+                    Body = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
+                    DataJson = table.Column<string>(type: "text", nullable: false),
+                    RequestedAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false),
+                    ClaimedUntil = table.Column<DateTime>(type: "timestamp with time zone", nullable: true)
                 },
                 constraints: table =>
                 {
@@ -40,10 +41,10 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 name: "PushDevices",
                 columns: table => new
                 {
-                    TokenHash = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
-                    CustomerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
-                    RegisteredAt = table.Column<DateTime>(type: "TEXT", nullable: false),
-                    LastSeenAt = table.Column<DateTime>(type: "TEXT", nullable: false)
+                    TokenHash = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
+                    CustomerId = table.Column<string>(type: "character varying(8)", maxLength: 8, nullable: false),
+                    RegisteredAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false),
+                    LastSeenAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false)
                 },
                 constraints: table =>
                 {
@@ -60,8 +61,8 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 name: "PushSubscriptions",
                 columns: table => new
                 {
-                    DeviceKey = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
-                    Topic = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false)
+                    DeviceKey = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
+                    Topic = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false)
                 },
                 constraints: table =>
                 {
@@ -78,14 +79,14 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 name: "QueuedPushes",
                 columns: table => new
                 {
-                    Id = table.Column<long>(type: "INTEGER", nullable: false)
-                        .Annotation("Sqlite:Autoincrement", true),
-                    DeviceKey = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
-                    Sender = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
-                    Title = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
-                    Body = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
-                    DataJson = table.Column<string>(type: "TEXT", nullable: false),
-                    QueuedAt = table.Column<DateTime>(type: "TEXT", nullable: false)
+                    Id = table.Column<long>(type: "bigint", nullable: false)
+                        .Annotation("Npgsql:ValueGenerationStrategy", NpgsqlValueGenerationStrategy.IdentityByDefaultColumn),
+                    DeviceKey = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
+                    Sender = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
+                    Title = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
+                    Body = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
+                    DataJson = table.Column<string>(type: "text", nullable: false),
+                    QueuedAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false)
                 },
                 constraints: table =>
                 {
@@ -104,9 +105,9 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                 column: "CallerId");
 
             migrationBuilder.CreateIndex(
-                name: "IX_DelayedPushes_DueAt",
+                name: "IX_DelayedPushes_RequestedAt",
                 table: "DelayedPushes",
-                column: "DueAt");
+                column: "RequestedAt");
 
             migrationBuilder.CreateIndex(
                 name: "IX_PushDevices_CustomerId",

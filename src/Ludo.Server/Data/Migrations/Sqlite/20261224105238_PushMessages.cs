@@ -1,10 +1,9 @@
 ﻿using System;
 using Microsoft.EntityFrameworkCore.Migrations;
-using Npgsql.EntityFrameworkCore.PostgreSQL.Metadata;
 
 #nullable disable
 
-namespace Ludo.Server.Data.Migrations.Postgres
+namespace Ludo.Server.Data.Migrations.Sqlite
 {
     /// <inheritdoc />
     public partial class PushMessages : Migration
@@ -16,15 +15,15 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 name: "DelayedPushes",
                 columns: table => new
                 {
-                    Id = table.Column<long>(type: "bigint", nullable: false)
-                        .Annotation("Npgsql:ValueGenerationStrategy", NpgsqlValueGenerationStrategy.IdentityByDefaultColumn),
-                    Topic = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
-                    CallerId = table.Column<string>(type: "character varying(8)", maxLength: 8, nullable: false),
-                    Title = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
-                    Body = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
-                    DataJson = table.Column<string>(type: "text", nullable: false),
-                    DueAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false),
-                    ClaimedUntil = table.Column<DateTime>(type: "timestamp with time zone", nullable: true)
+                    Id = table.Column<long>(type: "INTEGER", nullable: false)
+                        .Annotation("Sqlite:Autoincrement", true),
+                    Topic = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    CallerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    Title = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
+                    Body = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
+                    DataJson = table.Column<string>(type: "TEXT", nullable: false),
+                    RequestedAt = table.Column<DateTime>(type: "TEXT", nullable: false),
+                    ClaimedUntil = table.Column<DateTime>(type: "TEXT", nullable: true)
                 },
                 constraints: table =>
                 {
@@ -41,10 +40,10 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 name: "PushDevices",
                 columns: table => new
                 {
-                    TokenHash = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
-                    CustomerId = table.Column<string>(type: "character varying(8)", maxLength: 8, nullable: false),
-                    RegisteredAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false),
-                    LastSeenAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false)
+                    TokenHash = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    CustomerId = table.Column<string>(type: "TEXT", maxLength: 8, nullable: false),
+                    RegisteredAt = table.Column<DateTime>(type: "TEXT", nullable: false),
+                    LastSeenAt = table.Column<DateTime>(type: "TEXT", nullable: false)
                 },
                 constraints: table =>
                 {
@@ -61,8 +60,8 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 name: "PushSubscriptions",
                 columns: table => new
                 {
-                    DeviceKey = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
-                    Topic = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false)
+                    DeviceKey = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    Topic = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false)
                 },
                 constraints: table =>
                 {
@@ -79,14 +78,14 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 name: "QueuedPushes",
                 columns: table => new
                 {
-                    Id = table.Column<long>(type: "bigint", nullable: false)
-                        .Annotation("Npgsql:ValueGenerationStrategy", NpgsqlValueGenerationStrategy.IdentityByDefaultColumn),
-                    DeviceKey = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
-                    Sender = table.Column<string>(type: "character varying(64)", maxLength: 64, nullable: false),
-                    Title = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
-                    Body = table.Column<string>(type: "character varying(512)", maxLength: 512, nullable: true),
-                    DataJson = table.Column<string>(type: "text", nullable: false),
-                    QueuedAt = table.Column<DateTime>(type: "timestamp with time zone", nullable: false)
+                    Id = table.Column<long>(type: "INTEGER", nullable: false)
+                        .Annotation("Sqlite:Autoincrement", true),
+                    DeviceKey = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    Sender = table.Column<string>(type: "TEXT", maxLength: 64, nullable: false),
+                    Title = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
+                    Body = table.Column<string>(type: "TEXT", maxLength: 512, nullable: true),
+                    DataJson = table.Column<string>(type: "TEXT", nullable: false),
+                    QueuedAt = table.Column<DateTime>(type: "TEXT", nullable: false)
                 },
                 constraints: table =>
                 {
@@ -105,9 +104,9 @@ namespace Ludo.Server.Data.Migrations.Postgres
                 column: "CallerId");
 
             migrationBuilder.CreateIndex(
-                name: "IX_DelayedPushes_DueAt",
+                name: "IX_DelayedPushes_RequestedAt",
                 table: "DelayedPushes",
-                column: "DueAt");
+                column: "RequestedAt");
 
             migrationBuilder.CreateIndex(
                 name: "IX_PushDevices_CustomerId",

@@ -36,7 +36,8 @@ public sealed class FirebaseNotificationController : Component
 
     private IPushMessaging? Messaging => Services.Push;
 
-    protected override void Start()
+    /// <summary>The handlers are in place as soon as the controller is, so that nothing the service says before the first frame is missed.</summary>
+    protected override void Awake()
     {
         webServer = Services.Settings.RelayUrl;
         if (Messaging is not { } messaging)

@@ -35,6 +35,9 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
     private HubConnection? _connection;
     private bool _registered;
 
+    /// <summary>The token this device was last registered with; read from the store and written back on the main loop only.</summary>
+    private volatile string? _knownToken;
+
     /// <param name="sessionToken">The signed-in player's session token, or null while no one is signed in; asked again now and then.</param>
     /// <param name="tokenStore">Where the device's registration token is kept between runs; without one every run is a new device.</param>
     public SignalRPushClient(Uri serverAddress, Func<string?> sessionToken, ICredentialStore? tokenStore = null, ILoggerFactory? loggers = null)
@@ -63,9 +66,10 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
 
     public double NextDueTime => _arrived.IsEmpty ? double.PositiveInfinity : double.NegativeInfinity;
 
-    /// <summary>Starts connecting in the background; it goes on until the client is disposed.</summary>
+    /// <summary>Starts connecting in the background; it goes on until the client is disposed. Called on the main loop.</summary>
     public void Start()
     {
+        _knownToken ??= _tokenStore?.Read(RegistrationTokenKey);
         lock (_gate)
         {
             if (_running.IsCompleted && !_lifetime.IsCancellationRequested)
@@ -174,15 +178,19 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
 
     private async Task RegisterAsync(HubConnection connection, CancellationToken cancel)
     {
-        var previous = _tokenStore?.Read(RegistrationTokenKey);
+        var previous = _knownToken;
         var token = await connection.InvokeAsync<string?>(PushHubRoutes.Register, previous, cancel)
             ?? throw new InvalidOperationException("The push service did not register the device.");
-        if (token != previous)
+        _knownToken = token;
+        _arrived.Enqueue(() =>
         {
-            _tokenStore?.Write(RegistrationTokenKey, token);
-        }
+            if (token != previous)
+            {
+                _tokenStore?.Write(RegistrationTokenKey, token);
+            }
 
-        _arrived.Enqueue(() => TokenReceived?.Invoke(token));
+            TokenReceived?.Invoke(token);
+        });
         string[] topics;
         lock (_gate)
         {

@@ -16,8 +16,9 @@ public sealed class MenuDevice
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
 
+    /// <param name="withServices">Adds to the menu's services before the scene is built (a push service, say).</param>
     public MenuDevice(string primaryUrl, string secondaryUrl, TimeProvider time, MemoryPreferences? preferences = null,
-        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null)
+        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null, Func<MainSceneServices, MainSceneServices>? withServices = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
         Credentials = credentials ?? new MemoryCredentialStore();
@@ -29,7 +30,8 @@ public sealed class MenuDevice
             defaultReferralCode = AccountServer.RootCode,
             dailyRewardCoins = 100,
         };
-        Services = new MainSceneServices(Http, Preferences, Credentials, Settings) { Time = time };
+        var services = new MainSceneServices(Http, Preferences, Credentials, Settings) { Time = time };
+        Services = withServices?.Invoke(services) ?? services;
         Scene = new Scene(MainScene.Name, Clock, new RandomSource(1), SceneLoggers.None);
         Menu = MainScene.Build(Scene, Services);
         beforeStart?.Invoke(Scene);

@@ -1,5 +1,7 @@
+using Ludo.Desktop.Audio;
 using Ludo.Desktop.Menu;
 using Ludo.Desktop.Notifications;
+using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
 using Ludo.Desktop.Window;
@@ -58,15 +60,19 @@ internal static class DesktopCommands
     private static async Task<int> Menu(ScreenshotRequest? screenshot, string? sceneToOpen)
     {
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
-        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, sceneToOpen);
-        return Show(app.Screens, screenshot, app.Notice, app.Notifications);
+        using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, sceneToOpen);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, app.Notifications);
     }
 
     private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
-        var session = new PracticeSession(options, clock);
-        return Show(new ScreenDirector(new PracticeScreen(session)), screenshot);
+        using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
+        using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
+        var sound = new SceneSound(speakers, new JsonFilePreferences());
+        var seed = options.Seed;
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound))), screenshot);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)
@@ -79,9 +85,10 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, DesktopNotificationsHost? notifications = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
+        DesktopNotificationsHost? notifications = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot, notifications);
+        using var window = new LudoWindow(screens, notice, screenshot, platform, notifications);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

@@ -1,3 +1,4 @@
+using Ludo.Desktop.Audio;
 using Ludo.Desktop.LocalMode;
 using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
@@ -7,10 +8,12 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Account;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Pictures;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;
@@ -32,11 +35,14 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly RealClock _clock = new();
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
+    private readonly SkiaPictureCodec _pictures = new();
+    private readonly SceneSound _sound;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, string? sceneToOpen)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers, string? sceneToOpen)
     {
         _local = local;
         _settings = settings;
+        _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
@@ -46,8 +52,16 @@ internal sealed class MenuApp : IAsyncDisposable
         Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
-            prepareMatch: scene => MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl));
+            prepareMatch: scene =>
+            {
+                MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+                SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
+                _sound.AttachTo(scene);
+            });
     }
+
+    /// <summary>The services of the window the app is shown in (its file dialog, its frame read-back).</summary>
+    public WindowPlatform Window { get; } = new();
 
     /// <summary>What the window shows, starting with the menu.</summary>
     public ScreenDirector Screens { get; }
@@ -57,7 +71,7 @@ internal sealed class MenuApp : IAsyncDisposable
     public DesktopNotificationsHost Notifications { get; }
 
     /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, string? sceneToOpen = null)
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -70,7 +84,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
                 pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, sceneToOpen);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -82,7 +96,7 @@ internal sealed class MenuApp : IAsyncDisposable
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
             pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, sceneToOpen);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, sceneToOpen);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -112,6 +126,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private IWindowScreen MenuScreen()
     {
         var scene = new Scene(MainScene.Name, _clock, new RandomSource(), _loggers);
+        _sound.AttachTo(scene);
         var menu = MainScene.Build(scene, new MainSceneServices(_http, _preferences, _credentials, _settings)
         {
             Session = _session,
@@ -119,6 +134,9 @@ internal sealed class MenuApp : IAsyncDisposable
             Rooms = _rooms,
             Push = Notifications.Push,
             LocalNotifications = Notifications.LocalNotifications,
+            Gallery = Window.Picker,
+            PictureCodec = _pictures,
+            ScreenCapture = Window.Capture,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
@@ -139,7 +157,8 @@ internal sealed class MenuApp : IAsyncDisposable
 
     private IWindowScreen PracticeScreen()
     {
-        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1);
-        return new PracticeScreen(new PracticeSession(options, _clock), afterLeaving: MenuScreen);
+        return new PracticeScreen(
+            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound),
+            afterLeaving: MenuScreen);
     }
 }

@@ -1,7 +1,9 @@
+using Ludo.Desktop.Audio;
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Bots;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
 using Ludo.Game.Simulation;
 
@@ -15,10 +17,12 @@ internal sealed class PracticeSession
 {
     private readonly LocalMatch _match;
     private readonly PracticeOptions _options;
+    private readonly SceneSound? _sound;
 
-    public PracticeSession(PracticeOptions options, IClock clock)
+    public PracticeSession(PracticeOptions options, IClock clock, SceneSound? sound = null)
     {
         _options = options;
+        _sound = sound;
         _match = new LocalMatch(clock, options.Players, options.Seed, LatencyModel.None, _ => SceneLoggers.None, options.ComputerActors);
         _match.Connect();
     }
@@ -28,6 +32,9 @@ internal sealed class PracticeSession
 
     /// <summary>Set when the person has left the match and the scene asks for the menu.</summary>
     public bool LeaveRequested { get; private set; }
+
+    /// <summary>Set when the person left through "Play again".</summary>
+    public bool PlayAgainRequested => LocalScene?.FindComponent<GameSetupController>()?.PlayAgainRequested == true;
 
     public void Step()
     {
@@ -45,7 +52,12 @@ internal sealed class PracticeSession
     private void Begin()
     {
         _match.StartMatch();
+        foreach (var client in _match.Clients)
+        {
+            client.Computer?.PaceForWatching();
+        }
         var scene = _match.Clients[_options.Seat - 1].Scene!;
+        _sound?.AttachTo(scene);
         scene.SceneLoadRequested += _ => LeaveRequested = true;
         if (_options.Autoplay)
         {

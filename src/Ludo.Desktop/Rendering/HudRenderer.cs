@@ -33,7 +33,10 @@ internal sealed class HudRenderer
 
     /// <summary>The window area the win panel covers, where board clicks do not go through.</summary>
     public static RectangleF WinPanelRect(ScreenMapping map, GameObject panel) =>
-        map.ScreenRect(panel.Transform.Position.X, panel.Transform.Position.Y, 540, 330);
+        map.ScreenRect(panel.Transform.Position.X, panel.Transform.Position.Y, WinPanelSize.X, WinPanelSize.Y);
+
+    /// <summary>The win panel's size in the reference frame: the winner, the coins and bonus, the places, the reward, the buttons.</summary>
+    private static readonly Vector2 WinPanelSize = new(660, 480);
 
     private static void DrawYardNames(Canvas canvas, ScreenMapping map, GameManager game)
     {
@@ -65,18 +68,20 @@ internal sealed class HudRenderer
         var card = map.ScreenRect(top.X, (top.Y + bottom.Y) / 2, 220, bottom.Y - top.Y + 80);
         DrawCard(canvas, map, card, Palette.Of(game.currentlyPlaying));
 
-        canvas.Text(now.Text, map.Screen(top), map.ScreenPixels(now.Size), Color.White);
-        var countText = count.Text;
-        var isNumber = countText.Length is > 0 and <= 2;
-        var countSize = isNumber ? count.Size * 1.15f : MathF.Min(count.Size, 17);
-        var countAt = map.Screen(bottom);
-        if (isNumber)
+        canvas.Text(now.Text, map.Screen(top), Readable(map, now.Size), Color.White);
+        var status = TurnCard.Status(game);
+        var clock = TurnCard.Clock(game);
+        var middle = map.Screen(top.X, (top.Y + bottom.Y) / 2);
+        if (status.Length > 0)
         {
-            canvas.Disc(countAt, map.ScreenPixels(count.Size * 0.95f), Color.White * 0.15f);
+            canvas.Text(status, middle, Readable(map, 22), Palette.Gold);
         }
 
-        canvas.Text(countText, countAt, map.ScreenPixels(countSize), isNumber ? Palette.Gold : new Color(215, 222, 240), bold: isNumber);
+        canvas.Text(clock, map.Screen(bottom), Readable(map, clock == TurnCard.FirstRoll ? 17 : 20), new Color(215, 222, 240), bold: false);
     }
+
+    /// <summary>A text size from the reference frame, never below the smallest the window draws.</summary>
+    private static float Readable(ScreenMapping map, float referencePixels) => MathF.Max(Fonts.Smallest, map.ScreenPixels(referencePixels));
 
     private static void DrawScoreCard(Canvas canvas, ScreenMapping map, GameManager game)
     {
@@ -98,8 +103,8 @@ internal sealed class HudRenderer
         var card = map.ScreenRect(bonusAt.X, (bonusAt.Y - 34 + lowest + 22) / 2, 230, lowest + 22 - (bonusAt.Y - 34) + 24);
         DrawCard(canvas, map, card, Palette.Gold);
 
-        canvas.Text("WIN BONUS", map.Screen(bonusAt.X, bonusAt.Y - 30), map.ScreenPixels(13), new Color(190, 200, 225), bold: false);
-        var bonusSize = map.ScreenPixels(bonus.Size);
+        canvas.Text("WIN BONUS", map.Screen(bonusAt.X, bonusAt.Y - 30), Readable(map, 14), new Color(190, 200, 225), bold: false);
+        var bonusSize = Readable(map, bonus.Size);
         var bonusWidth = canvas.Measure(bonus.Text, bonusSize).X;
         var bonusCentre = map.Screen(bonusAt);
         canvas.Coin(bonusCentre - new Vector2(bonusWidth / 2 + bonusSize * 0.55f, 0), bonusSize * 0.42f, Palette.Gold);
@@ -108,7 +113,7 @@ internal sealed class HudRenderer
         foreach (var (label, color) in shown)
         {
             var at = map.Screen(label!.Transform.Position);
-            var size = map.ScreenPixels(label.Size);
+            var size = Readable(map, label.Size);
             canvas.Coin(at - new Vector2(size * 0.5f, 0), size * 0.42f, Color.Lerp(Palette.Of(color), Color.White, 0.15f));
             canvas.Text(label.Text, at + new Vector2(size * 0.45f, 0), size, Color.White);
         }
@@ -131,7 +136,7 @@ internal sealed class HudRenderer
             return;
         }
 
-        var size = map.ScreenPixels(notice.Size);
+        var size = Readable(map, notice.Size);
         var at = map.Screen(notice.Transform.Position);
         var width = canvas.Measure(notice.Text, size).X + (size * 2);
         var pill = new RectangleF(at.X - (width / 2), at.Y - size, width, size * 2);
@@ -171,7 +176,7 @@ internal sealed class HudRenderer
         {
             if (label is { GameObject.ActiveInHierarchy: true })
             {
-                canvas.Text(prefix + label.Text, map.Screen(label.Transform.Position), map.ScreenPixels(label.Size), tint);
+                canvas.Text(prefix + label.Text, map.Screen(label.Transform.Position), Readable(map, label.Size), tint);
             }
         }
 
@@ -179,12 +184,53 @@ internal sealed class HudRenderer
         Line(home.playerNameText, Color.White);
         if (home.collectedCoinsText is { GameObject.ActiveInHierarchy: true } coins)
         {
-            var size = map.ScreenPixels(coins.Size);
-            var text = $"{coins.Text} coins collected";
+            var size = Readable(map, coins.Size);
+            var text = $"{coins.Text} coins";
             var at = map.Screen(coins.Transform.Position);
             var width = canvas.Measure(text, size).X;
             canvas.Coin(at - new Vector2(width / 2 + size * 0.6f, 0), size * 0.45f, Palette.Gold);
             canvas.Text(text, at + new Vector2(size * 0.3f, 0), size, Palette.Gold);
         }
+
+        if (home.bonusText is { GameObject.ActiveInHierarchy: true, Text.Length: > 0 } bonus)
+        {
+            canvas.Text($"+ {bonus.Text} win bonus", map.Screen(bonus.Transform.Position), Readable(map, bonus.Size), Palette.Gold);
+        }
+
+        if (panel.Scene.GetService<GameManager>() is { } game && MatchResults.Of(game, home) is { } results)
+        {
+            DrawStandings(canvas, map, panel, results);
+        }
     }
+
+    /// <summary>The places under the winner: one row per colour, and the line about the reward.</summary>
+    private static void DrawStandings(Canvas canvas, ScreenMapping map, GameObject panel, MatchResults results)
+    {
+        var centre = panel.Transform.Position;
+        var size = Readable(map, 19);
+        float[] columns = [-270, -200, -40, 110, 230];
+        canvas.Rect(RectangleF.Around(map.Screen(centre.X, 320), new Vector2(560, 1.5f) * map.Reference.Scale), new Color(255, 255, 255, 60));
+        for (var i = 0; i < results.Standings.Count; i++)
+        {
+            var row = results.Standings[i];
+            var y = 346 + (i * 32);
+            var tint = row.HasLeft ? new Color(150, 158, 180) : Color.White;
+            canvas.Text(Ordinal(row.Place), map.Screen(centre.X + columns[0], y), size, tint);
+            canvas.Disc(map.Screen(centre.X + columns[1] - 20, y), size * 0.4f, Palette.Of(row.Color));
+            canvas.Text(row.HasLeft ? $"{row.Name} (left)" : row.Name, map.Screen(centre.X + columns[2], y), size, tint);
+            canvas.Text($"{row.PiecesHome} home", map.Screen(centre.X + columns[3], y), size, tint, bold: false);
+            var coins = row.Bonus > 0 ? $"{row.Coins} + {row.Bonus}" : $"{row.Coins}";
+            canvas.Text(coins, map.Screen(centre.X + columns[4], y), size, Palette.Gold);
+        }
+
+        canvas.Text(results.RewardLine, map.Screen(centre.X, 486), Readable(map, 20), new Color(215, 222, 240), bold: false);
+    }
+
+    private static string Ordinal(int place) => place switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        _ => $"{place}th",
+    };
 }

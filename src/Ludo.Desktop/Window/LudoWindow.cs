@@ -26,16 +26,21 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
+    private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
+    private readonly MatchKeyboard _keys = new();
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, DesktopNotificationsHost? notifications = null)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null,
+        DesktopNotificationsHost? notifications = null)
     {
+        _platform = platform;
         _screens = screens;
         _notice = notice;
         _notifications = notifications;
@@ -67,6 +72,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
         _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
         _auto = new AutoMoveButton(_desktop, uiArt);
+        _seats.Pictures = uiArt;
+        if (_platform is not null)
+        {
+            _platform.Picker.Desktop = _desktop;
+        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -89,6 +99,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (isMatch)
         {
             _input.Update(scene, map, _desktop!, IsActive);
+            _keys.Update(scene, IsActive);
         }
 
         base.Update(gameTime);
@@ -110,6 +121,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             _pieces.Draw(canvas, map, scene, game);
             _seats.Draw(canvas, map, scene, game);
             _hud.Draw(canvas, map, scene, game);
+            _quickMessages.Draw(canvas, map, scene);
         }
         else if (scene is null || screen.Kind == ScreenKind.Match)
         {
@@ -132,6 +144,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
+        _platform?.Capture.Serve(GraphicsDevice);
         if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
         {
             try

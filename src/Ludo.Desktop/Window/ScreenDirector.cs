@@ -1,3 +1,5 @@
+using Ludo.Desktop.Audio;
+using Ludo.Engine.Audio;
 using Ludo.Engine.Scenes;
 
 namespace Ludo.Desktop.Window;
@@ -13,6 +15,7 @@ internal sealed class ScreenDirector
     private readonly IStepSource? _runWork;
     private IWindowScreen? _requested;
     private Scene? _pumping;
+    private Scene? _heard;
 
     public ScreenDirector(IWindowScreen first, IStepSource? runWork = null)
     {
@@ -32,6 +35,7 @@ internal sealed class ScreenDirector
     public void Step()
     {
         FollowSceneOnShow();
+        HearSceneOnShow();
         Current.Step();
         if (Current.Closed)
         {
@@ -44,7 +48,30 @@ internal sealed class ScreenDirector
         {
             Current = next;
             FollowSceneOnShow();
+            HearSceneOnShow();
         }
+    }
+
+    /// <summary>Only the scene on show is heard; the one that left the screen falls silent, its music too.</summary>
+    private void HearSceneOnShow()
+    {
+        var scene = Current.Scene;
+        if (scene == _heard)
+        {
+            return;
+        }
+
+        if (_heard?.GetService<IAudioOutput>() is SceneSpeakers left)
+        {
+            left.OnShow = false;
+        }
+
+        if (scene?.GetService<IAudioOutput>() is SceneSpeakers shown)
+        {
+            shown.OnShow = true;
+        }
+
+        _heard = scene;
     }
 
     // A screen may set its scene up a few frames late (practice waits for its players), so this is checked every frame.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Ludo.Engine.Audio;
 using Ludo.Engine.Logging;
 using Ludo.Engine.Physics;
 using Ludo.Engine.Routines;
@@ -375,6 +376,10 @@ public sealed class Scene : IStepper
             if (components[i] is Collider2D collider)
             {
                 Contacts.MarkChanged(collider);
+            }
+            else if (components[i] is AudioSource sound)
+            {
+                sound.ActivityChanged();
             }
         }
 

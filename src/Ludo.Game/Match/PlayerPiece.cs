@@ -2,6 +2,7 @@ using Ludo.Engine.Physics;
 using Ludo.Engine.Routines;
 using Ludo.Engine.Scenes;
 using Ludo.Game.Platform.Rooms;
+using Ludo.Game.Sound;
 
 namespace Ludo.Game.Match;
 
@@ -171,6 +172,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
         }
 
         _returning = true;
+        MatchSounds.Play(Scene, SoundClips.Capture);
         StopRoutine(_exposure);
         _walk = StartRoutine(routine, "MoveBackSpaces");
     }
@@ -257,6 +259,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
             for (var square = currentPosition; square < final; square++)
             {
                 Transform.Position = Paths.Square(color, square).Transform.Position;
+                MatchSounds.Play(Scene, SoundClips.Step);
                 yield return Wait.Seconds(StepPause);
             }
 
@@ -278,6 +281,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
             _landedAt = null;
             currentPosition++;
             SetContacts(true);
+            MatchSounds.Play(Scene, SoundClips.Open);
             Game.DontSwitchTurn();
         }
         else

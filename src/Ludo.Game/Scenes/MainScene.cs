@@ -9,6 +9,7 @@ using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Rooms;
 using Ludo.Game.Social;
+using Ludo.Game.Sound;
 using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
 
@@ -32,6 +33,7 @@ public static class MainScene
     private const float ContentX = 758;
 
     private const float PlayHeight = 324;
+    private const float ProfileHeight = 548;
     private const float HistoryHeight = 380;
     private const float WheelHeight = 480;
     private const float LobbyHeight = 540;
@@ -63,7 +65,7 @@ public static class MainScene
         background.Transform.Position = new Vector3(Centre, 0);
         background.AddComponent(new ImageView { Sprite = "menu-background", ScreenSpace = true });
         var music = scene.CreateObject("Music");
-        music.AddComponent(new AudioSource { Clip = "music" });
+        music.AddComponent(new AudioSource { Clip = SoundClips.Music, Loop = true });
 
         var fb = scene.CreateObject("FacebookManager");
         fb.AddComponent<FacebookManager>();
@@ -71,7 +73,6 @@ public static class MainScene
         firebase.AddComponent<FirebaseNotificationController>();
         var chat = scene.CreateObject("ChatObject");
         chat.AddComponent<ChatTest>();
-        scene.CreateObject("UploadImage").AddComponent<UploadImage>();
 
         var canvasObject = scene.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<CanvasManager>();
@@ -109,6 +110,7 @@ public static class MainScene
         }
 
         BuildDiagnostics(scene, api);
+        PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
 
         return new MainMenu(api, canvas, wheel, host);
     }
@@ -366,7 +368,7 @@ public static class MainScene
 
     private static void BuildProfile(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 548;
+        const float height = ProfileHeight;
         var profile = Panel(scene, "ProfilePanel", null, ContentAt(height), new Vector2(620, height), "Profile");
         // Both pictures show the same face, so they share one place rather than show it twice.
         api.panelProfilePicture = Image(profile, "PanelPicture", new Vector2(-200, FromTop(height, 150)), "profile-default");
@@ -398,11 +400,15 @@ public static class MainScene
         const float height = 324;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
-        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 116), 0);
+        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 100), 0);
         var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(300, 44) });
         musicSwitch.AddComponent(new MusicToggle { musicObject = music, toggle = toggle });
-        Button(settings, "LogOut", new Vector2(0, FromTop(height, 190)), "Log out", api.LogOutUser);
-        Button(settings, "Close", new Vector2(0, FromTop(height, 264)), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        var effectsSwitch = scene.CreateObject("SoundEffectsToggle", settings);
+        effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 152), 0);
+        var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(300, 44) });
+        effectsSwitch.AddComponent(new SoundEffectsToggle { toggle = effects });
+        Button(settings, "LogOut", new Vector2(0, FromTop(height, 212)), "Log out", api.LogOutUser);
+        Button(settings, "Close", new Vector2(0, FromTop(height, 270)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }

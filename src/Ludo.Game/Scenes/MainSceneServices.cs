@@ -3,6 +3,7 @@ using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.LocalNotifications;
+using Ludo.Game.Platform.Pictures;
 using Ludo.Game.Platform.Preferences;
 using Ludo.Game.Platform.Push;
 using Ludo.Game.Platform.Rooms;
@@ -31,6 +32,15 @@ public sealed record MainSceneServices(
 
     /// <summary>The platform's local notifications, for the daily-reward reminder.</summary>
     public ILocalNotifications? LocalNotifications { get; init; }
+
+    /// <summary>The picture picker of the profile screen; without one the picture cannot be changed.</summary>
+    public IGalleryPicker? Gallery { get; init; }
+
+    /// <summary>Loads and encodes pictures for the uploader; without one no picture can be picked or sent.</summary>
+    public IPictureCodec? PictureCodec { get; init; }
+
+    /// <summary>Reads the drawn screen back for the screen capture upload.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
 
     /// <summary>The device's local time, for spin bonus hours and the collect date.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

@@ -1,4 +1,5 @@
 using Ludo.Server.Apis;
+using Ludo.Server.Chat;
 using Ludo.Server.Http;
 using Ludo.Server.Push;
 using Ludo.Server.Rooms;
@@ -29,12 +30,15 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         secondary.MapMatchResultsApi();
+        secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
         app.MapLudoRealtime();
+        app.MapLudoChat();
         app.MapLudoPush();
         return app;
     }

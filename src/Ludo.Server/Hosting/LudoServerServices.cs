@@ -1,12 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
+using Ludo.Server.Chat;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Pictures;
 using Ludo.Server.Push;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
@@ -76,6 +78,7 @@ public static class LudoServerServices
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
+        services.AddLudoPictures(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);
@@ -97,6 +100,7 @@ public static class LudoServerServices
         });
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
+        builder.AddLudoChat();
         builder.AddLudoPush();
         return builder;
     }

@@ -10,7 +10,7 @@ namespace Ludo.Server.Rooms;
 /// running number (1, 2, …; 0 for none), so that what it sends again after a reconnect is taken once.
 /// </summary>
 [Alias("Ludo.Rooms.IRoomGrain")]
-public interface IRoomGrain : IGrainWithStringKey
+public partial interface IRoomGrain : IGrainWithStringKey
 {
     [Alias("Create")]
     Task<RoomReply> Create(RoomEntry entry, RoomSettings settings);

@@ -10,4 +10,8 @@ public interface IRoomObserver : IGrainObserver
     [OneWay]
     [Alias("Deliver")]
     Task Deliver(string[] connectionIds, RoomMessage message);
+
+    [OneWay]
+    [Alias("DeliverQuickMessage")]
+    Task DeliverQuickMessage(string[] connectionIds, WireQuickMessage message);
 }

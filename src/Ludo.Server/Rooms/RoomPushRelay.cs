@@ -92,6 +92,19 @@ public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains
         }
     }
 
+    /// <summary>A few bytes that nobody comes back for: written as they come, outside the bounds kept for the room's log.</summary>
+    private async Task DeliverQuickMessageAsync(string[] connectionIds, WireQuickMessage message)
+    {
+        try
+        {
+            await hub.Clients.Clients(connectionIds).SendAsync(RoomHubRoutes.QuickMessage, message);
+        }
+        catch (Exception error)
+        {
+            RoomsLog.PushFailed(logger, error, connectionIds.Length);
+        }
+    }
+
     private void Written(HubConnections.HubConnection connection, long size) => memory.Queued(-size, connection.Queue(-size));
 
     private sealed class Lane(RoomPushRelay node) : IRoomObserver
@@ -99,6 +112,12 @@ public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains
         public Task Deliver(string[] connectionIds, RoomMessage message)
         {
             node.Deliver(connectionIds, message);
+            return Task.CompletedTask;
+        }
+
+        public Task DeliverQuickMessage(string[] connectionIds, WireQuickMessage message)
+        {
+            _ = node.DeliverQuickMessageAsync(connectionIds, message);
             return Task.CompletedTask;
         }
     }

@@ -66,7 +66,7 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
         SignalRPushClient? push = null;
         var device = new MenuDevice(server.PrimaryUrl, server.SecondaryUrl, server.Time, credentials: credentials,
             beforeStart: scene => scene.AddSource(push!),
-            withServices: services =>
+            platform: services =>
             {
                 push = new SignalRPushClient(new Uri(server.PrimaryUrl + "/"), () => services.Session.SessionToken, credentials);
                 return services with { Push = push };

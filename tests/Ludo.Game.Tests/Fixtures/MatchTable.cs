@@ -114,11 +114,15 @@ public sealed class MatchTable
         Assert.True(done, $"Expected {expected} within {within} s (clock at {Clock.Now:0.00} s).");
     }
 
-    /// <summary>Runs a few frames, then until nothing is in flight between the clients and no piece moves on any of them.</summary>
+    /// <summary>
+    /// Runs a few frames, then until nothing is in flight between the clients, no piece moves on any of them and no roller holds
+    /// back the pass of a roll that moves nothing.
+    /// </summary>
     public void Settle(double within = 30)
     {
         RunFor(0.1);
-        RunUntil(() => Match.Service.MessagesInFlight == 0 && Actors.All(a => !Game(a).PiecesInMotion), within, "the clients to settle");
+        RunUntil(() => Match.Service.MessagesInFlight == 0 && Actors.All(a => !Game(a).PiecesInMotion && Game(a).LocalSeat?.IsPassPending != true), within,
+            "the clients to settle");
         AssertNoFailures();
     }
 

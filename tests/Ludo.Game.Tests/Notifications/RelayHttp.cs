@@ -17,5 +17,8 @@ public sealed class RelayHttp(int status) : IHttpService
         return exchange;
     }
 
+    public HttpExchange PostMultipart(string url, IReadOnlyList<FormPart> parts, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        throw new InvalidOperationException("The relay takes a URL-encoded form only.");
+
     public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => throw new InvalidOperationException("The relay is only posted to.");
 }

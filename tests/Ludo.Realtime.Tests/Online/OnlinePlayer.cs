@@ -5,10 +5,12 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Bots;
 using Ludo.Game.Match;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Rooms;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Server.Pictures;
 
 namespace Ludo.Realtime.Tests.Online;
 
@@ -25,6 +27,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private readonly AccountSession _session = new();
     private readonly MenuSettings _settings;
     private readonly RecentLog _log = new();
+    private readonly SkiaPictureCodec _pictures = new();
     private int _seed;
 
     public OnlinePlayer(Uri server, IClock clock, int seed)
@@ -47,6 +50,9 @@ public sealed class OnlinePlayer : IAsyncDisposable
     }
 
     public SignalRRoomClient Room { get; }
+
+    /// <summary>The picker the person chooses a picture in; the test picks for them.</summary>
+    public PicturePicker Gallery { get; } = new();
 
     /// <summary>The scene on show: the menu, or the match.</summary>
     public Scene Scene { get; private set; } = null!;
@@ -128,7 +134,13 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private void OpenMenu()
     {
         var scene = new Scene(MainScene.Name, _clock, new RandomSource(_seed++), new SceneLoggers(_log));
-        Menu = MainScene.Build(scene, new MainSceneServices(_http, _stores, _stores, _settings) { Session = _session, Rooms = Room });
+        Menu = MainScene.Build(scene, new MainSceneServices(_http, _stores, _stores, _settings)
+        {
+            Session = _session,
+            Rooms = Room,
+            Gallery = Gallery,
+            PictureCodec = _pictures,
+        });
         Scene = scene;
     }
 
@@ -139,6 +151,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
         MatchScene.Build(scene, Room);
         scene.AddSource(Room);
         MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+        SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
         scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
         scene.SceneLoadRequested += name =>
         {

@@ -89,6 +89,8 @@ internal static class OnlineMenuPreview
     {
         public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) => Offline();
 
+        public HttpExchange PostMultipart(string url, IReadOnlyList<FormPart> parts, IReadOnlyList<KeyValuePair<string, string>> headers) => Offline();
+
         public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => Offline();
 
         private static HttpExchange Offline()

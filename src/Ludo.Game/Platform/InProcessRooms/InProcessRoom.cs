@@ -38,6 +38,9 @@ internal sealed class InProcessRoom
     /// <summary>Members whose connection dropped, with the time their held place runs out.</summary>
     public Dictionary<InProcessRoomClient, double> Away { get; } = [];
 
+    /// <summary>When the room last took a quick message of each actor, on the service's clock.</summary>
+    public Dictionary<int, double> QuickMessageTimes { get; } = [];
+
     public bool HasPlace => Members.Count < MaxPlayers;
 
     public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible);

@@ -8,7 +8,7 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// One client of the in-process room service. It keeps its own view of the room, updated as the
 /// room's messages arrive; add it as a step source of the client's scene so they arrive on its main loop.
 /// </summary>
-public sealed class InProcessRoomClient : IRoomClient, IStepSource
+public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChannel, IStepSource
 {
     private readonly InProcessRoomService _service;
     // Delivery times never decrease (a message never overtakes one queued before it), so arrival order is queue order.

@@ -247,6 +247,23 @@ public sealed class InProcessRoomService
         }
     }
 
+    /// <summary>A quick message of a member, to every member, the sender too; one too soon after the sender's last is dropped.</summary>
+    internal void RelayQuickMessage(InProcessRoomClient sender, InProcessRoom room, int phrase)
+    {
+        var actor = room.Members.Find(m => m.Client == sender).Player?.ActorNumber;
+        if (actor is not { } senderActor || !QuickMessageRules.IsPhrase(phrase)
+            || QuickMessageRules.IsTooSoon(room.QuickMessageTimes.TryGetValue(senderActor, out var last) ? last : null, Clock.Now))
+        {
+            return;
+        }
+
+        room.QuickMessageTimes[senderActor] = Clock.Now;
+        foreach (var (_, member) in room.Members)
+        {
+            member.Enqueue(c => c.OnQuickMessage(senderActor, phrase));
+        }
+    }
+
     /// <summary>The member's connection dropped: its place is held, and the master role goes to a member still connected.</summary>
     internal void Drop(InProcessRoomClient client, InProcessRoom room)
     {

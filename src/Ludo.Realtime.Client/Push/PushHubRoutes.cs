@@ -14,6 +14,9 @@ public static class PushHubRoutes
     /// <summary>Client to server: subscribes the device to a topic by name; answers whether it was allowed.</summary>
     public const string Subscribe = nameof(Subscribe);
 
+    /// <summary>Client to server: the device has the message of this number; until then the server keeps it.</summary>
+    public const string Ack = nameof(Ack);
+
     /// <summary>Server to client: one message for the device.</summary>
     public const string Message = "PushMessage";
 }

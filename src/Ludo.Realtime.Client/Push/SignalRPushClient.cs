@@ -22,6 +22,7 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan SessionLookInterval = TimeSpan.FromMilliseconds(250);
+    private const int HeardKept = 1024;
 
     private readonly Uri _hubAddress;
     private readonly Func<string?> _sessionToken;
@@ -29,6 +30,10 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
     private readonly ILogger _log;
     private readonly ConcurrentQueue<Action> _arrived = new();
     private readonly HashSet<string> _topics = new(StringComparer.Ordinal);
+
+    /// <summary>Numbers of the messages heard lately; one that comes again (its acknowledgement was lost) is not told twice.</summary>
+    private readonly HashSet<long> _heard = [];
+    private readonly Queue<long> _heardOrder = new();
     private readonly CancellationTokenSource _lifetime = new();
     private readonly Lock _gate = new();
     private Task _running = Task.CompletedTask;
@@ -149,7 +154,7 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
                     .Build();
                 var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 connection.Closed += _ => { closed.TrySetResult(); return Task.CompletedTask; };
-                connection.On<WirePushMessage>(PushHubRoutes.Message, message => _arrived.Enqueue(() => MessageReceived?.Invoke(ToMessage(message))));
+                connection.On<WirePushMessage>(PushHubRoutes.Message, message => Heard(connection, message));
                 await connection.StartAsync(cancel);
                 await RegisterAsync(connection, cancel);
                 delay = FirstRetry;
@@ -205,6 +210,48 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
         }
 
         await connection.InvokeAsync(PushHubRoutes.Receive, cancel);
+    }
+
+    private void Heard(HubConnection connection, WirePushMessage message)
+    {
+        if (FirstHearing(message.Id))
+        {
+            _arrived.Enqueue(() => MessageReceived?.Invoke(ToMessage(message)));
+        }
+
+        _ = AcknowledgeAsync(connection, message.Id);
+    }
+
+    private bool FirstHearing(long id)
+    {
+        lock (_gate)
+        {
+            if (!_heard.Add(id))
+            {
+                return false;
+            }
+
+            _heardOrder.Enqueue(id);
+            if (_heardOrder.Count > HeardKept)
+            {
+                _heard.Remove(_heardOrder.Dequeue());
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>An acknowledgement that does not arrive leaves the message kept; it comes again at the next connection.</summary>
+    private async Task AcknowledgeAsync(HubConnection connection, long id)
+    {
+        try
+        {
+            await connection.SendAsync(PushHubRoutes.Ack, id, _lifetime.Token);
+        }
+        catch (Exception error)
+        {
+            _log.LogDebug(error, "A push acknowledgement did not go out");
+        }
     }
 
     private static PushMessage ToMessage(WirePushMessage message) => new(

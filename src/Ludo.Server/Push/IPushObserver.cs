@@ -4,7 +4,7 @@ namespace Ludo.Server.Push;
 [Alias("Ludo.Push.IPushObserver")]
 public interface IPushObserver : IGrainObserver
 {
-    /// <summary>Writes the message to the connection; false when the connection is no longer on this node.</summary>
+    /// <summary>Writes the message, with the number it is kept under, to the connection; false when the connection is no longer on this node.</summary>
     [Alias("Deliver")]
-    Task<bool> Deliver(string connectionId, PushEnvelope message);
+    Task<bool> Deliver(string connectionId, long id, PushEnvelope message);
 }

@@ -3,9 +3,10 @@ using Microsoft.Extensions.Options;
 namespace Ludo.Server.Push;
 
 /// <summary>
-/// A device's deliveries. While it is connected a message goes straight to its connection; otherwise, or when the
-/// connection does not take it, the message is kept in the database until the device connects again, when the kept ones
-/// go out first, oldest first, and each is removed once its connection took it.
+/// A device's deliveries. Every message is kept in the database until the device acknowledges it; while the device is
+/// connected it also goes straight to its connection, and when the device connects again whatever it has not acknowledged
+/// goes out first, oldest first. A connection that closed while a message was on its way thus loses nothing; the device
+/// knows a message that comes twice by its number.
 /// </summary>
 public sealed class PushDeviceGrain(IServiceScopeFactory scopes, IOptions<PushOptions> options, ILogger<PushDeviceGrain> logger) : Grain, IPushDeviceGrain
 {
@@ -20,12 +21,10 @@ public sealed class PushDeviceGrain(IServiceScopeFactory scopes, IOptions<PushOp
         var store = scope.ServiceProvider.GetRequiredService<PushStore>();
         foreach (var (id, message) in await store.QueuedAsync(DeviceKey, options.Value.KeepFor, CancellationToken.None))
         {
-            if (!await SentAsync(message))
+            if (!await SentAsync(id, message))
             {
                 return;
             }
-
-            await store.RemoveQueuedAsync(id, CancellationToken.None);
         }
     }
 
@@ -43,20 +42,16 @@ public sealed class PushDeviceGrain(IServiceScopeFactory scopes, IOptions<PushOp
 
     public async Task Deliver(PushEnvelope message)
     {
-        if (await SentAsync(message))
-        {
-            return;
-        }
-
         await using var scope = scopes.CreateAsyncScope();
         var push = options.Value;
-        await scope.ServiceProvider.GetRequiredService<PushStore>().QueueAsync(DeviceKey, message, push.KeepFor, push.MaxQueuedPerDevice, CancellationToken.None);
+        var id = await scope.ServiceProvider.GetRequiredService<PushStore>().QueueAsync(DeviceKey, message, push.KeepFor, push.MaxQueuedPerDevice, CancellationToken.None);
+        await SentAsync(id, message);
     }
 
     private string DeviceKey => this.GetPrimaryKeyString();
 
     /// <summary>Whether the device's connection took the message; a connection that is gone, or a node that does not answer, did not.</summary>
-    private async Task<bool> SentAsync(PushEnvelope message)
+    private async Task<bool> SentAsync(long id, PushEnvelope message)
     {
         if (_connectionId is not { } connectionId || _node is not { } node)
         {
@@ -65,7 +60,7 @@ public sealed class PushDeviceGrain(IServiceScopeFactory scopes, IOptions<PushOp
 
         try
         {
-            if (await node.Deliver(connectionId, message))
+            if (await node.Deliver(connectionId, id, message))
             {
                 return true;
             }

@@ -50,6 +50,16 @@ public sealed class PushHub(IGrainFactory grains, PushNode node, IServiceScopeFa
         }
     }
 
+    /// <summary>The device has the message of this number; it is no longer kept for it.</summary>
+    public async Task Ack(long id)
+    {
+        if (Device is { } device)
+        {
+            await using var scope = scopes.CreateAsyncScope();
+            await scope.ServiceProvider.GetRequiredService<PushStore>().RemoveQueuedAsync(device, id, Context.ConnectionAborted);
+        }
+    }
+
     /// <summary>Subscribes the device to the topic; false, and logged, for a topic the account may not have.</summary>
     public async Task<bool> Subscribe(string topic)
     {

@@ -41,7 +41,7 @@ public sealed class PushNode(IHubContext<PushHub> hub, IGrainFactory grains)
 
     private sealed class Observer(IHubContext<PushHub> hub, PushNode node) : IPushObserver
     {
-        public async Task<bool> Deliver(string connectionId, PushEnvelope message)
+        public async Task<bool> Deliver(string connectionId, long id, PushEnvelope message)
         {
             if (!node._connections.ContainsKey(connectionId))
             {
@@ -49,7 +49,7 @@ public sealed class PushNode(IHubContext<PushHub> hub, IGrainFactory grains)
             }
 
             var notification = message.Title is null && message.Body is null ? null : new WireNotification(message.Title, message.Body);
-            await hub.Clients.Client(connectionId).SendAsync(PushHubRoutes.Message, new WirePushMessage(message.Sender, notification, message.Data));
+            await hub.Clients.Client(connectionId).SendAsync(PushHubRoutes.Message, new WirePushMessage(id, message.Sender, notification, message.Data));
             return true;
         }
     }

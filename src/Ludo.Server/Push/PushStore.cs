@@ -57,11 +57,14 @@ public sealed class PushStore(AccountsDbContext db, TimeProvider clock)
     public Task<List<string>> SubscribersAsync(string topic, CancellationToken cancellationToken) =>
         db.Set<PushSubscription>().AsNoTracking().Where(s => s.Topic == topic).Select(s => s.DeviceKey).ToListAsync(cancellationToken);
 
-    /// <summary>Keeps the message for the device; past the limit the device's oldest go, and so do those past their time.</summary>
-    public async Task QueueAsync(string deviceKey, PushEnvelope message, TimeSpan keepFor, int maxPerDevice, CancellationToken cancellationToken)
+    /// <summary>
+    /// Keeps the message for the device until the device acknowledges it; past the limit the device's oldest go, and so do
+    /// those past their time. Returns the number it is kept under.
+    /// </summary>
+    public async Task<long> QueueAsync(string deviceKey, PushEnvelope message, TimeSpan keepFor, int maxPerDevice, CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow().UtcDateTime;
-        db.Add(new QueuedPush
+        var queued = new QueuedPush
         {
             DeviceKey = deviceKey,
             Sender = message.Sender,
@@ -69,7 +72,8 @@ public sealed class PushStore(AccountsDbContext db, TimeProvider clock)
             Body = message.Body,
             DataJson = JsonSerializer.Serialize(message.Data),
             QueuedAt = now,
-        });
+        };
+        db.Add(queued);
         await db.SaveChangesAsync(cancellationToken);
 
         var expired = now - keepFor;
@@ -80,6 +84,8 @@ public sealed class PushStore(AccountsDbContext db, TimeProvider clock)
         {
             await db.Set<QueuedPush>().Where(q => q.DeviceKey == deviceKey && q.Id <= oldestDropped).ExecuteDeleteAsync(cancellationToken);
         }
+
+        return queued.Id;
     }
 
     /// <summary>What is kept for the device and still in its time, oldest first.</summary>
@@ -91,8 +97,9 @@ public sealed class PushStore(AccountsDbContext db, TimeProvider clock)
         return rows.Select(r => (r.Id, new PushEnvelope(r.Sender, r.Title, r.Body, DataOf(r.DataJson)))).ToList();
     }
 
-    public Task RemoveQueuedAsync(long id, CancellationToken cancellationToken) =>
-        db.Set<QueuedPush>().Where(q => q.Id == id).ExecuteDeleteAsync(cancellationToken);
+    /// <summary>The device has the message: it is no longer kept. Only the device's own messages are touched.</summary>
+    public Task RemoveQueuedAsync(string deviceKey, long id, CancellationToken cancellationToken) =>
+        db.Set<QueuedPush>().Where(q => q.DeviceKey == deviceKey && q.Id == id).ExecuteDeleteAsync(cancellationToken);
 
     /// <summary>Messages past their time, for every device; what devices that never come back leave behind.</summary>
     public Task ForgetExpiredAsync(TimeSpan keepFor, CancellationToken cancellationToken)

@@ -1,4 +1,6 @@
+using Ludo.Realtime.Client.Push;
 using Ludo.Realtime.Tests.Support;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Realtime.Tests.Push;
 
@@ -96,6 +98,33 @@ public sealed class PushTopicTests(PushServer server) : IClassFixture<PushServer
         await server.PublishAsync(topic, "later");
         await third.HeardAsync(1);
         Assert.Equal(["later"], third.Messages.Select(m => m.Notification?.Body));
+    }
+
+    [Fact]
+    public async Task Publish_HeardButNotAcknowledged_DeliveredAgainAtNextConnection()
+    {
+        var (player, token) = await server.NewAccountAsync(RealtimeServer.RootCode);
+        var topic = "/topics/" + player;
+        var heard = new TaskCompletionSource<WirePushMessage>(TaskCreationOptions.RunContinuationsAsynchronously);
+        string registration;
+        await using (var silent = new HubConnectionBuilder()
+            .WithUrl(new Uri(server.Address, PushHubRoutes.Path.TrimStart('/')), o => o.AccessTokenProvider = () => Task.FromResult<string?>(token))
+            .Build())
+        {
+            silent.On<WirePushMessage>(PushHubRoutes.Message, message => heard.TrySetResult(message));
+            await silent.StartAsync();
+            registration = (await silent.InvokeAsync<string?>(PushHubRoutes.Register, null))!;
+            Assert.True(await silent.InvokeAsync<bool>(PushHubRoutes.Subscribe, topic));
+            await silent.InvokeAsync(PushHubRoutes.Receive);
+            await server.PublishAsync(topic, "on its way");
+            Assert.Equal("on its way", (await heard.Task.WaitAsync(Eventually.Deadline)).Notification?.Body);
+        }
+
+        var store = new PushDevice.DeviceTokenStore();
+        store.Write(SignalRPushClient.RegistrationTokenKey, registration);
+        await using var again = new PushDevice(server.Address, token, store);
+        await again.HeardAsync(1);
+        Assert.Equal(["on its way"], again.Messages.Select(m => m.Notification?.Body));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal static class DesktopCommands
     public const string Usage =
         "Commands:\n" +
         "  menu [--scene-to-open NAME] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
-        "  practice [--players 2|4] [--seat N] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
+        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)

@@ -10,6 +10,7 @@ using Ludo.Engine.Time;
 using Ludo.Game.Account;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
@@ -36,10 +37,14 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
     private readonly SkiaPictureCodec _pictures = new();
+    private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers, string? sceneToOpen)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
+        FacebookSettings? facebook, string? sceneToOpen)
     {
+        _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
         _settings = settings;
         _sound = new SceneSound(speakers, _preferences);
@@ -84,7 +89,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
                 pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, sceneToOpen);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -96,7 +101,7 @@ internal sealed class MenuApp : IAsyncDisposable
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
             pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, sceneToOpen);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), sceneToOpen);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -116,6 +121,7 @@ internal sealed class MenuApp : IAsyncDisposable
         await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
         _http.Dispose();
+        _facebookHttp.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -131,15 +137,17 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
+            Clipboard = new SdlClipboard(),
             Rooms = _rooms,
             Push = Notifications.Push,
             LocalNotifications = Notifications.LocalNotifications,
             Gallery = Window.Picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
+            Facebook = _facebook,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
-        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
+        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
@@ -155,10 +163,10 @@ internal sealed class MenuApp : IAsyncDisposable
         return true;
     }
 
-    private IWindowScreen PracticeScreen()
+    private IWindowScreen PracticeScreen(int people)
     {
-        return new PracticeScreen(
-            () => new PracticeSession(new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1), _clock, _sound),
-            afterLeaving: MenuScreen);
+        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
+            People: people, TurnBoard: BoardView.Turns(_preferences));
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound), afterLeaving: MenuScreen);
     }
 }

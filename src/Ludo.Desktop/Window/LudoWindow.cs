@@ -98,8 +98,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _auto!.Update(isMatch ? scene : null, map);
         if (isMatch)
         {
-            _input.Update(scene, map, _desktop!, IsActive);
-            _keys.Update(scene, IsActive);
+            _input.Update(_screens.Current.InputScene, map, _desktop!, IsActive);
+            _keys.Update(_screens.Current.InputScene, IsActive);
         }
 
         base.Update(gameTime);

@@ -25,6 +25,8 @@ internal sealed class PracticeScreen : IWindowScreen
 
     public Scene? Scene => _session.LocalScene;
 
+    public Scene? InputScene => _session.InputScene;
+
     public IWindowScreen? Next => !_session.LeaveRequested ? null
         : _session.PlayAgainRequested ? _next ??= new PracticeScreen(_newSession, _afterLeaving)
         : _afterLeaving is not null ? _next ??= _afterLeaving() : null;

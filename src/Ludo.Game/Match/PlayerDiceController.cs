@@ -83,6 +83,8 @@ public sealed partial class PlayerDiceController : Component, ITouchHandler
         });
         View.On(nameof(NetworkRollDice), call =>
         {
+            // Every roll the room gives is checked at the match's end, a stale one too.
+            Scene.GetService<DiceCheck>()?.RollGiven(call);
             if (call.TryInt(0, out var face))
             {
                 NetworkRollDice(face);

@@ -32,7 +32,7 @@ public static class MainScene
 
     private const float ContentX = 758;
 
-    private const float PlayHeight = 324;
+    private const float PlayHeight = 396;
     private const float ProfileHeight = 548;
     private const float HistoryHeight = 380;
     private const float WheelHeight = 480;
@@ -107,10 +107,12 @@ public static class MainScene
         {
             BuildLobby(scene, online, canvas);
             BuildWaitingRoom(scene, online, canvas);
+            PrivateRoomMenu.Build(scene, services, online.Lobby, canvas);
         }
 
         BuildDiagnostics(scene, api);
         PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
+        FacebookBuilder.Build(scene, fb, apiObject, canvas);
 
         return new MainMenu(api, canvas, wheel, host);
     }
@@ -204,12 +206,13 @@ public static class MainScene
 
     private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
     {
-        const float menuHeight = 428;
+        const float menuHeight = 484;
         var menu = Panel(scene, "SideMenu", null, new Vector2(130, ContentTop + menuHeight / 2), new Vector2(230, menuHeight), "Menu");
         history = Panel(scene, "PointsHistory", null, ContentAt(HistoryHeight), new Vector2(560, HistoryHeight), "Points history");
         wheelPanel = Panel(scene, "SpinWheel", null, ContentAt(WheelHeight), new Vector2(720, WheelHeight), "Spin wheel");
         var historyToggle = menu.AddComponent(new ToggleActiveScript { target = history });
         var wheelToggle = menu.AddComponent(new ToggleActiveScript { target = wheelPanel });
+        var leaderboards = LeaderboardCard.Build(scene, ContentAt(LeaderboardCard.Height));
         Wheel.Wheel? wheel = null;
         var entries = new (string Name, string Text, Action Click)[]
         {
@@ -218,6 +221,7 @@ public static class MainScene
             ("Redeem", "Redeem coins", canvas.RedeemPanelToggle),
             ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
             ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
+            ("Leaderboards", "Leaderboards", () => OpenLeaderboards(leaderboards)),
             ("Settings", "Settings", canvas.SettingsMenuToggle),
         };
         for (var i = 0; i < entries.Length; i++)
@@ -226,6 +230,16 @@ public static class MainScene
         }
 
         canvas.sideMenu = menu;
+    }
+
+    /// <summary>Opens the card on this week's wins, or closes it when it is open.</summary>
+    private static void OpenLeaderboards(GameObject card)
+    {
+        card.SetActive(!card.ActiveSelf);
+        if (card.ActiveSelf)
+        {
+            card.RequireComponent<Leaderboards.Leaderboard>().Show("wins", "week");
+        }
     }
 
     /// <summary>The components of online play, made before the screens whose controls call them.</summary>
@@ -251,7 +265,8 @@ public static class MainScene
         if (online is null)
         {
             Button(play, "PlayPractice", new Vector2(0, FromTop(PlayHeight, 180)), "Play", host.StartPractice, new Vector2(260, 56));
-            Button(play, "BuyHearts", new Vector2(0, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
+            host.peopleButton = Button(play, "PracticePeople", new Vector2(-135, FromTop(PlayHeight, 252)), host.PeopleLabel, host.NextPeople);
+            Button(play, "BuyHearts", new Vector2(135, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
             return;
         }
 
@@ -263,7 +278,8 @@ public static class MainScene
         var quickCancel = Button(play, "QuickCancel", new Vector2(135, FromTop(PlayHeight, 180)), "Cancel quick start", () => CancelQuickStart(lobby), bigButton).GameObject;
         playOnline.SetActive(false);
         quickCancel.SetActive(false);
-        Button(play, "PlayPractice", new Vector2(-135, FromTop(PlayHeight, 252)), "Practice", host.StartPractice);
+        Button(play, "PlayPractice", new Vector2(-200, FromTop(PlayHeight, 252)), "Practice", host.StartPractice, new Vector2(124, 44));
+        host.peopleButton = Button(play, "PracticePeople", new Vector2(-60, FromTop(PlayHeight, 252)), host.PeopleLabel, host.NextPeople, new Vector2(140, 44));
         Button(play, "BuyHearts", new Vector2(135, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
         (lobby.lobbyConnectButton, lobby.quickStartButton, lobby.quickCancelButton, lobby.mainPanel) = (playOnline, quickStart, quickCancel, play);
         (online.Room.onlineMultiplayerButton, online.Room.mainPanel) = (playOnline, play);
@@ -400,15 +416,19 @@ public static class MainScene
         const float height = 324;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
-        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 100), 0);
-        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(300, 44) });
+        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 94), 0);
+        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(340, 40) });
         musicSwitch.AddComponent(new MusicToggle { musicObject = music, toggle = toggle });
         var effectsSwitch = scene.CreateObject("SoundEffectsToggle", settings);
-        effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 152), 0);
-        var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(300, 44) });
-        effectsSwitch.AddComponent(new SoundEffectsToggle { toggle = effects });
-        Button(settings, "LogOut", new Vector2(0, FromTop(height, 212)), "Log out", api.LogOutUser);
-        Button(settings, "Close", new Vector2(0, FromTop(height, 270)), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 140), 0);
+        var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(340, 40) });
+        effectsSwitch.AddComponent(SoundEffectsToggle.For(effects));
+        var boardSwitch = scene.CreateObject("BoardTurnToggle", settings);
+        boardSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 186), 0);
+        var board = boardSwitch.AddComponent(new Toggle { Label = "Turn the board to whoever plays", Size = new Vector2(340, 40) });
+        boardSwitch.AddComponent(BoardView.For(board));
+        Button(settings, "LogOut", new Vector2(-80, FromTop(height, 252)), "Log out", api.LogOutUser, NarrowButton);
+        Button(settings, "Close", new Vector2(80, FromTop(height, 252)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }

@@ -1,6 +1,8 @@
 using Ludo.Game.Account;
 using Ludo.Game.Platform.Browser;
+using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.LocalNotifications;
 using Ludo.Game.Platform.Pictures;
@@ -24,6 +26,9 @@ public sealed record MainSceneServices(
 
     public IBrowser? Browser { get; init; }
 
+    /// <summary>The system clipboard, for copying a private room's code; without one the code is only shown.</summary>
+    public IClipboard? Clipboard { get; init; }
+
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
 
@@ -32,6 +37,9 @@ public sealed record MainSceneServices(
 
     /// <summary>The platform's local notifications, for the daily-reward reminder.</summary>
     public ILocalNotifications? LocalNotifications { get; init; }
+
+    /// <summary>The Facebook platform, when the operator has configured a Facebook app; without it there is no Facebook sign-in.</summary>
+    public IFacebook? Facebook { get; init; }
 
     /// <summary>The picture picker of the profile screen; without one the picture cannot be changed.</summary>
     public IGalleryPicker? Gallery { get; init; }

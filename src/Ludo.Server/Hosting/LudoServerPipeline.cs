@@ -23,6 +23,7 @@ public static class LudoServerPipeline
 
         var primary = app.MapGroup("/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();
         primary.MapSignInApi();
+        primary.MapFacebookApi();
         primary.MapRegistrationApi();
         primary.MapPasswordRecoveryApi();
         primary.MapProfileApi();
@@ -30,6 +31,7 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapLeaderboardApi();
         primary.MapFriendsApi();
 
         var secondary = app.MapGroup("/secondary/api").AddEndpointFilter<RefusalFilter>().RequireAuthorization();

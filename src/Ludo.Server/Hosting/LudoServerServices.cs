@@ -3,8 +3,10 @@ using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
 using Ludo.Server.Chat;
 using Ludo.Server.Data;
+using Ludo.Server.Facebook;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
+using Ludo.Server.Leaderboards;
 using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
@@ -71,6 +73,8 @@ public static class LudoServerServices
         services.AddSingleton<SignInThrottle>();
         services.AddScoped<SessionTokens>();
         services.AddScoped<WalletLedger>();
+        services.AddScoped<NewAccounts>();
+        services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
@@ -79,6 +83,7 @@ public static class LudoServerServices
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
         services.AddLudoPictures(configuration);
+        services.AddLudoFacebook(configuration);
 
         services.AddAuthentication(SessionTokenDefaults.Scheme)
             .AddScheme<AuthenticationSchemeOptions, SessionTokenHandler>(SessionTokenDefaults.Scheme, null);

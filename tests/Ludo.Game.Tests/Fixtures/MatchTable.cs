@@ -19,7 +19,8 @@ namespace Ludo.Game.Tests.Fixtures;
 public sealed class MatchTable
 {
     private readonly ScriptedRandom[] _dice;
-    private readonly ScriptedRandom _roomDice = new(104729);
+    private readonly Queue<int> _roomFaces = new();
+    private readonly RandomSource _roomSeeds = new(104729);
     private readonly LogBook?[] _logs;
 
     private MatchTable(int players, double latency, IReadOnlySet<int> computers, bool captureLogs, Func<int, string>? nickNames)
@@ -34,7 +35,7 @@ public sealed class MatchTable
             actor => new SceneLoggers(_logs[actor - 1] ?? (ILoggerFactory)NullLoggerFactory.Instance),
             computers,
             actor => new RandomSource(_dice[actor - 1]),
-            new RandomSource(_roomDice));
+            () => new ScriptedDice(MatchDice.From(_roomSeeds), _roomFaces));
         for (var actor = 1; actor <= players; actor++)
         {
             var client = Match.Clients[actor - 1];
@@ -143,7 +144,7 @@ public sealed class MatchTable
     }
 
     /// <summary>The actor's next roll, however it is made, comes up with <paramref name="value"/>: the room draws it.</summary>
-    public void QueueRoll(int actor, int value) => _roomDice.QueueFace(value - 1);
+    public void QueueRoll(int actor, int value) => _roomFaces.Enqueue(value - 1);
 
     /// <summary>The actor's player touches piece <paramref name="number"/> of their own colour.</summary>
     public void Touch(int actor, int number)

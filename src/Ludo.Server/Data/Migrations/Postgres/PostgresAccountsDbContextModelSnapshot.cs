@@ -176,6 +176,35 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.ToTable("Friendships", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("character varying(10)");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("bigint");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("bigint");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
                 {
                     b.Property<long>("Id")
@@ -565,6 +594,15 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });

@@ -171,6 +171,35 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.ToTable("Friendships", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.Property<string>("Period")
+                        .HasMaxLength(10)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CustomerId")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<long>("CoinsWon")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("Wins")
+                        .HasColumnType("INTEGER");
+
+                    b.HasKey("Period", "CustomerId");
+
+                    b.HasIndex("CustomerId");
+
+                    b.HasIndex("Period", "CoinsWon", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.HasIndex("Period", "Wins", "CustomerId")
+                        .IsDescending(false, true, false);
+
+                    b.ToTable("LeaderboardStandings", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.LedgerEntry", b =>
                 {
                     b.Property<long>("Id")
@@ -550,6 +579,15 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasOne("Ludo.Server.Data.Customer", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.LeaderboardStanding", b =>
+                {
+                    b.HasOne("Ludo.Server.Data.Customer", null)
+                        .WithMany()
+                        .HasForeignKey("CustomerId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
                 });

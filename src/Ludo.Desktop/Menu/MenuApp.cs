@@ -40,19 +40,21 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
+    private readonly MenuLaunch _launch;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
-        FacebookSettings? facebook, string? sceneToOpen)
+        FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
         _settings = settings;
+        _launch = launch;
         _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
-        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging,
+        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
             activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
         Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
@@ -73,10 +75,14 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public ConnectionNotice Notice { get; }
 
+    /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
+    public WindowFocus Focus { get; } = new();
+
     public DesktopNotificationsHost Notifications { get; }
 
     /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, string? sceneToOpen = null)
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch,
+        string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -89,7 +95,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
                 pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), sceneToOpen);
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -101,7 +107,7 @@ internal sealed class MenuApp : IAsyncDisposable
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
             pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), sceneToOpen);
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -141,6 +147,10 @@ internal sealed class MenuApp : IAsyncDisposable
             Rooms = _rooms,
             Push = Notifications.Push,
             LocalNotifications = Notifications.LocalNotifications,
+            HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
+            Focus = Focus,
+            InstallReferrer = _launch.Referrer,
+            OpenedLinks = _launch.Links,
             Gallery = Window.Picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
@@ -167,6 +177,6 @@ internal sealed class MenuApp : IAsyncDisposable
     {
         var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
             People: people, TurnBoard: BoardView.Turns(_preferences));
-        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound), afterLeaving: MenuScreen);
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

@@ -1,3 +1,4 @@
+using Ludo.Desktop.Platform;
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
@@ -13,7 +14,7 @@ namespace Ludo.Desktop.Notifications;
 /// <summary>
 /// Push messages, local notifications and scene routing for the run of the app: the push connection, the notices it and
 /// the reminders raise (on the desktop or in the window), and the scene router, which lives in a small scene of its own
-/// that outlasts the screens. Pumped once a frame by whatever scene is on show, and told of the window's focus.
+/// that outlasts the screens, following the window's focus. Pumped once a frame by whatever scene is on show.
 /// </summary>
 internal sealed class DesktopNotificationsHost : IStepSource, IAsyncDisposable
 {
@@ -21,25 +22,24 @@ internal sealed class DesktopNotificationsHost : IStepSource, IAsyncDisposable
     private readonly DesktopNotifier _notifier;
     private readonly DesktopLocalNotifications _local;
     private readonly Scene _routerScene;
-    private readonly WindowFocus _focus = new();
     private readonly InWindowToasts _toasts = new();
     private readonly WindowActivityIndicator _indicator = new();
 
     /// <param name="activeSceneName">The name of the scene on show.</param>
     /// <param name="loadScene">Opens a scene by name in place of the one on show; false when the app has no such scene to open.</param>
     public DesktopNotificationsHost(Uri server, Func<string?> sessionToken, ICredentialStore credentials, string? sceneToOpen, IClock clock,
-        SceneLoggers loggers, ILoggerFactory logging, Func<string?> activeSceneName, Func<string, bool> loadScene)
+        SceneLoggers loggers, ILoggerFactory logging, WindowFocus focus, Func<string?> activeSceneName, Func<string, bool> loadScene)
     {
         var log = logging.CreateLogger<DesktopNotificationsHost>();
         var launch = new DesktopLaunchRequest(sceneToOpen);
         _push = new SignalRPushClient(server, sessionToken, credentials, logging);
-        _notifier = new DesktopNotifier(new FreedesktopNotifications(), _toasts, _focus, launch, log);
+        _notifier = new DesktopNotifier(new FreedesktopNotifications(), _toasts, focus, launch, log);
         _local = new DesktopLocalNotifications(_notifier.Show, TimeProvider.System, log);
         _push.MessageReceived += Present;
         Overlay = new NotificationOverlay(_toasts, _indicator);
 
         _routerScene = new Scene("SceneRouter", clock, new RandomSource(), loggers);
-        _routerScene.SetService(new SceneRouting(launch, _focus, _indicator, activeSceneName));
+        _routerScene.SetService(new SceneRouting(launch, focus, _indicator, activeSceneName));
         _routerScene.CreateObject("SceneController").AddComponent<SceneController>();
         _routerScene.SceneLoadRequested += name =>
         {
@@ -72,11 +72,7 @@ internal sealed class DesktopNotificationsHost : IStepSource, IAsyncDisposable
     }
 
     /// <summary>Called by the window once a frame, on the main loop.</summary>
-    public void Frame(bool windowIsActive, double seconds)
-    {
-        _focus.Observe(windowIsActive);
-        _toasts.Update(seconds);
-    }
+    public void Frame(double seconds) => _toasts.Update(seconds);
 
     public async ValueTask DisposeAsync()
     {

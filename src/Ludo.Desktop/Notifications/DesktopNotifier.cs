@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Ludo.Desktop.Platform;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Notifications;

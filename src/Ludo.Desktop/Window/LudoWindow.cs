@@ -35,9 +35,10 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private double? _momentCameAt;
     private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null,
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
         DesktopNotificationsHost? notifications = null)
     {
         _platform = platform;
@@ -47,8 +48,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = (size ?? WindowSize.Default).Width,
+            PreferredBackBufferHeight = (size ?? WindowSize.Default).Height,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
@@ -82,7 +83,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
-        _notifications?.Frame(IsActive, _seconds);
+        _notifications?.Frame(_seconds);
         _screens.Step();
         if (_screens.Closed)
         {
@@ -145,7 +146,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         _platform?.Capture.Serve(GraphicsDevice);
-        if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
+        if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
             try
             {
@@ -173,11 +174,27 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Whether the picture is due: its moment has come (noted on the window's clock) and its delay has passed since.</summary>
+    private bool ScreenshotDue(ScreenshotRequest shot, Scene? scene)
+    {
+        if (_momentCameAt is null && shot.HasMomentCome(scene?.GetService<GameManager>(), scene?.FindComponent<HomeManager>()))
+        {
+            _momentCameAt = _seconds;
+        }
+
+        return _momentCameAt is { } came && _seconds - came >= shot.AfterSeconds;
+    }
+
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
         var screen = _screens.Current;
-        var degrees = screen.Kind == ScreenKind.Match && screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
-        return new ScreenMapping(viewport.Width, viewport.Height, degrees);
+        if (screen.Kind != ScreenKind.Match)
+        {
+            return new ScreenMapping(viewport.Width, viewport.Height, 0);
+        }
+
+        var degrees = screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        return new ScreenMapping(new MatchLayout(viewport.Width, viewport.Height), viewport.Width, viewport.Height, degrees);
     }
 }

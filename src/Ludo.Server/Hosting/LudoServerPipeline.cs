@@ -31,6 +31,7 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapAdRewardApi();
         primary.MapLeaderboardApi();
         primary.MapFriendsApi();
 
@@ -39,6 +40,9 @@ public static class LudoServerPipeline
         secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
+        app.MapStoreApi();
+        app.MapAttributionApi();
+        app.MapAdsApi();
         app.MapLudoRealtime();
         app.MapLudoChat();
         app.MapLudoPush();

@@ -91,6 +91,9 @@ public class AccountServer : IAsyncLifetime
         return System.Text.RegularExpressions.Regex.Match(mail, @"password is (\d{6})").Groups[1].Value;
     }
 
+    /// <summary>A fresh sign-in's reply, which carries the wallet as the client reads it.</summary>
+    public Task<JsonElement> SignInAsync(string email) => PostAsync("/api/login", ("username", email), ("password", Password));
+
     private async Task<JsonElement> PostAsync(string path, params (string Name, string Value)[] fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));

@@ -22,6 +22,53 @@ namespace Ludo.Server.Data.Migrations.Postgres
 
             NpgsqlModelBuilderExtensions.UseIdentityByDefaultColumns(modelBuilder);
 
+            modelBuilder.Entity("Ludo.Server.Data.AdView", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)");
+
+                    b.Property<DateTime?>("ClickedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<DateTime?>("CompletedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("CreativeId")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("character varying(128)");
+
+                    b.Property<string>("Format")
+                        .IsRequired()
+                        .HasMaxLength(24)
+                        .HasColumnType("character varying(24)");
+
+                    b.Property<DateTime?>("ImpressionAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<double>("LengthSeconds")
+                        .HasColumnType("double precision");
+
+                    b.Property<string>("RewardedTo")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.Property<DateTime>("ServedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("UnitId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CreativeId", "ServedAt");
+
+                    b.ToTable("AdViews", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
                 {
                     b.Property<string>("Address")
@@ -43,6 +90,37 @@ namespace Ludo.Server.Data.Migrations.Postgres
                     b.HasIndex("TakenAt");
 
                     b.ToTable("AttemptSlots", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.AttributedDevice", b =>
+                {
+                    b.Property<string>("DeviceId")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<string>("AppId")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("character varying(100)");
+
+                    b.Property<DateTime>("InstalledAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<DateTime>("LastOpenedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<int>("Opens")
+                        .HasColumnType("integer");
+
+                    b.Property<string>("ReferrerCode")
+                        .HasMaxLength(8)
+                        .HasColumnType("character varying(8)");
+
+                    b.HasKey("DeviceId");
+
+                    b.HasIndex("ReferrerCode");
+
+                    b.ToTable("AttributedDevices", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>

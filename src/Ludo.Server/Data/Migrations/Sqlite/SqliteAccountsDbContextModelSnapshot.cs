@@ -17,6 +17,53 @@ namespace Ludo.Server.Data.Migrations.Sqlite
 #pragma warning disable 612, 618
             modelBuilder.HasAnnotation("ProductVersion", "10.0.15");
 
+            modelBuilder.Entity("Ludo.Server.Data.AdView", b =>
+                {
+                    b.Property<string>("Id")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("ClickedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("CompletedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("CreativeId")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Format")
+                        .IsRequired()
+                        .HasMaxLength(24)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("ImpressionAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<double>("LengthSeconds")
+                        .HasColumnType("REAL");
+
+                    b.Property<string>("RewardedTo")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("ServedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("UnitId")
+                        .IsRequired()
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("CreativeId", "ServedAt");
+
+                    b.ToTable("AdViews", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Data.AttemptSlot", b =>
                 {
                     b.Property<string>("Address")
@@ -38,6 +85,37 @@ namespace Ludo.Server.Data.Migrations.Sqlite
                     b.HasIndex("TakenAt");
 
                     b.ToTable("AttemptSlots", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Data.AttributedDevice", b =>
+                {
+                    b.Property<string>("DeviceId")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("AppId")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("InstalledAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("LastOpenedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Opens")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("ReferrerCode")
+                        .HasMaxLength(8)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("DeviceId");
+
+                    b.HasIndex("ReferrerCode");
+
+                    b.ToTable("AttributedDevices", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Data.ChatBlock", b =>

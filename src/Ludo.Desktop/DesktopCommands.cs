@@ -1,5 +1,6 @@
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Menu;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
@@ -15,7 +16,7 @@ internal static class DesktopCommands
 {
     public const string Usage =
         "Commands:\n" +
-        "  menu [--referrer CODE] [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "  menu [--referrer CODE] [--scene-to-open NAME] [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "    any window: [--stats] (frame rate, frame time, collections; printed again on closing) [--quit-after SECONDS]\n" +
         "  ludo://invite/CODE   (an invite link: the menu, with CODE as the referrer; handed to the game if it already runs)\n" +
         "  register-links   (makes this program the one that opens ludo:// invite links on this desktop)\n" +
@@ -42,7 +43,8 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options), WindowSize.From(options), WindowOptions.From(options)).GetAwaiter().GetResult();
+                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options), WindowSize.From(options), options.Text("--scene-to-open"),
+                        WindowOptions.From(options)).GetAwaiter().GetResult();
                 case "register-links":
                     return LinkRegistration.Register(Console.Out, Console.Error);
                 case "practice":
@@ -62,7 +64,7 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot, WindowSize size, WindowOptions window)
+    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot, WindowSize size, string? sceneToOpen, WindowOptions window)
     {
         var relayPath = LinkRelay.DefaultPath;
         if (link is not null && LinkRelay.TryHandOver(relayPath, link))
@@ -74,8 +76,9 @@ internal static class DesktopCommands
         using var relay = LinkRelay.Listen(relayPath);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, new MenuLaunch(new LaunchReferrer(referrer), relay));
-        return Show(app.Screens, screenshot, app.Notice, app.Window, size, app.Focus, window);
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, new MenuLaunch(new LaunchReferrer(referrer), relay),
+            sceneToOpen);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, size, app.Focus, app.Notifications, window);
     }
 
     /// <summary>The invite code of the link the program was started with, or of `--referrer`; letters and digits only.</summary>
@@ -114,9 +117,9 @@ internal static class DesktopCommands
     }
 
     private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
-        WindowSize? size = null, WindowFocus? focus = null, WindowOptions? window = null)
+        WindowSize? size = null, WindowFocus? focus = null, DesktopNotificationsHost? notifications = null, WindowOptions? window = null)
     {
-        using var shown = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, window);
+        using var shown = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications, window);
         focus?.Follow(shown);
         shown.Run();
         if (window?.ShowStats == true)

@@ -1,3 +1,4 @@
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Ui;
 using Ludo.Engine.Scenes;
@@ -21,6 +22,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly ScreenshotRequest? _screenshot;
     private readonly ScreenDirector _screens;
     private readonly ConnectionNotice? _notice;
+    private readonly DesktopNotificationsHost? _notifications;
     private readonly StillBoardLayers _still = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
@@ -42,12 +44,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly WindowPlatform? _platform;
 
     public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
-        WindowOptions? options = null)
+        DesktopNotificationsHost? notifications = null, WindowOptions? options = null)
     {
         _options = options ?? WindowOptions.Default;
         _platform = platform;
         _screens = screens;
         _notice = notice;
+        _notifications = notifications;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -95,6 +98,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         _seconds = gameTime.TotalGameTime.TotalSeconds;
         var shown = _screens.Current;
         var wasDue = shown.Scene is not { } shownScene || shownScene.NextDueTime <= shownScene.Clock.Now;
+        _notifications?.Frame(_seconds);
         _screens.Step();
         if (_screens.Closed || _seconds >= _options.QuitAfterSeconds)
         {
@@ -115,7 +119,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         var frame = new FrameState(_seconds, _screens.Current, wasDue || _screens.Current != shown,
-            AnimationFramesPerSecond: _screenshot is not null ? MatchMotion.FullRate : isMatch && scene is not null ? MatchMotion.FramesPerSecond(scene) : 0,
+            AnimationFramesPerSecond: _screenshot is not null || _notifications?.Overlay is { HasSomethingToDraw: true } ? MatchMotion.FullRate
+                : isMatch && scene is not null ? MatchMotion.FramesPerSecond(scene) : 0,
             NoticeShown: _notice?.IsShown(_screens.Current) == true, Mouse.GetState(), Keyboard.GetState(),
             new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height), IsActive);
         if (!_pacer.ShouldDraw(frame))
@@ -182,6 +187,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         {
             canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             ConnectionBanner.Draw(canvas, map, ConnectionNotice.Text);
+            canvas.Batch.End();
+        }
+
+        if (_notifications?.Overlay is { HasSomethingToDraw: true } overlay)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            overlay.Draw(canvas, map);
             canvas.Batch.End();
         }
 

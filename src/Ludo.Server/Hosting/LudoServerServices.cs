@@ -13,6 +13,7 @@ using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
 using Ludo.Server.Pictures;
+using Ludo.Server.Push;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
 using Ludo.Server.Store;
@@ -113,6 +114,7 @@ public static class LudoServerServices
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
         builder.AddLudoChat();
+        builder.AddLudoPush();
         return builder;
     }
 

@@ -229,6 +229,15 @@ internal sealed class HudRenderer
         {
             DrawStandings(canvas, map, panel, results);
         }
+
+        // What this client found when it checked every roll against the room's revealed seed.
+        if (panel.Scene.GetService<DiceCheck>() is { verdictText: { } verdict } check)
+        {
+            var tint = check.Audit.Verdict is not { } found ? new Color(170, 178, 200)
+                : found.IsFair ? new Color(130, 214, 150)
+                : new Color(240, 120, 110);
+            Line(verdict, tint);
+        }
     }
 
     /// <summary>The places under the winner: one row per colour, and the line about the reward.</summary>

@@ -1,3 +1,4 @@
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Ui;
 using Ludo.Engine.Scenes;
@@ -20,6 +21,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly ScreenshotRequest? _screenshot;
     private readonly ScreenDirector _screens;
     private readonly ConnectionNotice? _notice;
+    private readonly DesktopNotificationsHost? _notifications;
     private readonly BoardRenderer _board = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
@@ -36,11 +38,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private double? _momentCameAt;
     private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
+        DesktopNotificationsHost? notifications = null)
     {
         _platform = platform;
         _screens = screens;
         _notice = notice;
+        _notifications = notifications;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -79,6 +83,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
+        _notifications?.Frame(_seconds);
         _screens.Step();
         if (_screens.Closed)
         {
@@ -130,6 +135,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         {
             canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             ConnectionBanner.Draw(canvas, map, ConnectionNotice.Text);
+            canvas.Batch.End();
+        }
+
+        if (_notifications?.Overlay is { HasSomethingToDraw: true } overlay)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            overlay.Draw(canvas, map);
             canvas.Batch.End();
         }
 

@@ -1,5 +1,6 @@
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.LocalMode;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Window;
@@ -39,10 +40,11 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
+    private readonly SdlClipboard _clipboard = new();
     private readonly MenuLaunch _launch;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
-        FacebookSettings? facebook, MenuLaunch launch)
+        FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
@@ -53,7 +55,9 @@ internal sealed class MenuApp : IAsyncDisposable
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
-        Screens = new ScreenDirector(MenuScreen(), _rooms);
+        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
+            activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
+        Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
             prepareMatch: scene =>
@@ -75,7 +79,11 @@ internal sealed class MenuApp : IAsyncDisposable
     /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
     public WindowFocus Focus { get; } = new();
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch)
+    public DesktopNotificationsHost Notifications { get; }
+
+    /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch,
+        string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -88,7 +96,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
                 serviceAddressSetting = AddressSetting,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch);
+                pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -100,7 +109,8 @@ internal sealed class MenuApp : IAsyncDisposable
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
             serviceAddressSetting = AddressSetting,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch);
+            pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
     /// <summary>Where a player sets the account service's address, for the message shown when it cannot be reached.</summary>
@@ -120,6 +130,7 @@ internal sealed class MenuApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _roomScenes.Dispose();
+        await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
         _http.Dispose();
         _facebookHttp.Dispose();
@@ -138,8 +149,10 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
-            Clipboard = new SdlClipboard(),
+            Clipboard = _clipboard,
             Rooms = _rooms,
+            Push = Notifications.Push,
+            LocalNotifications = Notifications.LocalNotifications,
             HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
             Focus = Focus,
             InstallReferrer = _launch.Referrer,
@@ -152,6 +165,18 @@ internal sealed class MenuApp : IAsyncDisposable
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
+    }
+
+    /// <summary>Only the menu can be opened by name; the match scene needs a room or a practice table to be set up.</summary>
+    private bool OpenScene(string name)
+    {
+        if (name != MainScene.Name)
+        {
+            return false;
+        }
+
+        Screens.GoTo(MenuScreen());
+        return true;
     }
 
     private IWindowScreen PracticeScreen(int people)

@@ -99,6 +99,7 @@ public static class MainScene
         BuildProfile(scene, api, canvas);
         BuildSettings(scene, api, canvas, music);
         BuildMyTeam(scene, api, canvas);
+        NotificationsPanel.Build(scene, api, canvas, firebase, ContentAt(520));
         BuildRedeem(scene, api, canvas);
         BuildPointsHistory(scene, api, history);
         var wheel = BuildWheel(scene, api, wheelPanel);

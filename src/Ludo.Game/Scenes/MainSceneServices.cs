@@ -7,8 +7,10 @@ using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Focus;
 using Ludo.Game.Platform.Http;
+using Ludo.Game.Platform.LocalNotifications;
 using Ludo.Game.Platform.Pictures;
 using Ludo.Game.Platform.Preferences;
+using Ludo.Game.Platform.Push;
 using Ludo.Game.Platform.Rooms;
 
 namespace Ludo.Game.Scenes;
@@ -32,6 +34,12 @@ public sealed record MainSceneServices(
 
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
+
+    /// <summary>The push messaging service; it outlives the scene. Without one the menu subscribes to no topics.</summary>
+    public IPushMessaging? Push { get; init; }
+
+    /// <summary>The platform's local notifications, for the daily-reward reminder.</summary>
+    public ILocalNotifications? LocalNotifications { get; init; }
 
     /// <summary>The game server's address for its ads and install attribution; without one the menu shows no ads.</summary>
     public string? HouseServicesUrl { get; init; }

@@ -20,4 +20,10 @@ public sealed record MenuSettings
 
     /// <summary>Where the account service's address is set (a setting and its file), for the message shown when it cannot be reached.</summary>
     public string serviceAddressSetting { get; init; } = string.Empty;
+
+    /// <summary>Base of the delayed push relay; empty means the account service's own.</summary>
+    public string pushRelayUrl { get; init; } = string.Empty;
+
+    /// <summary>Where the relay requests go: <see cref="pushRelayUrl"/>, or the account service when it is not set.</summary>
+    public string RelayUrl => string.IsNullOrWhiteSpace(pushRelayUrl) ? primaryServiceUrl : pushRelayUrl;
 }

@@ -1,6 +1,7 @@
 using Ludo.Server.Apis;
 using Ludo.Server.Chat;
 using Ludo.Server.Http;
+using Ludo.Server.Push;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
 
@@ -44,6 +45,7 @@ public static class LudoServerPipeline
         app.MapAdsApi();
         app.MapLudoRealtime();
         app.MapLudoChat();
+        app.MapLudoPush();
         return app;
     }
 

@@ -13,6 +13,7 @@ using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
 using Ludo.Server.Pictures;
+using Ludo.Server.Push;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
 using Ludo.Server.Store;
@@ -50,10 +51,12 @@ public static class LudoServerServices
         {
             var pooled = AccountsDatabase.WithPoolLimits(connectionString, limits);
             services.AddDbContext<AccountsDbContext, PostgresAccountsDbContext>(o => Quiet(o.UseNpgsql(pooled)));
+            services.AddScoped<ILedgerWriter, TransactionLedgerWriter>();
         }
         else
         {
             services.AddDbContext<AccountsDbContext, SqliteAccountsDbContext>(o => Quiet(o.UseSqlite(connectionString)));
+            services.AddSingleton<ILedgerWriter, GroupCommitLedgerWriter>();
         }
 
         var mail = configuration.GetSection(MailOptions.Section).Get<MailOptions>() ?? new MailOptions();
@@ -112,6 +115,7 @@ public static class LudoServerServices
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
         builder.AddLudoChat();
+        builder.AddLudoPush();
         return builder;
     }
 

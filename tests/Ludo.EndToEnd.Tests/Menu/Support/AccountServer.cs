@@ -24,6 +24,9 @@ public class AccountServer : IAsyncLifetime
 
     public string PrimaryUrl => _server!.Address.ToString().TrimEnd('/');
 
+    /// <summary>The running server's services, for tests that look at what it stored.</summary>
+    public IServiceProvider Services => _server!.App.Services;
+
     public string SecondaryUrl => _server!.SecondaryAddress.ToString().TrimEnd('/');
 
     public async Task InitializeAsync()

@@ -10,7 +10,10 @@ using Ludo.Game.Account;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
+using Ludo.Game.Social;
+using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Client.Wire;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;
@@ -33,6 +36,9 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
     private readonly SceneSound _sound;
+    private readonly SignalRChatService _chat;
+    private readonly ChatConnectionKeeper _chatConnection = new();
+    private readonly SdlClipboard _clipboard = new();
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
     {
@@ -43,6 +49,9 @@ internal sealed class MenuApp : IAsyncDisposable
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
+
+        // The chat lives in the same server as the rooms and signs in with the same session token.
+        _chat = new SignalRChatService(realtimeServer, settings.chatAppId, () => _session.SessionToken, logging);
         Screens = new ScreenDirector(MenuScreen(), _rooms);
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
@@ -70,6 +79,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
+                storeLink = StoreLink(settings),
+                chatAppId = ChatAppId(settings),
             }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
         }
 
@@ -81,8 +92,16 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
+            storeLink = StoreLink(settings),
+            chatAppId = ChatAppId(settings),
         }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
     }
+
+    private static string StoreLink(DesktopSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.storeLink) ? MenuSettings.DefaultStoreLink : settings.storeLink.Trim();
+
+    private static string ChatAppId(DesktopSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.chatAppId) ? ChatHubRoutes.DefaultApplicationId : settings.chatAppId.Trim();
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
     public static Uri RealtimeServer(string? realtimeServiceUrl, string primaryServiceUrl)
@@ -97,6 +116,7 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _chatConnection.Release();
         _roomScenes.Dispose();
         await _rooms.DisposeAsync();
         _http.Dispose();
@@ -116,6 +136,9 @@ internal sealed class MenuApp : IAsyncDisposable
             Session = _session,
             Browser = new DesktopBrowser(),
             Rooms = _rooms,
+            Chat = _chat,
+            ChatConnection = _chatConnection,
+            Clipboard = _clipboard,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());

@@ -59,6 +59,7 @@ public static class MainScene
             }
         }
 
+        SocialServices.Register(scene, services);
         scene.CreateObject("Main Camera").AddComponent<Camera>();
         var background = scene.CreateObject("Background");
         background.Transform.Position = new Vector3(Centre, 0);
@@ -71,7 +72,7 @@ public static class MainScene
         var firebase = scene.CreateObject("FirebaseManager");
         firebase.AddComponent<FirebaseNotificationController>();
         var chat = scene.CreateObject("ChatObject");
-        chat.AddComponent<ChatTest>();
+        var chatTest = chat.AddComponent<ChatTest>();
         scene.CreateObject("UploadImage").AddComponent<UploadImage>();
 
         var canvasObject = scene.CreateObject("Canvas");
@@ -82,6 +83,7 @@ public static class MainScene
         api.FBManager = fb;
         api.FirebaseManager = firebase;
         api.ChatObject = chat;
+        chatTest.www = apiObject;
         api.dailyRewardCoins = services.Settings.dailyRewardCoins;
         var host = canvasObject.AddComponent<MenuHost>();
 
@@ -109,6 +111,9 @@ public static class MainScene
         }
 
         BuildDiagnostics(scene, api);
+        FriendsCard.Build(scene, api, chatTest, ContentAt(FriendsCard.Height));
+        ChatCard.Build(scene, chatTest, ContentAt(ChatCard.Height));
+        ShareDialogCard.Build(scene, Centre);
 
         return new MainMenu(api, canvas, wheel, host);
     }
@@ -202,7 +207,7 @@ public static class MainScene
 
     private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
     {
-        const float menuHeight = 428;
+        const float menuHeight = 540;
         var menu = Panel(scene, "SideMenu", null, new Vector2(130, ContentTop + menuHeight / 2), new Vector2(230, menuHeight), "Menu");
         history = Panel(scene, "PointsHistory", null, ContentAt(HistoryHeight), new Vector2(560, HistoryHeight), "Points history");
         wheelPanel = Panel(scene, "SpinWheel", null, ContentAt(WheelHeight), new Vector2(720, WheelHeight), "Spin wheel");
@@ -216,6 +221,8 @@ public static class MainScene
             ("Redeem", "Redeem coins", canvas.RedeemPanelToggle),
             ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
             ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
+            ("Friends", "Friends", () => FriendsCard.Toggle(scene.Find(FriendsCard.Name)!, api)),
+            ("Chat", "Chat", () => ChatCard.Toggle(scene.Find(ChatCard.Name)!, api, api.ChatObject.RequireComponent<ChatTest>())),
             ("Settings", "Settings", canvas.SettingsMenuToggle),
         };
         for (var i = 0; i < entries.Length; i++)

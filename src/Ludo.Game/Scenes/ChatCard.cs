@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ludo.Engine.Scenes;
-using Ludo.Game.Account;
 using Ludo.Game.Social;
 using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
@@ -35,15 +34,5 @@ public static class ChatCard
         Button(card, "Close", new Vector2(0, FromTop(Height, 516)), "Close", () => card.SetActive(false), new Vector2(120, 32));
         card.SetActive(false);
         return card;
-    }
-
-    /// <summary>Shows the card, connecting the chat through the friends listing when it is not connected yet; hides it when it is shown.</summary>
-    public static void Toggle(GameObject card, API api, ChatTest chat)
-    {
-        card.SetActive(!card.ActiveSelf);
-        if (card.ActiveSelf && chat.chatClient is null)
-        {
-            api.UpdateFriendList();
-        }
     }
 }

@@ -49,16 +49,6 @@ public static class FriendsCard
         return card;
     }
 
-    /// <summary>Shows the card and lists the friends afresh; hides it when it is shown.</summary>
-    public static void Toggle(GameObject card, API api)
-    {
-        card.SetActive(!card.ActiveSelf);
-        if (card.ActiveSelf)
-        {
-            api.UpdateFriendList();
-        }
-    }
-
     private static ObjectTemplate RowTemplate(API api) => new("FriendRow", row =>
     {
         row.Tag = FriendListing.RowTag;

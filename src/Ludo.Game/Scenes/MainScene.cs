@@ -111,8 +111,13 @@ public static class MainScene
         }
 
         BuildDiagnostics(scene, api);
-        FriendsCard.Build(scene, api, chatTest, ContentAt(FriendsCard.Height));
-        ChatCard.Build(scene, chatTest, ContentAt(ChatCard.Height));
+        canvasObject.AddComponent(new SocialCards
+        {
+            api = api,
+            chat = chatTest,
+            friendsCard = FriendsCard.Build(scene, api, chatTest, ContentAt(FriendsCard.Height)),
+            chatCard = ChatCard.Build(scene, chatTest, ContentAt(ChatCard.Height)),
+        });
         ShareDialogCard.Build(scene, Centre);
 
         return new MainMenu(api, canvas, wheel, host);
@@ -221,8 +226,8 @@ public static class MainScene
             ("Redeem", "Redeem coins", canvas.RedeemPanelToggle),
             ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
             ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
-            ("Friends", "Friends", () => FriendsCard.Toggle(scene.Find(FriendsCard.Name)!, api)),
-            ("Chat", "Chat", () => ChatCard.Toggle(scene.Find(ChatCard.Name)!, api, api.ChatObject.RequireComponent<ChatTest>())),
+            ("Friends", "Friends", () => scene.FindComponent<SocialCards>()?.ToggleFriends()),
+            ("Chat", "Chat", () => scene.FindComponent<SocialCards>()?.ToggleChat()),
             ("Settings", "Settings", canvas.SettingsMenuToggle),
         };
         for (var i = 0; i < entries.Length; i++)

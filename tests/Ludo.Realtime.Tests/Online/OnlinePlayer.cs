@@ -8,7 +8,10 @@ using Ludo.Game.Match;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Rooms;
 using Ludo.Game.Scenes;
+using Ludo.Game.Social;
+using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Client.Wire;
 
 namespace Ludo.Realtime.Tests.Online;
 
@@ -25,6 +28,8 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private readonly AccountSession _session = new();
     private readonly MenuSettings _settings;
     private readonly RecentLog _log = new();
+    private readonly SignalRChatService _chat;
+    private readonly ChatConnectionKeeper _chatConnection = new();
     private int _seed;
 
     public OnlinePlayer(Uri server, IClock clock, int seed)
@@ -39,6 +44,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
             defaultReferralCode = OnlineServer.RootCode,
         };
         Room = new SignalRRoomClient(server, nickName: string.Empty, () => _session.SessionToken);
+        _chat = new SignalRChatService(server, ChatHubRoutes.DefaultApplicationId, () => _session.SessionToken);
         Room.LevelLoadRequested += OnLevelLoadRequested;
         OpenMenu();
 
@@ -78,6 +84,10 @@ public sealed class OnlinePlayer : IAsyncDisposable
     public MatchmakingRoomController WaitingRoom => Menu.Api.Scene.FindComponent<MatchmakingRoomController>()!;
 
     public string Hearts => Menu.Api.hearts.Text;
+
+    public SocialCards Social => Menu.Api.Scene.FindComponent<SocialCards>()!;
+
+    public ChatTest Chat => Menu.Api.ChatObject.RequireComponent<ChatTest>();
 
     /// <summary>Whether the menu's control of that name on that card is shown.</summary>
     public bool Shows(GameObject card, string name) => card.FindChild(name)?.ActiveInHierarchy == true;
@@ -121,6 +131,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _chatConnection.Release();
         await Room.DisposeAsync();
         _http.Dispose();
     }
@@ -128,7 +139,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private void OpenMenu()
     {
         var scene = new Scene(MainScene.Name, _clock, new RandomSource(_seed++), new SceneLoggers(_log));
-        Menu = MainScene.Build(scene, new MainSceneServices(_http, _stores, _stores, _settings) { Session = _session, Rooms = Room });
+        Menu = MainScene.Build(scene, new MainSceneServices(_http, _stores, _stores, _settings) { Session = _session, Rooms = Room, Chat = _chat, ChatConnection = _chatConnection });
         Scene = scene;
     }
 

@@ -35,10 +35,16 @@ internal sealed class RelayServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<RelayServerProcess> StartAsync()
+    /// <param name="environment">Settings of the node beyond its defaults, as environment variables ("Section__Name").</param>
+    public static async Task<RelayServerProcess> StartAsync(IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
         start.RedirectStandardInput = true;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         start.Environment["Realtime__ComputerPlayerKey"] = key;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The bench could not start its server node.");

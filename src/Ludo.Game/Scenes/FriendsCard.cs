@@ -38,7 +38,9 @@ public static class FriendsCard
         scroller.scrollDownButton = Button(card, "ScrollDown", new Vector2(268, FromTop(Height, 212 + RowSpacing * (VisibleRows - 1))), "Down", scroller.ScrollDown, new Vector2(72, 40)).GameObject;
         api.friendListPanel = list;
         api.friendRowTemplate = RowTemplate(api);
-        card.AddComponent(new FriendStatusBoard { chat = chat });
+        var hint = Label(card, "NoFriends", new Vector2(0, FromTop(Height, 300)),
+            "No friends yet. Ask a friend for their id (their referral code, at the foot of their screen) and add it above.", SmallText).GameObject;
+        card.AddComponent(new FriendStatusBoard { chat = chat, emptyHint = hint });
 
         var share = scene.CreateObject("ShareInvite", card).AddComponent<ShareInvite>();
         var y = FromTop(Height, 492);

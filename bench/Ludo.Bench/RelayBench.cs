@@ -18,7 +18,9 @@ namespace Ludo.Bench;
 /// and in this process K four-player rooms of computer players, each player its own <see cref="SignalRRoomClient"/> with
 /// its own match scene on a clock running faster than real time. A few stepping threads play the rooms for a fixed wall time; a finished room is replaced by a new
 /// room with a new match. Measures the time from a client's remote call to its being applied at each other client
-/// of the room, whether any client ever applies a room message out of the room's order, and the server node's CPU.
+/// of the room, whether any client ever applies a room message out of the room's order, and the server node's CPU; and,
+/// apart from those, how long a roll takes from the touch that asks for it until every client of the room, the roller's own
+/// too, has applied the room's face (<c>rolls_timed=R roll_p50_ms=A roll_p99_ms=B roll_max_ms=C</c>).
 /// Last line: <c>rooms=K matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
 /// </summary>
 internal static class RelayBench
@@ -81,6 +83,7 @@ internal static class RelayBench
         var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
 
         var latencies = workers.SelectMany(w => w.Latencies).Order().ToArray();
+        var rolls = workers.SelectMany(w => w.RollLatencies).Order().ToArray();
         var finished = workers.Sum(w => w.Finished);
         var outOfOrder = workers.Sum(w => w.OutOfOrder);
         var sceneErrors = workers.Sum(w => w.SceneErrors);
@@ -107,6 +110,8 @@ internal static class RelayBench
             }
         }
 
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rolls_timed={rolls.Length} roll_p50_ms={Percentile(rolls, 0.50):0.00} roll_p99_ms={Percentile(rolls, 0.99):0.00} roll_max_ms={(rolls.Length == 0 ? 0 : rolls[^1]):0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"rooms={rooms} matches_finished={finished} p50_ms={Percentile(latencies, 0.50):0.00} p99_ms={Percentile(latencies, 0.99):0.00} max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
             $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={serverCpu / roomMinutes:0}"));
@@ -198,6 +203,8 @@ internal static class RelayBench
         private readonly List<Task> _closing = [];
 
         public List<double> Latencies { get; } = [];
+
+        public List<double> RollLatencies { get; } = [];
 
         public int Finished { get; private set; }
 
@@ -307,6 +314,7 @@ internal static class RelayBench
         private void Collect(BenchRoom room)
         {
             Latencies.AddRange(room.Latencies);
+            RollLatencies.AddRange(room.RollLatencies);
             OutOfOrder += room.OutOfOrder;
             Unmatched += room.Unmatched;
             SceneErrors += room.SceneErrors;
@@ -354,6 +362,15 @@ internal static class RelayBench
 
         public List<double> Latencies { get; } = [];
 
+        /// <summary>For each roll every client applied: from its touch to the last client's applying it.</summary>
+        public List<double> RollLatencies { get; } = [];
+
+        /// <summary>When each seat's owner last touched it to roll, by actor number.</summary>
+        private readonly Dictionary<int, long> _rollAsked = [];
+
+        /// <summary>Rolls on their way, by the room's roll number: when they were asked for and how many clients applied them.</summary>
+        private readonly Dictionary<int, (long Asked, int Applied)> _rollsOnTheirWay = [];
+
         public long OutOfOrder { get; set; }
 
         public long Unmatched { get; set; }
@@ -378,6 +395,35 @@ internal static class RelayBench
         public bool Done => (_wonAt is { } at && _age.Elapsed - at > Settle) || _age.Elapsed > MatchDeadline;
 
         public IReadOnlyList<Player> Players => _players;
+
+        public void RollAsked(int actor, long at) => _rollAsked[actor] = at;
+
+        /// <summary>
+        /// A client applied the room's roll of this number. A seat asks once per turn, so a roll answers its roller's last ask
+        /// (an ask the room refused is never answered, and the next ask replaces it).
+        /// </summary>
+        public void RollApplied(int number, int roller, long at)
+        {
+            if (!_rollsOnTheirWay.TryGetValue(number, out var roll))
+            {
+                if (!_rollAsked.Remove(roller, out var asked))
+                {
+                    return;
+                }
+
+                roll = (asked, 0);
+            }
+
+            roll.Applied++;
+            if (roll.Applied < _players.Length)
+            {
+                _rollsOnTheirWay[number] = roll;
+                return;
+            }
+
+            _rollsOnTheirWay.Remove(number);
+            RollLatencies.Add(Stopwatch.GetElapsedTime(roll.Asked, at).TotalMilliseconds);
+        }
 
         public bool Step()
         {
@@ -475,6 +521,8 @@ internal static class RelayBench
     /// <summary>The scene's side of the delivery: stamps arrivals from the other clients and passes everything on.</summary>
     private sealed class Arrivals(Player player, INetworkScene inner) : INetworkScene
     {
+        private const int RoomActor = 0;
+
         public bool Recording { get; set; }
 
         public bool IsReady => inner.IsReady;
@@ -502,6 +550,11 @@ internal static class RelayBench
 
         public void Deliver(RemoteCall call)
         {
+            if (call.Method == nameof(PlayerDiceController.NetworkRollDice) && call.InRoomOrder && call.TryInt(1, out var rollNumber))
+            {
+                player.Room.RollApplied(rollNumber, call.SenderActor, Stopwatch.GetTimestamp());
+            }
+
             // The client's own calls run here when it sends them, not as a room message.
             if (call.SenderActor != player.Client.LocalActorNumber)
             {
@@ -511,8 +564,9 @@ internal static class RelayBench
                 {
                     player.Room.Latencies.Add(Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds);
                 }
-                else
+                else if (call.SenderActor != RoomActor)
                 {
+                    // The room's own calls (the dice's commitment and seed) were sent by no client.
                     player.Room.Unmatched++;
                 }
             }
@@ -596,6 +650,10 @@ internal static class RelayBench
 
         public bool JoinRandomRoom() => Inner.JoinRandomRoom();
 
+        public bool CreatePrivateRoom(int maxPlayers) => Inner.CreatePrivateRoom(maxPlayers);
+
+        public bool JoinRoomByCode(string code) => Inner.JoinRoomByCode(code);
+
         public bool LeaveRoom() => Inner.LeaveRoom();
 
         public void BindScene(INetworkScene scene)
@@ -628,6 +686,11 @@ internal static class RelayBench
             {
                 var key = Player.Key(Inner.LocalActorNumber, viewId, method, arguments);
                 var now = Stopwatch.GetTimestamp();
+                if (method == nameof(PlayerDiceController.NetworkRollDice))
+                {
+                    player.Room.RollAsked(Inner.LocalActorNumber, now);
+                }
+
                 foreach (var other in player.Room.Players)
                 {
                     if (other != player)

@@ -1,5 +1,6 @@
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.LocalMode;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Window;
@@ -7,13 +8,16 @@ using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
 using Ludo.Game.Account;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Game.Social;
 using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.Pictures;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop.Menu;
@@ -35,15 +39,21 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly RealClock _clock = new();
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
+    private readonly SkiaPictureCodec _pictures = new();
+    private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
     private readonly SignalRChatService _chat;
     private readonly ChatConnectionKeeper _chatConnection = new();
-    private readonly SdlClipboard _clipboard = new();
+    private readonly MenuLaunch _launch;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
+        FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
+        _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
         _settings = settings;
+        _launch = launch;
         _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
@@ -52,22 +62,35 @@ internal sealed class MenuApp : IAsyncDisposable
 
         // The chat lives in the same server as the rooms and signs in with the same session token.
         _chat = new SignalRChatService(realtimeServer, settings.chatAppId, () => _session.SessionToken, logging);
-        Screens = new ScreenDirector(MenuScreen(), _rooms);
+        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
+            activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
+        Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
             prepareMatch: scene =>
             {
                 MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+                SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
                 _sound.AttachTo(scene);
             });
     }
+
+    /// <summary>The services of the window the app is shown in (its file dialog, its frame read-back).</summary>
+    public WindowPlatform Window { get; } = new();
 
     /// <summary>What the window shows, starting with the menu.</summary>
     public ScreenDirector Screens { get; }
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers)
+    /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
+    public WindowFocus Focus { get; } = new();
+
+    public DesktopNotificationsHost Notifications { get; }
+
+    /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch,
+        string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -81,7 +104,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 accessPin = settings.accessPin ?? string.Empty,
                 storeLink = StoreLink(settings),
                 chatAppId = ChatAppId(settings),
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
+                pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -94,7 +118,8 @@ internal sealed class MenuApp : IAsyncDisposable
             accessPin = settings.accessPin ?? string.Empty,
             storeLink = StoreLink(settings),
             chatAppId = ChatAppId(settings),
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
+            pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
     private static string StoreLink(DesktopSettings settings) =>
@@ -118,8 +143,10 @@ internal sealed class MenuApp : IAsyncDisposable
     {
         _chatConnection.Release();
         _roomScenes.Dispose();
+        await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
         _http.Dispose();
+        _facebookHttp.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -135,19 +162,42 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
+            Clipboard = new SdlClipboard(),
             Rooms = _rooms,
             Chat = _chat,
             ChatConnection = _chatConnection,
-            Clipboard = _clipboard,
+            Push = Notifications.Push,
+            LocalNotifications = Notifications.LocalNotifications,
+            HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
+            Focus = Focus,
+            InstallReferrer = _launch.Referrer,
+            OpenedLinks = _launch.Links,
+            Gallery = Window.Picker,
+            PictureCodec = _pictures,
+            ScreenCapture = Window.Capture,
+            Facebook = _facebook,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
-        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen());
+        menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
-    private IWindowScreen PracticeScreen()
+    /// <summary>Only the menu can be opened by name; the match scene needs a room or a practice table to be set up.</summary>
+    private bool OpenScene(string name)
     {
-        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1);
-        return new PracticeScreen(new PracticeSession(options, _clock, _sound), afterLeaving: MenuScreen);
+        if (name != MainScene.Name)
+        {
+            return false;
+        }
+
+        Screens.GoTo(MenuScreen());
+        return true;
+    }
+
+    private IWindowScreen PracticeScreen(int people)
+    {
+        var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
+            People: people, TurnBoard: BoardView.Turns(_preferences));
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

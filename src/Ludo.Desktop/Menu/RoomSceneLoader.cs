@@ -47,6 +47,9 @@ internal sealed class RoomSceneLoader : IDisposable
 
         var scene = new Scene(MatchScene.Name, _clock, new RandomSource(), _loggers);
         MatchScene.Build(scene, _room);
+
+        // Another online match starts from the lobby, so the results offer only the way home.
+        scene.Find(MatchScene.PlayAgainButton)?.SetActive(false);
         _prepareMatch?.Invoke(scene);
         _screens.GoTo(new OnlineMatchScreen(scene, _room, _menuScreen));
     }

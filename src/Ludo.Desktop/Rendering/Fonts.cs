@@ -9,6 +9,9 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 internal sealed class Fonts
 {
+    /// <summary>The smallest text the window draws, in pixels, so that every line stays readable in a small window.</summary>
+    public const float Smallest = 12;
+
     private const string ResourceName = "Myra.Resources.Inter-Regular.ttf";
 
     private readonly FontSystem _system;

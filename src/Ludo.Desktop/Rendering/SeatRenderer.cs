@@ -11,7 +11,10 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 internal sealed class SeatRenderer
 {
-    public static readonly System.Numerics.Vector2 PanelSize = new(4.6f, 3.6f);
+    public static readonly System.Numerics.Vector2 PanelSize = new(MatchLayout.SeatSize.X, MatchLayout.SeatSize.Y);
+
+    /// <summary>Turns the players' downloaded pictures into portraits; without it every seat shows the drawn face.</summary>
+    public Ui.UiArt? Pictures { get; set; }
 
     public void Draw(Canvas canvas, ScreenMapping map, Scene scene, GameManager game)
     {
@@ -26,21 +29,31 @@ internal sealed class SeatRenderer
             var color = SeatColors.Of(seat.myColor, seat.Transform.Position, places);
             if (color is not null)
             {
-                DrawSeat(canvas, map, seat, color, game);
+                DrawSeat(canvas, map, seat, color, game, PictureOf(scene, seat));
             }
         }
     }
 
-    private static void DrawSeat(Canvas canvas, ScreenMapping map, PlayerDiceController seat, string color, GameManager game)
+    /// <summary>The owner's picture once it has arrived and reads as an image; null keeps the drawn face.</summary>
+    private Microsoft.Xna.Framework.Graphics.Texture2D? PictureOf(Scene scene, PlayerDiceController seat) =>
+        seat.myProfilePicture?.Sprite is { } sprite && scene.GetService<Ludo.Game.Pictures.DownloadedPictures>()?.Get(sprite) is { } encoded
+            ? Pictures?.Portrait(sprite, encoded)
+            : null;
+
+    private static void DrawSeat(Canvas canvas, ScreenMapping map, PlayerDiceController seat, string color, GameManager game,
+        Microsoft.Xna.Framework.Graphics.Texture2D? picture)
     {
         var unit = map.Unit;
-        var centre = map.World(seat.Transform.Position);
-        var panel = RectangleF.Around(centre, new Vector2(PanelSize.X, PanelSize.Y) * unit);
-        var hasTurn = game.currentlyPlaying == color;
+        var panel = map.SeatPanel(seat.Transform.Position);
+        var centre = panel.Centre;
+        var hasTurn = game.currentlyPlaying == color && LudoColors.IsColor(color);
+
+        // The seat that takes the turn lights up over a moment rather than at once, so that a change of turn is seen.
+        var light = hasTurn ? MathF.Min(1, (float)(game.Scene.Now - game.TurnBeganAt) / TurnLightSeconds) : 0;
         if (hasTurn)
         {
             var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 5);
-            canvas.SoftShadow(panel, unit * (0.35f + 0.25f * pulse), Palette.Of(color) * (0.6f + 0.4f * pulse));
+            canvas.SoftShadow(panel, unit * (0.35f + 0.25f * pulse) * light, Palette.Of(color) * ((0.6f + 0.4f * pulse) * light));
         }
 
         canvas.SoftShadow(panel.Inflate(-unit * 0.05f), unit * 0.3f, new Color(0, 0, 0, 140));
@@ -54,26 +67,41 @@ internal sealed class SeatRenderer
 
         var name = seat.myName?.Text ?? string.Empty;
         canvas.Text(name, Part("NameLabel"), unit * 0.55f, Palette.TextOn(color));
-        DrawPortrait(canvas, Part("Portrait"), unit * 0.85f, color);
-        DrawDie(canvas, seat, Part("DiceView"), unit * 1.55f);
+        DrawPortrait(canvas, Part("Portrait"), unit * 0.85f, color, picture);
+        var diePending = hasTurn && game.LastRollColor == color && game.RolledSteps > 0;
+        DrawDie(canvas, seat, Part("DiceView"), unit * 1.55f, diePending);
 
-        if (seat.IsOwnSeat && hasTurn)
+        if (hasTurn)
         {
-            var hint = !game.hasRolled ? "Click to roll" : game.numberOfStepsToMove > 0 ? "Pick a piece" : string.Empty;
-            var alpha = 0.75f + 0.25f * MathF.Sin(canvas.Time * 6);
-            canvas.Text(hint, centre + new Vector2(0, unit * 1.45f), unit * 0.38f, Palette.TextOn(color) * alpha, bold: false);
+            TimerRing.Draw(canvas, panel.Inflate(unit * 0.22f), unit * 0.12f, TurnCard.TimeShareLeft(game) * light, color);
+        }
+
+        if (seat.IsOwnSeat && hasTurn && MatchPrompts.ForOwnSeat(game) is { Length: > 0 } hint)
+        {
+            var alpha = 0.8f + 0.2f * MathF.Sin(canvas.Time * 6);
+            canvas.Text(hint, centre + new Vector2(0, unit * 1.45f), MathF.Max(unit * 0.42f, Fonts.Smallest), Palette.TextOn(color) * alpha, bold: true);
         }
     }
 
-    private static void DrawPortrait(Canvas canvas, Vector2 centre, float radius, string color)
+    /// <summary>How long a seat takes to light up fully when its turn begins.</summary>
+    private const float TurnLightSeconds = 0.45f;
+
+    private static void DrawPortrait(Canvas canvas, Vector2 centre, float radius, string color, Microsoft.Xna.Framework.Graphics.Texture2D? picture)
     {
         canvas.Disc(centre + new Vector2(0, radius * 0.08f), radius * 1.02f, new Color(0, 0, 0, 70));
         canvas.Disc(centre, radius, Color.White);
+        if (picture is not null)
+        {
+            canvas.Centred(picture, centre, new Vector2(radius * 1.76f), Color.White);
+            return;
+        }
+
         canvas.Disc(centre, radius * 0.88f, Palette.Light(color));
         canvas.Centred(canvas.Art.Avatar, centre, new Vector2(radius * 1.76f), Palette.Dark(color));
     }
 
-    private static void DrawDie(Canvas canvas, PlayerDiceController seat, Vector2 centre, float size)
+    /// <param name="pending">The die shows a roll whose move is yet to be made: it is ringed until the move is done.</param>
+    private static void DrawDie(Canvas canvas, PlayerDiceController seat, Vector2 centre, float size, bool pending)
     {
         var dice = seat.commonDiceView?.GetComponent<PlayerDice>();
         var rolling = dice?.rollingAnimation is { GameObject.ActiveInHierarchy: true };
@@ -90,6 +118,12 @@ internal sealed class SeatRenderer
         }
 
         var dieSize = new Vector2(size * scale);
+        if (pending && !rolling)
+        {
+            var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 6);
+            canvas.Centred(canvas.Art.Glow, centre, dieSize * (1.7f + 0.15f * pulse), Color.White * 0.85f);
+        }
+
         canvas.Centred(canvas.Art.RoundedSquare, centre + new Vector2(size * 0.06f, size * 0.1f), dieSize * 1.02f, new Color(0, 0, 0, 90), rotation);
         canvas.Centred(canvas.Art.DieFaces[face - 1], centre, dieSize, Color.White, rotation);
     }

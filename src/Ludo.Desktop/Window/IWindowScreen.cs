@@ -14,6 +14,9 @@ internal interface IWindowScreen
     /// <summary>The scene to draw; null while it is being set up.</summary>
     Scene? Scene { get; }
 
+    /// <summary>The scene a touch on the board goes to: the drawn one, unless several people share the screen.</summary>
+    Scene? InputScene => Scene;
+
     /// <summary>The screen to show from the next frame on, once this one is done; null to stay.</summary>
     IWindowScreen? Next { get; }
 

@@ -5,17 +5,19 @@ namespace Ludo.Desktop.Window;
 
 /// <summary>
 /// The offline practice match on screen. When the person leaves, the window goes to <c>afterLeaving</c> (the menu,
-/// say), or closes when there is none.
+/// say), or closes when there is none; "Play again" puts a new match of the same kind on screen instead.
 /// </summary>
 internal sealed class PracticeScreen : IWindowScreen
 {
+    private readonly Func<PracticeSession> _newSession;
     private readonly PracticeSession _session;
     private readonly Func<IWindowScreen>? _afterLeaving;
     private IWindowScreen? _next;
 
-    public PracticeScreen(PracticeSession session, Func<IWindowScreen>? afterLeaving = null)
+    public PracticeScreen(Func<PracticeSession> newSession, Func<IWindowScreen>? afterLeaving = null)
     {
-        _session = session;
+        _newSession = newSession;
+        _session = newSession();
         _afterLeaving = afterLeaving;
     }
 
@@ -23,9 +25,13 @@ internal sealed class PracticeScreen : IWindowScreen
 
     public Scene? Scene => _session.LocalScene;
 
-    public IWindowScreen? Next => _session.LeaveRequested && _afterLeaving is not null ? _next ??= _afterLeaving() : null;
+    public Scene? InputScene => _session.InputScene;
 
-    public bool Closed => _session.LeaveRequested && _afterLeaving is null;
+    public IWindowScreen? Next => !_session.LeaveRequested ? null
+        : _session.PlayAgainRequested ? _next ??= new PracticeScreen(_newSession, _afterLeaving)
+        : _afterLeaving is not null ? _next ??= _afterLeaving() : null;
+
+    public bool Closed => _session.LeaveRequested && !_session.PlayAgainRequested && _afterLeaving is null;
 
     public void Step() => _session.Step();
 }

@@ -15,6 +15,9 @@ public sealed class RandomSource
     /// <summary>A uniform whole number in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>).</summary>
     public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 
+    /// <summary>Fills the buffer with uniform bytes.</summary>
+    public void NextBytes(Span<byte> buffer) => _random.NextBytes(buffer);
+
     /// <summary>A uniform number in [<paramref name="min"/>, <paramref name="max"/>).</summary>
     public double Range(double min, double max) => min + (_random.NextDouble() * (max - min));
 }

@@ -30,8 +30,11 @@ public sealed class MatchResultReporter : Component, IMatchResultReporter
         return reporter;
     }
 
+    public RewardCredit Credit { get; private set; }
+
     public void Report(string customerId, int winRewards)
     {
+        Credit = RewardCredit.Sending;
         winningPlayerCustomerID = customerId;
         winningCoinsCollected = winRewards;
         StartRoutine(NetworkUpdatePoints(), nameof(NetworkUpdatePoints));
@@ -55,7 +58,7 @@ public sealed class MatchResultReporter : Component, IMatchResultReporter
     {
         Log.Info($"Winner ID: {winningPlayerCustomerID} Win Rewards: {winningCoinsCollected}");
         return Send(_secondaryServiceUrl, "/api/win_rewards", new ServiceForm().Add("customer_id", winningPlayerCustomerID).Add("win_rewards", winningCoinsCollected),
-            "Successfully updated coins value to database!");
+            "Successfully updated coins value to database!", credit => Credit = credit);
     }
 
     public IEnumerator<Wait> NetworkUpdateHearts() =>
@@ -66,17 +69,20 @@ public sealed class MatchResultReporter : Component, IMatchResultReporter
         Send(_secondaryServiceUrl, "/api/game_won", new ServiceForm().Add("customer_id", winningPlayerCustomerID),
             "Successfully updated match won value to database!");
 
-    private IEnumerator<Wait> Send(string baseUrl, string path, ServiceForm form, string successLine)
+    /// <param name="settled">Told how the request ended, for the results screen: the reply is read only for that.</param>
+    private IEnumerator<Wait> Send(string baseUrl, string path, ServiceForm form, string successLine, Action<RewardCredit>? settled = null)
     {
         using var exchange = _requests.Post(baseUrl, path, form);
         yield return Wait.For(exchange);
         if (exchange.IsNetworkError)
         {
             Log.Error(exchange.Error);
+            settled?.Invoke(RewardCredit.Failed);
         }
         else
         {
             Log.Info(successLine);
+            settled?.Invoke(RequestStatus.CreateFromJSON(exchange.Text)?.IsFail == true ? RewardCredit.Refused : RewardCredit.Credited);
         }
     }
 }

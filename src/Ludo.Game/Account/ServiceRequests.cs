@@ -13,6 +13,8 @@ public sealed class ServiceRequests(IHttpService http, AccountSession session)
     public HttpExchange Post(string baseUrl, string path, ServiceForm form) =>
         http.PostForm(Join(baseUrl, path), form.Fields, Session.AuthorizationHeaders);
 
+    public HttpExchange PostMultipart(string url, IReadOnlyList<FormPart> parts) => http.PostMultipart(url, parts, Session.AuthorizationHeaders);
+
     public HttpExchange Get(string baseUrl, string path) => http.Get(Join(baseUrl, path), Session.AuthorizationHeaders);
 
     /// <summary>A GET whose fields travel in the query string, in the order given.</summary>

@@ -18,6 +18,17 @@ public sealed class ComputerPlayer : Component
     /// <summary>Up to this much is added to each delay, so the players do not move in lockstep.</summary>
     public double Hesitation { get; set; } = 0.3;
 
+    /// <summary>
+    /// Slows the player down to a pace a person at the table can follow: a pause before the roll once its seat lights up, and
+    /// the move only after the die has landed and shown its face for a moment.
+    /// </summary>
+    public void PaceForWatching()
+    {
+        RollDelay = 1.3;
+        MoveDelay = PlayerDice.RollingSeconds + 0.7;
+        Hesitation = 0.4;
+    }
+
     private List<PlayerPiece> _pieces = [];
     private readonly List<PlayerPiece> _own = [];
     private readonly List<PlayerPiece> _opponents = [];

@@ -57,6 +57,9 @@ public sealed class GameManager : Component
     private readonly Dictionary<string, int> _timeoutsInARow = [];
     private RoutineHandle? _moveTimer;
     private RoutineHandle? _notice;
+    private RoutineHandle? _rollNotice;
+    private double _timerStartedAt;
+    private int _timerSeconds;
     private int _rolledSteps;
     private bool _firstTurnLimited;
     private List<PlayerPiece>? _pieces;
@@ -89,6 +92,20 @@ public sealed class GameManager : Component
 
     /// <summary>Whether the move timer is counting on this client.</summary>
     public bool IsTimerRunning => _moveTimer is { IsRunning: true };
+
+    /// <summary>The seconds the running move timer was set to (5 to roll, 10 to move); 0 while none counts.</summary>
+    public int MoveTimeLimit => IsTimerRunning ? _timerSeconds : 0;
+
+    /// <summary>The seconds left on the running move timer, on this client's clock; 0 while none counts.</summary>
+    public double MoveTimeLeft => MoveTimeLimit > 0 ? Math.Max(0, _timerStartedAt + _timerSeconds - Scene.Now) : 0;
+
+    /// <summary>When the turn now playing began, on this client's clock.</summary>
+    public double TurnBeganAt { get; private set; }
+
+    /// <summary>When the last roll was applied on this client, and which colour rolled it (null before the first roll).</summary>
+    public double RolledAt { get; private set; }
+
+    public string? LastRollColor { get; private set; }
 
     protected override void Awake() => Scene.SetService(this);
 
@@ -174,6 +191,7 @@ public sealed class GameManager : Component
         }
 
         currentlyPlaying = next;
+        TurnBeganAt = Scene.Now;
         CurrentlyPlaying(next);
         MatchSounds.TurnBegan(Scene, next);
     }
@@ -235,6 +253,8 @@ public sealed class GameManager : Component
         StopRoutine(_moveTimer);
         RolledThisTurn = true;
         _rolledSteps = rolledNumber + 1;
+        RolledAt = Scene.Now;
+        LastRollColor = currentlyPlaying;
         if (LudoColors.IsColor(currentlyPlaying))
         {
             _timeoutsInARow[currentlyPlaying] = 0;
@@ -283,6 +303,49 @@ public sealed class GameManager : Component
         SwitchTurn();
     }
 
+    /// <summary>
+    /// Tells the players what a roll means once the die has landed on it: that it needs a six, that it moves nothing, or that
+    /// a six gives another roll. It only shows; the turn goes on as the rules say.
+    /// </summary>
+    public void AnnounceRoll(string color, int rolledNumber)
+    {
+        var pieces = PiecesOf(color);
+        var steps = rolledNumber + 1;
+        var canMove = pieces.Any(p => p.CanTake(steps));
+        var anyOut = pieces.Any(p => p.isOpen && p.currentPosition < PathScript.LastPosition);
+        var own = LocalSeat?.myColor == color;
+        var text = RollNotices.For(own, PlayerNameOf(color) is { Length: > 0 } name ? name : color, canMove, anyOut, steps);
+        if (text is not null)
+        {
+            StopRoutine(_rollNotice);
+            _rollNotice = StartRoutine(ShowNoticeAfter(PlayerDice.RollingSeconds, text), nameof(ShowNoticeAfter));
+        }
+    }
+
+    /// <summary>The pieces of a colour on this client's board, in their order (piece 1 first).</summary>
+    public IReadOnlyList<PlayerPiece> PiecesOf(string color)
+    {
+        _pieces ??= Scene.FindComponents<PlayerPiece>();
+        return [.. _pieces.Where(p => p.Color == color).OrderBy(p => p.GameObject.Name, StringComparer.Ordinal)];
+    }
+
+    /// <summary>The pieces of the colour now playing that can take its pending roll; none while no roll is pending or a piece moves.</summary>
+    public IReadOnlyList<PlayerPiece> MovablePieces()
+    {
+        if (_rolledSteps == 0 || PiecesInMotion || !LudoColors.IsColor(currentlyPlaying))
+        {
+            return [];
+        }
+
+        return [.. PiecesOf(currentlyPlaying).Where(p => p.CanTake(_rolledSteps))];
+    }
+
+    private IEnumerator<Wait> ShowNoticeAfter(double seconds, string text)
+    {
+        yield return Wait.Seconds(seconds);
+        ShowNotice(text);
+    }
+
     /// <summary>Shows a short line on the board for a few seconds.</summary>
     public void ShowNotice(string text)
     {
@@ -321,12 +384,16 @@ public sealed class GameManager : Component
     {
         var turn = turnNumber;
         var color = currentlyPlaying;
+        _timerSeconds = 0;
         if (timeCount <= -5)
         {
             SetText(countDown, "Roll the dice to begin");
             yield return Wait.Seconds(1);
             yield break;
         }
+
+        _timerSeconds = timeCount;
+        _timerStartedAt = Scene.Now;
 
         for (var count = timeCount; count > 0; count--)
         {
@@ -518,7 +585,7 @@ public sealed class GameManager : Component
     private void PassIfAbandoned()
     {
         var color = currentlyPlaying;
-        if (LudoColors.IsColor(color) && HadPlayer(color) && !IsColorHeld(color) && !hasGameEnded)
+        if (LudoColors.IsColor(color) && HadPlayer(color) && !IsColorHeld(color))
         {
             SendTurnTimedOut(color, turnNumber);
         }
@@ -574,6 +641,7 @@ public sealed class GameManager : Component
         }
 
         turnNumber++;
+        TurnBeganAt = Scene.Now;
         currentlyPlaying = next;
         _moveTimer = StartRoutine(StartCountDown(5), nameof(StartCountDown));
         CurrentlyPlaying(next);

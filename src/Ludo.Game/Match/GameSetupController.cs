@@ -64,6 +64,16 @@ public sealed class GameSetupController : Component
 
     public void DisconnectPlayer() => StartRoutine(DisconnectAndLoad(), nameof(DisconnectAndLoad));
 
+    /// <summary>Set when the player left through "Play again": whoever hosts the match then starts another one.</summary>
+    public bool PlayAgainRequested { get; private set; }
+
+    /// <summary>Leaves the match as <see cref="DisconnectPlayer"/> does, asking for another one.</summary>
+    public void PlayAgain()
+    {
+        PlayAgainRequested = true;
+        DisconnectPlayer();
+    }
+
     public IEnumerator<Wait> DisconnectAndLoad()
     {
         _leaving = true;

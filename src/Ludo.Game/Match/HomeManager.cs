@@ -15,6 +15,12 @@ public sealed class HomeManager : Component
     public TextLabel? colorWonText;
     public TextLabel? playerNameText;
     public TextLabel? collectedCoinsText;
+
+    /// <summary>Shows the win bonus that the winner's reward adds to the coins.</summary>
+    public TextLabel? bonusText;
+
+    /// <summary>The control that opens the win panel again once it was closed.</summary>
+    public GameObject? resultsButton;
     public string redPlayerName = string.Empty, bluePlayerName = string.Empty, greenPlayerName = string.Empty, yellowPlayerName = string.Empty;
 
     /// <summary>The colour whose fourth piece came home first on this client, if any.</summary>
@@ -26,7 +32,21 @@ public sealed class HomeManager : Component
 
     protected override void Start() => Close();
 
-    public void Close() => winObject?.SetActive(false);
+    public void Close()
+    {
+        winObject?.SetActive(false);
+        resultsButton?.SetActive(Winner is not null);
+    }
+
+    /// <summary>Opens the closed win panel again, with the results.</summary>
+    public void ShowResults()
+    {
+        if (Winner is not null)
+        {
+            winObject?.SetActive(true);
+            resultsButton?.SetActive(false);
+        }
+    }
 
     public void GameEndedRPC(string wonBy)
     {
@@ -98,7 +118,13 @@ public sealed class HomeManager : Component
 
         GameEndedRPC(color);
         UpdateValues(PlayerNameOf(color), game.GetCollectedCoinsValue(color));
+        if (bonusText is not null)
+        {
+            bonusText.Text = game.bonusPoints.ToString(CultureInfo.InvariantCulture);
+        }
+
         winObject?.SetActive(true);
+        resultsButton?.SetActive(false);
     }
 
     public int HomeCount(string color) => color switch

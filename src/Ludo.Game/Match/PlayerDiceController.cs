@@ -12,7 +12,7 @@ namespace Ludo.Game.Match;
 /// rolls the die when its owner touches it, finds the possible moves, runs the auto mode and carries
 /// the seat's remote calls.
 /// </summary>
-public sealed class PlayerDiceController : Component, ITouchHandler
+public sealed partial class PlayerDiceController : Component, ITouchHandler
 {
     public GameObject? commonDiceView;
     public GameObject? gameStatus;
@@ -26,6 +26,14 @@ public sealed class PlayerDiceController : Component, ITouchHandler
 
     private NetworkView? _view;
     private bool _autoMove;
+
+    /// <summary>
+    /// How long after a roll that moves nothing its roller passes the turn: the die tumbles, lands and stays a moment, so that
+    /// every player sees what was rolled before the next seat lights up.
+    /// </summary>
+    public const double NoMovePause = PlayerDice.RollingSeconds + 0.9;
+
+    private RoutineHandle? _passing;
 
     /// <summary>The turn in which this seat last asked the room for a roll, so that a turn asks once.</summary>
     private int _rollAskedInTurn = -1;
@@ -75,6 +83,8 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         });
         View.On(nameof(NetworkRollDice), call =>
         {
+            // Every roll the room gives is checked at the match's end, a stale one too.
+            Scene.GetService<DiceCheck>()?.RollGiven(call);
             if (call.TryInt(0, out var face))
             {
                 NetworkRollDice(face);
@@ -114,6 +124,7 @@ public sealed class PlayerDiceController : Component, ITouchHandler
 
         myCustID = parts.Length > 1 ? parts[1] : string.Empty;
         Log.Info($"Customer ID: {myCustID}");
+        ShowOwnersPicture(parts);
 
         audioSource = Scene.Find("DiceAudioSource")?.GetComponent<AudioSource>();
         redMenuPlaceHolder = Scene.Find("RedMenuPlaceHolder");
@@ -300,6 +311,7 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         game.RolledDice(rolledNumber);
         Log.Info($"Rolled number: {rolledNumber} doing sync");
         commonDiceView?.GetComponent<PlayerDice>()?.networkRollDice(rolledNumber);
+        game.AnnounceRoll(color, rolledNumber);
         if (!IsOwnSeat)
         {
             return;
@@ -310,6 +322,23 @@ public sealed class PlayerDiceController : Component, ITouchHandler
         if (!MovePossible(rolledNumber))
         {
             Log.Info("No possible move, switching turn");
+            _passing = StartRoutine(PassingUnplayableRoll(game.turnNumber), nameof(PassingUnplayableRoll));
+        }
+    }
+
+    /// <summary>Whether this seat holds back the pass of a roll that moves nothing until the die has been seen.</summary>
+    public bool IsPassPending => _passing is { IsRunning: true };
+
+    /// <summary>
+    /// Passes a roll that moves nothing once the die has been seen. A six with every piece in the yard may still open one in
+    /// the meantime; the turn has then moved on, and the pass is not sent.
+    /// </summary>
+    public IEnumerator<Wait> PassingUnplayableRoll(int turn)
+    {
+        yield return Wait.Seconds(NoMovePause);
+        var game = Game;
+        if (game.turnNumber == turn && game.RolledThisTurn && game.RolledSteps > 0 && OwnerColor == game.currentlyPlaying)
+        {
             View.RPCInRoomOrder(nameof(NetworkSwitchTurn));
         }
     }

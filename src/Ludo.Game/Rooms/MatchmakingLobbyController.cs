@@ -173,7 +173,8 @@ public sealed class MatchmakingLobbyController : RoomListener
     /// <summary>Shows the player the name part of the nick name; the customer id and picture address after it are for the match.</summary>
     private void ShowNickName() => playerName.Text = DisplayNames.Of(Room.NickName);
 
-    private bool HeartsGatePasses()
+    /// <summary>The hearts gate before every way into a room: "0" hearts shows the notice and lets no one in.</summary>
+    public bool HeartsGatePasses()
     {
         var hearts = Api.hearts.Text;
         Log.Info($"String value of hearts: {hearts}int value of Hearts remaining: {hearts}");

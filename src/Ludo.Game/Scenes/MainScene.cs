@@ -3,6 +3,7 @@ using Ludo.Engine.Audio;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
+using Ludo.Game.Match;
 using Ludo.Game.Notifications;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Browser;
@@ -32,7 +33,10 @@ public static class MainScene
 
     private const float ContentX = 758;
 
-    private const float PlayHeight = 324;
+    private const float SideMenuSpacing = 50;
+
+    private const float PlayHeight = 396;
+    private const float ProfileHeight = 548;
     private const float HistoryHeight = 380;
     private const float WheelHeight = 480;
     private const float LobbyHeight = 540;
@@ -73,7 +77,6 @@ public static class MainScene
         firebase.AddComponent<FirebaseNotificationController>();
         var chat = scene.CreateObject("ChatObject");
         var chatTest = chat.AddComponent<ChatTest>();
-        scene.CreateObject("UploadImage").AddComponent<UploadImage>();
 
         var canvasObject = scene.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<CanvasManager>();
@@ -100,6 +103,7 @@ public static class MainScene
         BuildProfile(scene, api, canvas);
         BuildSettings(scene, api, canvas, music);
         BuildMyTeam(scene, api, canvas);
+        NotificationsPanel.Build(scene, api, canvas, firebase, ContentAt(520));
         BuildRedeem(scene, api, canvas);
         BuildPointsHistory(scene, api, history);
         var wheel = BuildWheel(scene, api, wheelPanel);
@@ -108,9 +112,13 @@ public static class MainScene
         {
             BuildLobby(scene, online, canvas);
             BuildWaitingRoom(scene, online, canvas);
+            PrivateRoomMenu.Build(scene, services, online.Lobby, canvas);
         }
 
         BuildDiagnostics(scene, api);
+        HouseServicesBuilder.Build(scene, services);
+        PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
+        FacebookBuilder.Build(scene, fb, apiObject, canvas);
         canvasObject.AddComponent(new SocialCards
         {
             api = api,
@@ -212,12 +220,14 @@ public static class MainScene
 
     private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
     {
+        // Nine entries: a little closer than form rows, so the menu stays clear of the footer.
         const float menuHeight = 540;
         var menu = Panel(scene, "SideMenu", null, new Vector2(130, ContentTop + menuHeight / 2), new Vector2(230, menuHeight), "Menu");
         history = Panel(scene, "PointsHistory", null, ContentAt(HistoryHeight), new Vector2(560, HistoryHeight), "Points history");
         wheelPanel = Panel(scene, "SpinWheel", null, ContentAt(WheelHeight), new Vector2(720, WheelHeight), "Spin wheel");
         var historyToggle = menu.AddComponent(new ToggleActiveScript { target = history });
         var wheelToggle = menu.AddComponent(new ToggleActiveScript { target = wheelPanel });
+        var leaderboards = LeaderboardCard.Build(scene, ContentAt(LeaderboardCard.Height));
         Wheel.Wheel? wheel = null;
         var entries = new (string Name, string Text, Action Click)[]
         {
@@ -226,16 +236,27 @@ public static class MainScene
             ("Redeem", "Redeem coins", canvas.RedeemPanelToggle),
             ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
             ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
+            ("Leaderboards", "Leaderboards", () => OpenLeaderboards(leaderboards)),
             ("Friends", "Friends", () => scene.FindComponent<SocialCards>()?.ToggleFriends()),
             ("Chat", "Chat", () => scene.FindComponent<SocialCards>()?.ToggleChat()),
             ("Settings", "Settings", canvas.SettingsMenuToggle),
         };
         for (var i = 0; i < entries.Length; i++)
         {
-            Button(menu, entries[i].Name, new Vector2(0, FromTop(menuHeight, 104 + i * RowHeight)), entries[i].Text, entries[i].Click, new Vector2(190, 44));
+            Button(menu, entries[i].Name, new Vector2(0, FromTop(menuHeight, 102 + i * SideMenuSpacing)), entries[i].Text, entries[i].Click, new Vector2(190, 40));
         }
 
         canvas.sideMenu = menu;
+    }
+
+    /// <summary>Opens the card on this week's wins, or closes it when it is open.</summary>
+    private static void OpenLeaderboards(GameObject card)
+    {
+        card.SetActive(!card.ActiveSelf);
+        if (card.ActiveSelf)
+        {
+            card.RequireComponent<Leaderboards.Leaderboard>().Show("wins", "week");
+        }
     }
 
     /// <summary>The components of online play, made before the screens whose controls call them.</summary>
@@ -261,7 +282,8 @@ public static class MainScene
         if (online is null)
         {
             Button(play, "PlayPractice", new Vector2(0, FromTop(PlayHeight, 180)), "Play", host.StartPractice, new Vector2(260, 56));
-            Button(play, "BuyHearts", new Vector2(0, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
+            host.peopleButton = Button(play, "PracticePeople", new Vector2(-135, FromTop(PlayHeight, 252)), host.PeopleLabel, host.NextPeople);
+            Button(play, "BuyHearts", new Vector2(135, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
             return;
         }
 
@@ -273,7 +295,8 @@ public static class MainScene
         var quickCancel = Button(play, "QuickCancel", new Vector2(135, FromTop(PlayHeight, 180)), "Cancel quick start", () => CancelQuickStart(lobby), bigButton).GameObject;
         playOnline.SetActive(false);
         quickCancel.SetActive(false);
-        Button(play, "PlayPractice", new Vector2(-135, FromTop(PlayHeight, 252)), "Practice", host.StartPractice);
+        Button(play, "PlayPractice", new Vector2(-200, FromTop(PlayHeight, 252)), "Practice", host.StartPractice, new Vector2(124, 44));
+        host.peopleButton = Button(play, "PracticePeople", new Vector2(-60, FromTop(PlayHeight, 252)), host.PeopleLabel, host.NextPeople, new Vector2(140, 44));
         Button(play, "BuyHearts", new Vector2(135, FromTop(PlayHeight, 252)), "Buy hearts", api.BuyHeartsPaytm);
         (lobby.lobbyConnectButton, lobby.quickStartButton, lobby.quickCancelButton, lobby.mainPanel) = (playOnline, quickStart, quickCancel, play);
         (online.Room.onlineMultiplayerButton, online.Room.mainPanel) = (playOnline, play);
@@ -378,7 +401,7 @@ public static class MainScene
 
     private static void BuildProfile(Scene scene, API api, CanvasManager canvas)
     {
-        const float height = 548;
+        const float height = ProfileHeight;
         var profile = Panel(scene, "ProfilePanel", null, ContentAt(height), new Vector2(620, height), "Profile");
         // Both pictures show the same face, so they share one place rather than show it twice.
         api.panelProfilePicture = Image(profile, "PanelPicture", new Vector2(-200, FromTop(height, 150)), "profile-default");
@@ -407,18 +430,25 @@ public static class MainScene
     private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
     {
         // As wide and high as the play card, which it opens over, so none of that card shows around it.
-        const float height = 324;
+        const float height = 370;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
-        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 100), 0);
-        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(300, 44) });
+        musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 94), 0);
+        var toggle = musicSwitch.AddComponent(new Toggle { Label = "Music", Size = new Vector2(340, 40) });
         musicSwitch.AddComponent(new MusicToggle { musicObject = music, toggle = toggle });
         var effectsSwitch = scene.CreateObject("SoundEffectsToggle", settings);
-        effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 152), 0);
-        var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(300, 44) });
-        effectsSwitch.AddComponent(new SoundEffectsToggle { toggle = effects });
-        Button(settings, "LogOut", new Vector2(0, FromTop(height, 212)), "Log out", api.LogOutUser);
-        Button(settings, "Close", new Vector2(0, FromTop(height, 270)), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        effectsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 140), 0);
+        var effects = effectsSwitch.AddComponent(new Toggle { Label = "Sound effects", Size = new Vector2(340, 40) });
+        effectsSwitch.AddComponent(SoundEffectsToggle.For(effects));
+        var boardSwitch = scene.CreateObject("BoardTurnToggle", settings);
+        boardSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 186), 0);
+        var board = boardSwitch.AddComponent(new Toggle { Label = "Turn the board to whoever plays", Size = new Vector2(340, 40) });
+        boardSwitch.AddComponent(BoardView.For(board));
+        var hintsSwitch = scene.CreateObject("MatchHintsToggle", settings);
+        hintsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 232), 0);
+        hintsSwitch.AddComponent(new MatchHintsToggle { toggle = hintsSwitch.AddComponent(new Toggle { Label = "Hints in practice", Size = new Vector2(340, 40) }) });
+        Button(settings, "LogOut", new Vector2(-80, FromTop(height, 298)), "Log out", api.LogOutUser, NarrowButton);
+        Button(settings, "Close", new Vector2(80, FromTop(height, 298)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }

@@ -59,10 +59,10 @@ public static class MatchScene
 
         BuildIndicators(scene, game);
         BuildStatusPanel(scene, game);
-        BuildWinPanel(scene, home);
-
+        var diceCheck = BuildDiceCheck(scene, network);
         network.AddResource(SeatTemplate());
         var setup = scene.CreateObject("GameSetupController").AddComponent<GameSetupController>();
+        BuildWinPanel(scene, home, setup, diceCheck);
         BuildLeaveButton(scene, setup);
 
         // The match setup starts last of the scene's own components: until it has, the room's messages wait, so that
@@ -238,18 +238,44 @@ public static class MatchScene
         game.yellowPointsCollection = ScreenLabel(scene, "YellowPointsCollection", status, new Vector2(1160, 380), "0", 24);
     }
 
-    private static void BuildWinPanel(Scene scene, HomeManager home)
+    private static DiceCheck BuildDiceCheck(Scene scene, NetworkedScene network)
+    {
+        var check = scene.CreateObject("DiceCheck");
+        network.AddSceneView(check, DiceCheck.ViewId);
+        return check.AddComponent<DiceCheck>();
+    }
+
+    /// <summary>The win panel's button that starts another match; a host that cannot start one hides it.</summary>
+    public const string PlayAgainButton = "PlayAgain";
+
+    /// <summary>The win panel, which is also the results screen: the winner, the coins and the bonus, every colour's place, and the ways on.</summary>
+    private static void BuildWinPanel(Scene scene, HomeManager home, GameSetupController setup, DiceCheck diceCheck)
     {
         var panel = scene.CreateObject("WinPanel");
         panel.Transform.Position = new Vector3(640, 360, 0);
         panel.AddComponent(new ImageView { Sprite = "win-panel", ScreenSpace = true });
         home.winObject = panel;
-        home.colorWonText = ScreenLabel(scene, "ColorWonText", panel, new Vector2(640, 290), string.Empty, 52);
-        home.playerNameText = ScreenLabel(scene, "PlayerNameText", panel, new Vector2(640, 355), string.Empty, 30);
-        home.collectedCoinsText = ScreenLabel(scene, "CollectedCoinsText", panel, new Vector2(640, 400), string.Empty, 28);
-        var close = scene.CreateObject("CloseWinPanel", panel);
-        close.Transform.Position = new Vector3(640, 470, 0);
-        close.AddComponent(new Button { Label = "Close" }).Clicked += home.Close;
+        home.colorWonText = ScreenLabel(scene, "ColorWonText", panel, new Vector2(640, 196), string.Empty, 46);
+        home.playerNameText = ScreenLabel(scene, "PlayerNameText", panel, new Vector2(640, 246), string.Empty, 26);
+        home.collectedCoinsText = ScreenLabel(scene, "CollectedCoinsText", panel, new Vector2(560, 290), string.Empty, 24);
+        home.bonusText = ScreenLabel(scene, "BonusText", panel, new Vector2(740, 290), string.Empty, 24);
+        diceCheck.verdictText = ScreenLabel(scene, "DiceCheckText", panel, new Vector2(640, 518), DiceCheck.CheckingText, 18);
+        PanelButton(scene, panel, "CloseWinPanel", new Vector2(490, 556), "Close", home.Close);
+        PanelButton(scene, panel, PlayAgainButton, new Vector2(640, 556), "Play again", setup.PlayAgain);
+        PanelButton(scene, panel, "Home", new Vector2(790, 556), "Home", setup.DisconnectPlayer);
+
+        var reopen = scene.CreateObject("ShowResults");
+        reopen.Transform.Position = new Vector3(100, 36, 0);
+        reopen.AddComponent(new Button { Label = "Results" }).Clicked += home.ShowResults;
+        reopen.SetActive(false);
+        home.resultsButton = reopen;
+    }
+
+    private static void PanelButton(Scene scene, GameObject panel, string name, Vector2 at, string label, Action clicked)
+    {
+        var button = scene.CreateObject(name, panel);
+        button.Transform.Position = new Vector3(at, 0);
+        button.AddComponent(new Button { Label = label, Size = new Vector2(140, 44) }).Clicked += clicked;
     }
 
     private static void BuildLeaveButton(Scene scene, GameSetupController setup)

@@ -25,4 +25,10 @@ public sealed record MenuSettings
     public string chatAppId { get; init; } = "ludo-chat";
 
     public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=com.quorvane.players";
+
+    /// <summary>Base of the delayed push relay; empty means the account service's own.</summary>
+    public string pushRelayUrl { get; init; } = string.Empty;
+
+    /// <summary>Where the relay requests go: <see cref="pushRelayUrl"/>, or the account service when it is not set.</summary>
+    public string RelayUrl => string.IsNullOrWhiteSpace(pushRelayUrl) ? primaryServiceUrl : pushRelayUrl;
 }

@@ -1,6 +1,7 @@
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
 using Ludo.Game.Platform.Rooms;
 
@@ -18,9 +19,9 @@ public sealed class LocalMatch
 
     /// <param name="computerActors">Actor numbers whose seats a computer player drives.</param>
     /// <param name="randomForActor">The random source of each actor's scene (coin points, seat places); seeded from <paramref name="seed"/> when null.</param>
-    /// <param name="roomDice">Where the room draws the die faces; seeded from <paramref name="seed"/> when null.</param>
+    /// <param name="roomDice">Makes the room's die of each match; seeded from <paramref name="seed"/> when null.</param>
     public LocalMatch(IClock clock, int players, int seed, LatencyModel latency, Func<int, SceneLoggers> loggersForActor, IReadOnlySet<int> computerActors,
-        Func<int, RandomSource>? randomForActor = null, RandomSource? roomDice = null)
+        Func<int, RandomSource>? randomForActor = null, Func<IMatchDice>? roomDice = null)
     {
         if (players is < 1 or > 4)
         {
@@ -28,7 +29,8 @@ public sealed class LocalMatch
         }
 
         Players = players;
-        Service = new InProcessRoomService(clock, latency, roomDice ?? new RandomSource(ActorSeed(seed, 0)));
+        var seeds = new RandomSource(ActorSeed(seed, 0));
+        Service = new InProcessRoomService(clock, latency, roomDice ?? (() => MatchDice.From(seeds)));
         for (var actor = 1; actor <= players; actor++)
         {
             var room = Service.Connect(NickNameOf(actor, computerActors.Contains(actor)));

@@ -36,6 +36,9 @@ public sealed class MatchClient : IStepper
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The computer player of a computer client's seat, once the match has started.</summary>
+    public ComputerPlayer? Computer { get; private set; }
+
     public GameManager Game => _game ?? throw new InvalidOperationException("The match has not started.");
 
     public HomeManager Home => _home ?? throw new InvalidOperationException("The match has not started.");
@@ -57,7 +60,7 @@ public sealed class MatchClient : IStepper
         MatchScene.Build(scene, Room);
         if (IsComputer)
         {
-            scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+            Computer = scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
         }
 
         Scene = scene;

@@ -11,4 +11,7 @@ public sealed record MatchOutcome(bool Finished, string? Winner, double GameSeco
     public const double StallAfter = 11;
 
     public bool Stalled => !Finished || LongestTurnWait > StallAfter;
+
+    /// <summary>What the first client still present found wrong with the dice once the room revealed their seed; null when every client found every roll fair.</summary>
+    public string? DiceCheckFailure { get; init; }
 }

@@ -1,5 +1,6 @@
 using Ludo.Engine.Logging;
 using Ludo.Engine.Time;
+using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
 
 namespace Ludo.Game.Simulation;
@@ -76,7 +77,25 @@ public static class MatchSimulation
         loop.RunUntil(() => IsQuiet(present), clock.Now + QuietTimeout);
         var (desync, coins) = Compare(present);
         var winner = present[0].Home.Winner;
-        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest));
+        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest))
+        {
+            DiceCheckFailure = finished ? DiceCheckFailure(present) : null,
+        };
+    }
+
+    /// <summary>The first client's complaint about the dice: a check that found a roll that does not match, or no seed revealed at all.</summary>
+    private static string? DiceCheckFailure(List<MatchClient> present)
+    {
+        foreach (var client in present)
+        {
+            var verdict = client.Scene?.GetService<DiceCheck>()?.Audit.Verdict;
+            if (verdict is not { IsFair: true })
+            {
+                return $"client {client.Room.LocalActorNumber}: {verdict?.Text ?? "no dice seed revealed"}";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Nothing on its way to a client still in the match (a crashed one's inbox only grows), and nothing moving.</summary>

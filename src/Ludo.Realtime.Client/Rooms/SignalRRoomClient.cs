@@ -94,7 +94,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
     public bool AutomaticallySyncScene { get; set; }
 
-    public RoomInfo? CurrentRoom => _room is { } room ? new RoomInfo(room.Name, _players.Count, room.MaxPlayers, _isOpen, _isVisible) : null;
+    public RoomInfo? CurrentRoom => _room is { } room ? new RoomInfo(room.Name, _players.Count, room.MaxPlayers, _isOpen, _isVisible) { Code = room.Code } : null;
 
     public int LocalActorNumber { get; private set; }
 

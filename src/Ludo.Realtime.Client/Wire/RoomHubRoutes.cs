@@ -9,6 +9,8 @@ public static partial class RoomHubRoutes
     public const string CreateRoom = nameof(CreateRoom);
     public const string JoinRoom = nameof(JoinRoom);
     public const string JoinRandomRoom = nameof(JoinRandomRoom);
+    public const string CreatePrivateRoom = nameof(CreatePrivateRoom);
+    public const string JoinRoomByCode = nameof(JoinRoomByCode);
     public const string RejoinRoom = nameof(RejoinRoom);
     public const string LeaveRoom = nameof(LeaveRoom);
     public const string Spawn = nameof(Spawn);

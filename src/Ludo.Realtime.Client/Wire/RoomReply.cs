@@ -12,6 +12,9 @@ public sealed record RoomReply(RoomSnapshot? Room, string? Reason)
     /// <summary>On a rejoin: the running number of the last of the member's own messages the room took; later ones are to be sent again.</summary>
     public long LastHeard { get; init; }
 
+    /// <summary>On a join by code: the code named no open private room (a wrong or expired one), which counts against guessing.</summary>
+    public bool IsWrongCode { get; init; }
+
     public static RoomReply Joined(RoomSnapshot room) => new(room, null);
 
     public static RoomReply Refused(string reason) => new(null, reason);

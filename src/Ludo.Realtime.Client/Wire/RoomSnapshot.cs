@@ -19,6 +19,9 @@ public sealed record RoomSnapshot(
     /// <summary>The scene the master client loaded for the room, -1 before that.</summary>
     public int LoadedLevel { get; init; } = -1;
 
+    /// <summary>A private room's code, which friends join it by; null for a room of the lobby.</summary>
+    public string? Code { get; init; }
+
     /// <summary>The members whose connection dropped and whose places the room holds.</summary>
     public int[] AwayActors { get; init; } = [];
 }

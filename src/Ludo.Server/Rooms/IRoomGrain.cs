@@ -18,6 +18,10 @@ public partial interface IRoomGrain : IGrainWithStringKey
     [Alias("Join")]
     Task<RoomReply> Join(RoomEntry entry);
 
+    /// <summary>Joins the private room whose code is this room's name; a wrong or expired code is marked as such in the reply.</summary>
+    [Alias("JoinByCode")]
+    Task<RoomReply> JoinByCode(RoomEntry entry);
+
     [Alias("Leave")]
     Task Leave(string connectionId);
 
@@ -49,6 +53,11 @@ public partial interface IRoomGrain : IGrainWithStringKey
     /// <summary>The master client loads a scene for the whole room; the room keeps it for late joiners. From anyone else it is dropped and logged.</summary>
     [Alias("LoadLevel")]
     Task<bool> LoadLevel(string connectionId, long number, int sceneIndex);
+
+    /// <summary>Whether the room is in use (made and not yet emptied), open or not.</summary>
+    [Alias("IsInUse")]
+    [AlwaysInterleave]
+    Task<bool> IsInUse();
 
     /// <summary>Whether the room is playing this match now, still undecided; false too for a room that lost its state with its node.</summary>
     [Alias("IsPlaying")]

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Ludo.Game.Match;
+using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Wire;
 using Microsoft.Extensions.Options;
@@ -33,8 +34,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// <summary>Every seat's coin timer fires each 100 s; a little less leaves room for a client whose frames came late.</summary>
     private const double CoinPeriodSeconds = 90;
 
-    /// <summary>A seat's roll: the room draws its face, whatever the roller sent.</summary>
+    /// <summary>A seat's roll: the room gives the match's next face, whatever the roller sent, with the roll's number.</summary>
     private const string Roll = nameof(PlayerDiceController.NetworkRollDice);
+
+    /// <summary>The room speaks as actor 0, which no member is.</summary>
+    private const int RoomActor = 0;
 
     private readonly List<RoomMember> _members = [];
     private readonly List<WireObject> _objects = [];
@@ -52,6 +56,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
     /// <summary>The room's own copy of its running match, fed with what the room relays; null outside a match and once it is won.</summary>
     private MatchReferee? _referee;
+
+    /// <summary>The die of the match now playing (or last played): its seed stays secret until the match is won.</summary>
+    private IMatchDice? _dice;
     private int _matchNumber;
     private DateTime _madeAt;
 
@@ -82,6 +89,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _nextActor = 1;
         _sequence = 0;
         _loadedLevel = -1;
+        _dice = null;
         ForgetAll();
         var reply = Admit(entry);
         RoomsLog.RoomMade(logger, Name, _master);
@@ -89,13 +97,22 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         return reply;
     }
 
-    public async Task<RoomReply> Join(RoomEntry entry)
+    public Task<RoomReply> Join(RoomEntry entry) =>
+        // A private room is not there for whoever types its name: only its code, with the guesses counted, finds it.
+        !IsActive || _settings.Code is not null ? Task.FromResult(RoomReply.Refused($"There is no room named {Name}.")) : AdmitAsync(entry);
+
+    public Task<RoomReply> JoinByCode(RoomEntry entry)
     {
-        if (!IsActive)
+        if (!IsActive || _settings.Code != Name)
         {
-            return RoomReply.Refused($"There is no room named {Name}.");
+            return Task.FromResult(RoomReply.Refused(RoomCodes.Unknown) with { IsWrongCode = true });
         }
 
+        return _settings.IsOpen ? AdmitAsync(entry) : Task.FromResult(RoomReply.Refused(RoomCodes.Expired) with { IsWrongCode = true });
+    }
+
+    private async Task<RoomReply> AdmitAsync(RoomEntry entry)
+    {
         if (!_settings.IsOpen)
         {
             return RoomReply.Refused($"The room {Name} is closed.");
@@ -206,6 +223,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             _roomId = null;
             _objects.Clear();
             _coinsPlaced.Clear();
+            _dice = null;
             ForgetAll();
             _settings = new RoomSettings(0, false, false);
             _loadedLevel = -1;
@@ -281,7 +299,8 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
         if (method == Roll)
         {
-            arguments = [WireArgument.Of(RandomNumberGenerator.GetInt32(0, 6))];
+            var (rollNumber, face) = DiceForRoll().Roll();
+            arguments = [WireArgument.Of(face), WireArgument.Of(rollNumber)];
         }
         else if (method == CoinCall)
         {
@@ -300,6 +319,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         if (_referee?.Winner is { } winner && _match?.Decide(winner, _referee.WinReward) == true)
         {
             await MatchDecidedAsync();
+            RevealDice();
         }
 
         return true;
@@ -330,11 +350,15 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return false;
         }
 
-        _settings = _settings with { IsOpen = isOpen, IsVisible = isVisible };
-        Push(Next(RoomMessageKind.RoomState) with { IsOpen = isOpen, IsVisible = isVisible });
+        // A private room stays out of the lobby, whatever its master asks.
+        var visible = isVisible && _settings.Code is null;
+        _settings = _settings with { IsOpen = isOpen, IsVisible = visible };
+        Push(Next(RoomMessageKind.RoomState) with { IsOpen = isOpen, IsVisible = visible });
         await ListAsync();
         return true;
     }
+
+    public Task<bool> IsInUse() => Task.FromResult(IsActive);
 
     public Task<bool> IsPlaying(string matchId) => Task.FromResult(_match is { WinnerColor: null } match && match.MatchId == matchId);
 
@@ -399,6 +423,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         [.. _objects])
     {
         LoadedLevel = _loadedLevel,
+        Code = _settings.Code,
         AwayActors = [.. _members.Where(m => m.IsHeld).Select(m => m.ActorNumber)],
     };
 
@@ -434,6 +459,9 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         {
             matchId = $"{_roomId}:{++_matchNumber}";
             _referee = new MatchReferee(players, away, [.. _objects], RoomTime);
+
+            // A new match rolls a new die, committed to before its first roll.
+            _dice = null;
         }
 
         _match = new MatchRecord(matchId, [.. members.Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
@@ -460,6 +488,38 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _match = null;
         _referee = null;
     }
+
+    /// <summary>A new die for a new match, made at its first roll: every member learns the hash of its seed before that roll's face.</summary>
+    private IMatchDice CommitDice()
+    {
+        _dice = new MatchDice(FairDice.NewSeed());
+        PushRoomCall(nameof(DiceCheck.NetworkDiceCommitment), _dice.Commitment);
+        return _dice;
+    }
+
+    /// <summary>
+    /// The die a roll is taken from: the match's, committed to at the match's first roll (outside a refereed match too, for a
+    /// player alone with the match scene), so that every face the room gives can be checked. After a match was won its die
+    /// goes on until the next match: nothing depends on those rolls any more.
+    /// </summary>
+    private IMatchDice DiceForRoll() => _dice ?? CommitDice();
+
+    /// <summary>The match is won: every member learns the seed and can check every roll it was given.</summary>
+    private void RevealDice()
+    {
+        if (_dice is { IsRevealed: false } dice)
+        {
+            PushRoomCall(nameof(DiceCheck.NetworkDiceSeed), dice.Reveal());
+            RoomsLog.DiceRevealed(logger, Name, dice.Rolls);
+        }
+    }
+
+    private void PushRoomCall(string method, string text) =>
+        Push(Next(RoomMessageKind.RemoteCall) with { Call = new WireCall(DiceCheck.ViewId, method, [WireArgument.Of(text)], RoomActor)
+        {
+            InRoomOrder = true,
+            RoomTime = RoomTime,
+        } });
 
     private static IEnumerable<string> MatchAccounts(MatchRecord match) =>
         match.Seats.Values.Select(s => s.CustomerId).OfType<string>().Distinct(StringComparer.Ordinal);

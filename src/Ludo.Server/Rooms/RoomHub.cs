@@ -25,6 +25,7 @@ public sealed partial class RoomHub(
     SessionAccounts accounts,
     HubConnections connections,
     IOptions<RealtimeOptions> options,
+    TimeProvider clock,
     ILogger<RoomHub> logger) : Hub
 {
     private const string RoomKey = "room";

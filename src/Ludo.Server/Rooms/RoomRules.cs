@@ -1,3 +1,4 @@
+using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Wire;
 
@@ -29,6 +30,12 @@ public static class RoomRules
 
     /// <summary>Calls that every client sends through every seat object it holds, not only its own.</summary>
     public static readonly IReadOnlySet<string> SentThroughEverySeat = new HashSet<string>(StringComparer.Ordinal) { "NetworkSpawnCoins", "NetworkUpdatePoints", "NetworkTurnTimedOut" };
+
+    /// <summary>Calls only the room itself makes (the dice's commitment and seed); from a member they are dropped.</summary>
+    public static readonly IReadOnlySet<string> SentByRoomOnly = new HashSet<string>(StringComparer.Ordinal)
+    {
+        nameof(DiceCheck.NetworkDiceCommitment), nameof(DiceCheck.NetworkDiceSeed),
+    };
 
     /// <summary>Why a new room is refused, or null when it may be made.</summary>
     public static string? RoomRefusal(string? name, int maxPlayers) =>
@@ -97,6 +104,11 @@ public static class RoomRules
             {
                 return "an argument that is neither a 32-bit integer nor a string";
             }
+        }
+
+        if (SentByRoomOnly.Contains(method))
+        {
+            return "a call only the room makes";
         }
 
         if (viewId < 0)

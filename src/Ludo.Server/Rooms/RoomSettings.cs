@@ -6,4 +6,9 @@ namespace Ludo.Server.Rooms;
 public sealed record RoomSettings(
     [property: Id(0)] int MaxPlayers,
     [property: Id(1)] bool IsVisible,
-    [property: Id(2)] bool IsOpen);
+    [property: Id(2)] bool IsOpen)
+{
+    /// <summary>A private room's code, which is also its name: the room is never listed and is joined only by the code.</summary>
+    [Id(3)]
+    public string? Code { get; init; }
+}

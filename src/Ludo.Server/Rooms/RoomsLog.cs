@@ -86,4 +86,10 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} closed: it read its room's messages too slowly and over {Limit} bytes waited for it")]
     public static partial void SlowReaderClosed(ILogger logger, string connection, long limit);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: the match is won; its dice seed is revealed after {Rolls} rolls")]
+    public static partial void DiceRevealed(ILogger logger, string room, int rolls);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection}: a room code was refused unasked after too many wrong ones within a minute")]
+    public static partial void TooManyCodeGuesses(ILogger logger, string connection);
 }

@@ -1,4 +1,5 @@
 using Ludo.Server.Data;
+using Ludo.Server.Leaderboards;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Query;
 
@@ -11,7 +12,7 @@ namespace Ludo.Server.Wallet;
 /// A change that settles an entry with an outcome claims it with a conditional UPDATE of that entry in the same
 /// transaction, so two changes of different outcomes cannot both settle it.
 /// </summary>
-public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock, ILogger<WalletLedger> logger)
+public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock, LeaderboardCredits leaderboards, ILogger<WalletLedger> logger)
 {
     public async Task<WalletResult> ApplyAsync(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
     {
@@ -57,6 +58,11 @@ public sealed class WalletLedger(AccountsDbContext db, TimeProvider clock, ILogg
         }
 
         db.Ledger.Add(entry);
+        if (LeaderboardCredits.Counts(entry.Reason))
+        {
+            await leaderboards.CountAsync(db, customerId, entry, cancellationToken);
+        }
+
         try
         {
             await db.SaveChangesAsync(cancellationToken);

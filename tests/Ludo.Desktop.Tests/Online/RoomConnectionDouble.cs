@@ -70,6 +70,10 @@ internal sealed class RoomConnectionDouble : IRoomClient
 
     public bool JoinRandomRoom() => false;
 
+    public bool CreatePrivateRoom(int maxPlayers) => false;
+
+    public bool JoinRoomByCode(string code) => false;
+
     public bool LeaveRoom() => false;
 
     public void SetRoomState(bool isOpen, bool isVisible)

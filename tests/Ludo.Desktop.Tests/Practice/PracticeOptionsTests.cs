@@ -27,6 +27,10 @@ public sealed class PracticeOptionsTests
     [InlineData("--seat 0")]
     [InlineData("--speed 0")]
     [InlineData("--speed fast")]
+    [InlineData("--people 0")]
+    [InlineData("--players 2 --people 3")]
+    [InlineData("--people 2 --seat 2")]
+    [InlineData("--people 2 --board upside-down")]
     public void From_BadCommandLine_Throws(string line) =>
         Assert.Throws<ArgumentException>(() => PracticeOptions.From(CommandOptions.Parse(Split(line))));
 
@@ -47,6 +51,20 @@ public sealed class PracticeOptionsTests
         var options = PracticeOptions.From(CommandOptions.Parse(Split(line)));
 
         Assert.Equal(expected, options.ComputerActors.Order());
+    }
+
+    [Theory]
+    [InlineData("--players 4 --people 2", new[] { 1, 2 }, new[] { 3, 4 }, true)]
+    [InlineData("--players 2 --people 2 --board fixed", new[] { 1, 2 }, new int[0], false)]
+    [InlineData("--players 4 --people 4 --board turn", new[] { 1, 2, 3, 4 }, new int[0], true)]
+    [InlineData("--players 4 --seat 2", new[] { 2 }, new[] { 1, 3, 4 }, true)]
+    public void From_People_TakeTheFirstSeatsAndTheComputerTheRest(string line, int[] people, int[] computers, bool turnBoard)
+    {
+        var options = PracticeOptions.From(CommandOptions.Parse(Split(line)));
+
+        Assert.Equal(people, options.PeopleActors);
+        Assert.Equal(computers, options.ComputerActors.Order());
+        Assert.Equal(turnBoard, options.TurnBoard);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

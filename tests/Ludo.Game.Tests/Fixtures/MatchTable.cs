@@ -19,7 +19,8 @@ namespace Ludo.Game.Tests.Fixtures;
 public sealed class MatchTable
 {
     private readonly ScriptedRandom[] _dice;
-    private readonly ScriptedRandom _roomDice = new(104729);
+    private readonly Queue<int> _roomFaces = new();
+    private readonly RandomSource _roomSeeds = new(104729);
     private readonly LogBook?[] _logs;
 
     private MatchTable(int players, double latency, IReadOnlySet<int> computers, bool captureLogs, Func<int, string>? nickNames)
@@ -34,7 +35,7 @@ public sealed class MatchTable
             actor => new SceneLoggers(_logs[actor - 1] ?? (ILoggerFactory)NullLoggerFactory.Instance),
             computers,
             actor => new RandomSource(_dice[actor - 1]),
-            new RandomSource(_roomDice));
+            () => new ScriptedDice(MatchDice.From(_roomSeeds), _roomFaces));
         for (var actor = 1; actor <= players; actor++)
         {
             var client = Match.Clients[actor - 1];
@@ -114,11 +115,15 @@ public sealed class MatchTable
         Assert.True(done, $"Expected {expected} within {within} s (clock at {Clock.Now:0.00} s).");
     }
 
-    /// <summary>Runs a few frames, then until nothing is in flight between the clients and no piece moves on any of them.</summary>
+    /// <summary>
+    /// Runs a few frames, then until nothing is in flight between the clients, no piece moves on any of them and no roller holds
+    /// back the pass of a roll that moves nothing.
+    /// </summary>
     public void Settle(double within = 30)
     {
         RunFor(0.1);
-        RunUntil(() => Match.Service.MessagesInFlight == 0 && Actors.All(a => !Game(a).PiecesInMotion), within, "the clients to settle");
+        RunUntil(() => Match.Service.MessagesInFlight == 0 && Actors.All(a => !Game(a).PiecesInMotion && Game(a).LocalSeat?.IsPassPending != true), within,
+            "the clients to settle");
         AssertNoFailures();
     }
 
@@ -139,7 +144,7 @@ public sealed class MatchTable
     }
 
     /// <summary>The actor's next roll, however it is made, comes up with <paramref name="value"/>: the room draws it.</summary>
-    public void QueueRoll(int actor, int value) => _roomDice.QueueFace(value - 1);
+    public void QueueRoll(int actor, int value) => _roomFaces.Enqueue(value - 1);
 
     /// <summary>The actor's player touches piece <paramref name="number"/> of their own colour.</summary>
     public void Touch(int actor, int number)

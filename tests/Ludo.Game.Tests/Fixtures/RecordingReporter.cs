@@ -9,7 +9,13 @@ public sealed class RecordingReporter : IMatchResultReporter
 
     public int LostMatches { get; private set; }
 
-    public void Report(string customerId, int winRewards) => Reports.Add((customerId, winRewards));
+    public RewardCredit Credit { get; set; }
+
+    public void Report(string customerId, int winRewards)
+    {
+        Reports.Add((customerId, winRewards));
+        Credit = RewardCredit.Sending;
+    }
 
     public void MatchLost() => LostMatches++;
 }

@@ -13,6 +13,9 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
     public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Answer(url, fields);
 
+    public HttpExchange PostMultipart(string url, IReadOnlyList<FormPart> parts, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Answer(url, [.. parts.Select(p => new KeyValuePair<string, string>(p.Name, p.Text ?? p.FileName ?? string.Empty))]);
+
     public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => Answer(url, QueryFields.Of(url));
 
     private HttpExchange Answer(string url, IReadOnlyList<KeyValuePair<string, string>> fields)

@@ -33,7 +33,7 @@ public sealed class SoundSettingsTests
             musicSwitch.AddComponent(new MusicToggle { musicObject = tune, toggle = music });
             var effectsSwitch = scene.CreateObject("SoundEffectsToggle");
             effects = effectsSwitch.AddComponent(new Toggle());
-            effectsSwitch.AddComponent(new SoundEffectsToggle { toggle = effects });
+            effectsSwitch.AddComponent(SoundEffectsToggle.For(effects));
         });
         scene.Step();
         return (scene, music, effects);

@@ -71,6 +71,8 @@ public sealed class MenuClient
 
     public ScriptedHttp Http { get; }
 
+    public RecordingClipboard Clipboard { get; } = new();
+
     public LogBook Logs { get; private set; } = new();
 
     public Scene Scene { get; private set; }
@@ -129,6 +131,7 @@ public sealed class MenuClient
         {
             Session = _session,
             Rooms = Room,
+            Clipboard = Clipboard,
         });
         _menus.Loop.Add(scene);
         return (scene, menu);

@@ -12,7 +12,7 @@ public sealed class TestClipboard : IClipboard, IBrowser
 
     public List<string> Opened { get; } = [];
 
-    public bool TrySetText(string text)
+    public bool SetText(string text)
     {
         if (Reachable)
         {

@@ -5,6 +5,7 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Bots;
 using Ludo.Game.Match;
+using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Rooms;
 using Ludo.Game.Scenes;
@@ -12,6 +13,7 @@ using Ludo.Game.Social;
 using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.Pictures;
 
 namespace Ludo.Realtime.Tests.Online;
 
@@ -30,6 +32,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private readonly RecentLog _log = new();
     private readonly SignalRChatService _chat;
     private readonly ChatConnectionKeeper _chatConnection = new();
+    private readonly SkiaPictureCodec _pictures = new();
     private int _seed;
 
     public OnlinePlayer(Uri server, IClock clock, int seed)
@@ -53,6 +56,9 @@ public sealed class OnlinePlayer : IAsyncDisposable
     }
 
     public SignalRRoomClient Room { get; }
+
+    /// <summary>The picker the person chooses a picture in; the test picks for them.</summary>
+    public PicturePicker Gallery { get; } = new();
 
     /// <summary>The scene on show: the menu, or the match.</summary>
     public Scene Scene { get; private set; } = null!;
@@ -139,7 +145,15 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private void OpenMenu()
     {
         var scene = new Scene(MainScene.Name, _clock, new RandomSource(_seed++), new SceneLoggers(_log));
-        Menu = MainScene.Build(scene, new MainSceneServices(_http, _stores, _stores, _settings) { Session = _session, Rooms = Room, Chat = _chat, ChatConnection = _chatConnection });
+        Menu = MainScene.Build(scene, new MainSceneServices(_http, _stores, _stores, _settings)
+        {
+            Session = _session,
+            Rooms = Room,
+            Gallery = Gallery,
+            PictureCodec = _pictures,
+            Chat = _chat,
+            ChatConnection = _chatConnection,
+        });
         Scene = scene;
     }
 
@@ -150,6 +164,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
         MatchScene.Build(scene, Room);
         scene.AddSource(Room);
         MatchResultReporter.AttachTo(scene, _http, _session, _settings.primaryServiceUrl, _settings.secondaryServiceUrl);
+        SeatPictures.AttachTo(scene, _http, _settings.primaryServiceUrl);
         scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
         scene.SceneLoadRequested += name =>
         {

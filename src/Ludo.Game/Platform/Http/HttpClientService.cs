@@ -23,6 +23,26 @@ public sealed class HttpClientService : IHttpService, IDisposable
         return Send(message, headers);
     }
 
+    public HttpExchange PostMultipart(string url, IReadOnlyList<FormPart> parts, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var form = new MultipartFormDataContent();
+        foreach (var part in parts)
+        {
+            if (part.IsFile)
+            {
+                var file = new ByteArrayContent(part.File!);
+                file.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(part.ContentType ?? "application/octet-stream");
+                form.Add(file, part.Name, part.FileName ?? part.Name);
+            }
+            else
+            {
+                form.Add(new StringContent(part.Text ?? string.Empty), part.Name);
+            }
+        }
+
+        return Send(new HttpRequestMessage(HttpMethod.Post, url) { Content = form }, headers);
+    }
+
     public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Send(new HttpRequestMessage(HttpMethod.Get, url), headers);
 

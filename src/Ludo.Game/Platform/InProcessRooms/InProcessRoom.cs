@@ -1,3 +1,4 @@
+using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 
 namespace Ludo.Game.Platform.InProcessRooms;
@@ -5,15 +6,19 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// <summary>A room held by the in-process service: its members, master, openness and the networked objects kept for late joiners.</summary>
 internal sealed class InProcessRoom
 {
-    public InProcessRoom(string name, RoomOptions options)
+    public InProcessRoom(string name, RoomOptions options, string? code = null)
     {
         Name = name;
+        Code = code;
         MaxPlayers = options.MaxPlayers;
         IsOpen = options.IsOpen;
         IsVisible = options.IsVisible;
     }
 
     public string Name { get; }
+
+    /// <summary>A private room's code (also its name); null for a room of the lobby.</summary>
+    public string? Code { get; }
 
     public int MaxPlayers { get; }
 
@@ -31,6 +36,9 @@ internal sealed class InProcessRoom
     /// <summary>Whether lobbies were last told of this room as visible, so they also hear when it hides.</summary>
     public bool Listed { get; set; }
 
+    /// <summary>The die of the match now playing (or last played); null before the first.</summary>
+    public IMatchDice? Dice { get; set; }
+
     public List<(RoomPlayer Player, InProcessRoomClient Client)> Members { get; } = [];
 
     public List<NetworkObjectSpawn> Objects { get; } = [];
@@ -43,7 +51,7 @@ internal sealed class InProcessRoom
 
     public bool HasPlace => Members.Count < MaxPlayers;
 
-    public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible);
+    public RoomInfo Info => new(Name, Members.Count, MaxPlayers, IsOpen, IsVisible) { Code = Code };
 
     public IReadOnlyList<RoomPlayer> PlayerList => Members.Select(m => m.Player).OrderBy(p => p.ActorNumber).ToList();
 }

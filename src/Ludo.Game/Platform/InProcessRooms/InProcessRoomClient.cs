@@ -49,7 +49,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
 
     public bool InRoom => _room is not null;
 
-    public RoomInfo? CurrentRoom => _room is null ? null : new RoomInfo(_room.Name, _players.Count, _room.MaxPlayers, _isOpen, _isVisible);
+    public RoomInfo? CurrentRoom => _room is null ? null : new RoomInfo(_room.Name, _players.Count, _room.MaxPlayers, _isOpen, _isVisible) { Code = _room.Code };
 
     public int LocalActorNumber { get; private set; }
 
@@ -152,6 +152,28 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         return true;
     }
 
+    public bool CreatePrivateRoom(int maxPlayers)
+    {
+        if (InRoom)
+        {
+            return false;
+        }
+
+        _service.CreatePrivate(this, maxPlayers);
+        return true;
+    }
+
+    public bool JoinRoomByCode(string code)
+    {
+        if (InRoom)
+        {
+            return false;
+        }
+
+        _service.JoinByCode(this, code);
+        return true;
+    }
+
     public bool LeaveRoom()
     {
         if (_room is null)
@@ -168,7 +190,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         if (_room is not null && IsMasterClient)
         {
             _isOpen = isOpen;
-            _isVisible = isVisible;
+            _isVisible = isVisible && _room.Code is null;
             _service.SetState(this, _room, isOpen, isVisible);
         }
     }

@@ -8,8 +8,9 @@ namespace Ludo.Game.Platform.InProcessRooms;
 /// <summary>
 /// The room service inside one process, for offline practice, simulations and tests. The service itself
 /// decides at once; what it tells a client reaches that client after the latency model's delay, and
-/// every client hears the room's messages in the one order in which the room took them. Like the real service it draws
-/// the die faces itself and holds the place of a member whose connection dropped for <see cref="ReconnectHold"/>.
+/// every client hears the room's messages in the one order in which the room took them. Like the real service it gives
+/// the die faces itself, from a seed whose commitment it publishes before the match's first roll and which it reveals when
+/// the match is won, and holds the place of a member whose connection dropped for <see cref="ReconnectHold"/>.
 /// </summary>
 public sealed class InProcessRoomService
 {
@@ -19,18 +20,20 @@ public sealed class InProcessRoomService
     public const double ReconnectHold = 60;
 
     private const string RollCall = nameof(PlayerDiceController.NetworkRollDice);
+    private const string WinCall = nameof(PlayerDiceController.NetworkUpdatePoints);
 
     private readonly Dictionary<string, InProcessRoom> _rooms = [];
     private readonly List<InProcessRoomClient> _clients = [];
     private readonly List<InProcessRoomClient> _lobby = [];
-    private readonly RandomSource _dice;
+    private readonly Func<IMatchDice> _newDice;
+    private readonly Dictionary<InProcessRoomClient, CodeGuesses> _guesses = [];
 
-    /// <param name="dice">Where the room draws its die faces; an unseeded source when null.</param>
-    public InProcessRoomService(IClock clock, LatencyModel latency, RandomSource? dice = null)
+    /// <param name="newDice">Makes the die of each new match; by default one whose seed comes from the operating system's cryptographic source.</param>
+    public InProcessRoomService(IClock clock, LatencyModel latency, Func<IMatchDice>? newDice = null)
     {
         Clock = clock;
         Latency = latency;
-        _dice = dice ?? new RandomSource();
+        _newDice = newDice ?? (() => new MatchDice(FairDice.NewSeed()));
     }
 
     public IClock Clock { get; }
@@ -94,9 +97,59 @@ public sealed class InProcessRoomService
         Admit(client, room);
     }
 
+    /// <summary>A private room: its name is a fresh code no open room has, it is never listed, and it is joined only by its code.</summary>
+    internal void CreatePrivate(InProcessRoomClient client, int maxPlayers)
+    {
+        if (RoomOptions.SizeRefusal(maxPlayers) is { } refusal)
+        {
+            client.Enqueue(c => c.OnCreateFailed(refusal));
+            return;
+        }
+
+        var code = RoomCodes.New();
+        while (_rooms.ContainsKey(code))
+        {
+            code = RoomCodes.New();
+        }
+
+        var room = new InProcessRoom(code, new RoomOptions(maxPlayers, IsVisible: false), code);
+        _rooms[code] = room;
+        Admit(client, room);
+    }
+
+    internal void JoinByCode(InProcessRoomClient client, string typed)
+    {
+        if (!_guesses.TryGetValue(client, out var guesses))
+        {
+            _guesses[client] = guesses = new CodeGuesses();
+        }
+
+        var code = RoomCodes.Normalize(typed);
+        InProcessRoom? room = null;
+        var refusal = code is null ? RoomCodes.Malformed
+            : guesses.IsBlocked(Clock.Now) ? RoomCodes.TooManyGuesses
+            : !_rooms.TryGetValue(code, out room) || room.Code != code ? RoomCodes.Unknown
+            : !room.IsOpen ? RoomCodes.Expired
+            : !room.HasPlace ? $"The room {code} is full."
+            : null;
+        if (refusal is RoomCodes.Unknown or RoomCodes.Expired)
+        {
+            guesses.Wrong(Clock.Now);
+        }
+
+        if (refusal is not null)
+        {
+            client.Enqueue(c => c.OnJoinFailed(refusal));
+            return;
+        }
+
+        Admit(client, room!);
+    }
+
     internal void Join(InProcessRoomClient client, string name)
     {
-        if (!_rooms.TryGetValue(name, out var room))
+        // A private room is not there for whoever types its name: only its code, with the guesses counted, finds it.
+        if (!_rooms.TryGetValue(name, out var room) || room.Code is not null)
         {
             client.Enqueue(c => c.OnJoinFailed($"There is no room named {name}."));
         }
@@ -167,11 +220,13 @@ public sealed class InProcessRoomService
             return;
         }
 
+        // A private room stays out of the lobby, whatever its master asks.
+        var visible = isVisible && room.Code is null;
         room.IsOpen = isOpen;
-        room.IsVisible = isVisible;
+        room.IsVisible = visible;
         foreach (var (_, member) in room.Members)
         {
-            member.Enqueue(c => c.OnRoomState(isOpen, isVisible));
+            member.Enqueue(c => c.OnRoomState(isOpen, visible));
         }
 
         ListChanged(room);
@@ -219,7 +274,7 @@ public sealed class InProcessRoomService
     internal void Relay(InProcessRoomClient sender, InProcessRoom room, RemoteCall call)
     {
         // The face of a roll is the room's to draw, so a roll that would run on its sender at once is not relayed.
-        if (call.Method == RollCall)
+        if (call.Method == RollCall || IsRoomsOwn(call))
         {
             return;
         }
@@ -231,19 +286,53 @@ public sealed class InProcessRoomService
                 other.Enqueue(call);
             }
         }
+
+        // Every client announces the win it saw; the first announcement ends the match, and the seed is told.
+        if (call.Method == WinCall && room.Dice is { IsRevealed: false } dice)
+        {
+            PushRoomCall(room, nameof(DiceCheck.NetworkDiceSeed), dice.Reveal());
+        }
     }
 
     /// <summary>Relays a call that every member, the sender too, runs when it arrives; a roll gets the room's own face.</summary>
     internal void RelayInRoomOrder(InProcessRoom room, RemoteCall call)
     {
+        if (IsRoomsOwn(call))
+        {
+            return;
+        }
+
         if (call.Method == RollCall)
         {
-            call = call with { Arguments = [_dice.Range(0, 6)] };
+            var (number, face) = (room.Dice ?? CommitDice(room)).Roll();
+            call = call with { Arguments = [face, number] };
         }
 
         foreach (var (_, member) in room.Members)
         {
             member.Enqueue(call with { InRoomOrder = true, RoomTime = Clock.Now });
+        }
+    }
+
+    /// <summary>Calls only the room makes, through the dice check's view; a member's are dropped.</summary>
+    private static bool IsRoomsOwn(RemoteCall call) =>
+        call.Method is nameof(DiceCheck.NetworkDiceCommitment) or nameof(DiceCheck.NetworkDiceSeed);
+
+    /// <summary>A new die for the room's match, made at its first roll: every member learns the hash of its seed before that roll's face.</summary>
+    private IMatchDice CommitDice(InProcessRoom room)
+    {
+        room.Dice = _newDice();
+        PushRoomCall(room, nameof(DiceCheck.NetworkDiceCommitment), room.Dice.Commitment);
+        return room.Dice;
+    }
+
+    /// <summary>The room speaks as actor 0, which no member is, to every member in its order.</summary>
+    private void PushRoomCall(InProcessRoom room, string method, string text)
+    {
+        var call = new RemoteCall(DiceCheck.ViewId, method, [text], 0) { InRoomOrder = true, RoomTime = Clock.Now };
+        foreach (var (_, member) in room.Members)
+        {
+            member.Enqueue(call);
         }
     }
 

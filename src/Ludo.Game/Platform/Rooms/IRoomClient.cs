@@ -97,6 +97,18 @@ public interface IRoomClient
 
     bool JoinRandomRoom();
 
+    /// <summary>
+    /// Makes a private room: never listed, joined only by the code the room service gives it (<see cref="RoomInfo.Code"/>);
+    /// its name is its code. The outcome is <see cref="JoinedRoom"/> or <see cref="CreateRoomFailed"/>.
+    /// </summary>
+    bool CreatePrivateRoom(int maxPlayers);
+
+    /// <summary>
+    /// Joins the private room of this code. The outcome is <see cref="JoinedRoom"/> or <see cref="JoinRoomFailed"/> (a wrong or
+    /// expired code, a full room, or too many wrong codes within a minute).
+    /// </summary>
+    bool JoinRoomByCode(string code);
+
     bool LeaveRoom();
 
     /// <summary>Opens or closes the current room to joins and shows or hides it in the lobby; the master client's alone.</summary>

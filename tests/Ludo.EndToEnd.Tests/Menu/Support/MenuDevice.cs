@@ -4,6 +4,7 @@ using Ludo.Engine.Time;
 using Ludo.Game.Account;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
+using Ludo.Server.Pictures;
 
 namespace Ludo.EndToEnd.Tests.Menu.Support;
 
@@ -17,7 +18,7 @@ public sealed class MenuDevice
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
 
     public MenuDevice(string primaryUrl, string secondaryUrl, TimeProvider time, MemoryPreferences? preferences = null,
-        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null)
+        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null, Func<MainSceneServices, MainSceneServices>? platform = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
         Credentials = credentials ?? new MemoryCredentialStore();
@@ -29,8 +30,9 @@ public sealed class MenuDevice
             defaultReferralCode = AccountServer.RootCode,
             dailyRewardCoins = 100,
         };
-        Services = new MainSceneServices(Http, Preferences, Credentials, Settings) { Time = time };
-        Scene = new Scene(MainScene.Name, Clock, new RandomSource(1), SceneLoggers.None);
+        Services = new MainSceneServices(Http, Preferences, Credentials, Settings) { Time = time, PictureCodec = new SkiaPictureCodec() };
+        Services = platform?.Invoke(Services) ?? Services;
+        Scene = new Scene(MainScene.Name, Clock, new RandomSource(1), new SceneLoggers(Log));
         Menu = MainScene.Build(Scene, Services);
         beforeStart?.Invoke(Scene);
         Scene.Step();
@@ -38,6 +40,9 @@ public sealed class MenuDevice
     }
 
     public VirtualClock Clock { get; } = new();
+
+    /// <summary>What the scene's components logged.</summary>
+    public MenuLog Log { get; } = new();
 
     public Scene Scene { get; }
 

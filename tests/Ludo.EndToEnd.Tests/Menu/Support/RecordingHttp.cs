@@ -32,6 +32,10 @@ public sealed class RecordingHttp(IHttpService inner) : IHttpService
     public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Keep(url, "POST", fields, headers, inner.PostForm(url, fields, headers));
 
+    public HttpExchange PostMultipart(string url, IReadOnlyList<FormPart> parts, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Keep(url, "POST", [.. parts.Select(p => new KeyValuePair<string, string>(p.Name, p.Text ?? p.FileName ?? string.Empty))], headers,
+            inner.PostMultipart(url, parts, headers), parts);
+
     public HttpExchange Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Keep(url, "GET", QueryFields(url), headers, inner.Get(url, headers));
 
@@ -46,11 +50,11 @@ public sealed class RecordingHttp(IHttpService inner) : IHttpService
     ];
 
     private HttpExchange Keep(string url, string method, IReadOnlyList<KeyValuePair<string, string>> fields,
-        IReadOnlyList<KeyValuePair<string, string>> headers, HttpExchange exchange)
+        IReadOnlyList<KeyValuePair<string, string>> headers, HttpExchange exchange, IReadOnlyList<FormPart>? parts = null)
     {
         lock (_sent)
         {
-            _sent.Add(new SentRequest(method, url, [.. fields], [.. headers], exchange));
+            _sent.Add(new SentRequest(method, url, [.. fields], [.. headers], exchange) { Parts = [.. parts ?? []] });
         }
 
         return exchange;
@@ -59,6 +63,9 @@ public sealed class RecordingHttp(IHttpService inner) : IHttpService
 
 public sealed record SentRequest(string Method, string Url, KeyValuePair<string, string>[] Fields, KeyValuePair<string, string>[] Headers, HttpExchange Exchange)
 {
+    /// <summary>The parts of a multipart form, files included; empty for other requests.</summary>
+    public FormPart[] Parts { get; init; } = [];
+
     public string[] FieldNames => [.. Fields.Select(f => f.Key)];
 
     public string Field(string name) => Fields.Single(f => f.Key == name).Value;

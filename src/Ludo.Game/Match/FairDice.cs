@@ -1,0 +1,73 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Ludo.Game.Match;
+
+/// <summary>
+/// How a match's die faces follow from its secret seed, so that every client can check every roll once the seed is
+/// revealed. The room publishes the SHA-256 of the seed when the match starts; face n (n = 1, 2, …) is read from
+/// HMAC-SHA256 keyed with the seed over n as 8 bytes big-endian: the first byte below 252 (6 × 42) gives face index
+/// byte mod 6, so each face takes exactly 42 of the 252 byte values accepted. Should all 32 bytes be 252 or more, the
+/// next block is HMAC over n followed by the block number (1, 2, …) as 4 bytes big-endian.
+/// </summary>
+public static class FairDice
+{
+    /// <summary>256 bits: a seed nobody can search through in the time of a match.</summary>
+    public const int SeedBytes = 32;
+
+    /// <summary>The largest multiple of six a byte holds; bytes from here up are skipped, so no face is favoured.</summary>
+    private const int AcceptedBytes = 252;
+
+    /// <summary>A fresh seed from the operating system's cryptographic source.</summary>
+    public static byte[] NewSeed() => RandomNumberGenerator.GetBytes(SeedBytes);
+
+    /// <summary>What the room publishes before the first roll: the SHA-256 of the seed, in lower-case hex.</summary>
+    public static string Commitment(ReadOnlySpan<byte> seed) => Convert.ToHexStringLower(SHA256.HashData(seed));
+
+    /// <summary>The face index (0 to 5) of roll <paramref name="rollNumber"/> of the match.</summary>
+    public static int FaceIndex(ReadOnlySpan<byte> seed, long rollNumber)
+    {
+        Span<byte> message = stackalloc byte[12];
+        Span<byte> block = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        BinaryPrimitives.WriteInt64BigEndian(message, rollNumber);
+        for (var blockNumber = 0; ; blockNumber++)
+        {
+            var length = 8;
+            if (blockNumber > 0)
+            {
+                BinaryPrimitives.WriteInt32BigEndian(message[8..], blockNumber);
+                length = 12;
+            }
+
+            HMACSHA256.HashData(seed, message[..length], block);
+            foreach (var value in block)
+            {
+                if (value < AcceptedBytes)
+                {
+                    return value % 6;
+                }
+            }
+        }
+    }
+
+    /// <summary>A seed as it travels, in lower-case hex.</summary>
+    public static string ToText(ReadOnlySpan<byte> seed) => Convert.ToHexStringLower(seed);
+
+    /// <summary>The seed a room revealed, or null when the text is not one.</summary>
+    public static byte[]? SeedOf(string? text)
+    {
+        if (text is not { Length: SeedBytes * 2 })
+        {
+            return null;
+        }
+
+        try
+        {
+            return Convert.FromHexString(text);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+}

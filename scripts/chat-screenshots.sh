@@ -186,8 +186,8 @@ sign_in 2 bob@example.com
 sleep 1
 
 # Places ("x y" in the 1280×720 frame).
-FRIENDS_ENTRY="130 484"           # side menu: "Friends"
-CHAT_ENTRY="130 540"              # side menu: "Chat"
+FRIENDS_ENTRY="130 502"           # side menu: "Friends"
+CHAT_ENTRY="130 552"              # side menu: "Chat"
 FRIEND_ID_FIELD="668 200"         # friends card: the friend's id
 ADD_FRIEND_BUTTON="968 200"       # friends card: "Add friend"
 REFRESH_BUTTON="558 592"          # friends card: "Refresh"

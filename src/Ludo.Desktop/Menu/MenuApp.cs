@@ -45,6 +45,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SceneSound _sound;
     private readonly SignalRChatService _chat;
     private readonly ChatConnectionKeeper _chatConnection = new();
+    private readonly SdlClipboard _clipboard = new();
     private readonly MenuLaunch _launch;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
@@ -162,7 +163,7 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
-            Clipboard = new SdlClipboard(),
+            Clipboard = _clipboard,
             Rooms = _rooms,
             Chat = _chat,
             ChatConnection = _chatConnection,

@@ -28,7 +28,7 @@ public sealed class ShareDialog : Component, IShareSheet
 
     public void Copy()
     {
-        var copied = Scene.GetService<IClipboard>()?.SetText(Text) ?? false;
+        var copied = Scene.GetService<IClipboard>()?.TrySetText(Text) ?? false;
         statusText.Text = copied ? "Copied. Paste it wherever you like." : "The clipboard could not be reached.";
     }
 

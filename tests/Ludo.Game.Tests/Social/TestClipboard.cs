@@ -12,7 +12,7 @@ public sealed class TestClipboard : IClipboard, IBrowser
 
     public List<string> Opened { get; } = [];
 
-    public bool SetText(string text)
+    public bool TrySetText(string text)
     {
         if (Reachable)
         {

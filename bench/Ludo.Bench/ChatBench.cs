@@ -42,7 +42,7 @@ internal static class ChatBench
         }
 
         // Accounts are made by the thousand here: a cheap password hash keeps that from measuring PBKDF2.
-        await using var server = await RelayServerProcess.StartAsync(new Dictionary<string, string>
+        await using var server = await RelayServerProcess.StartAsync(users, new Dictionary<string, string>
         {
             ["Account__PasswordHashIterations"] = "1000",
             ["defaultReferralCode"] = "BENCH001",

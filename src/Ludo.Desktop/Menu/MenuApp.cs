@@ -40,6 +40,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
+    private readonly SdlClipboard _clipboard = new();
     private readonly MenuLaunch _launch;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
@@ -143,7 +144,7 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
-            Clipboard = new SdlClipboard(),
+            Clipboard = _clipboard,
             Rooms = _rooms,
             Push = Notifications.Push,
             LocalNotifications = Notifications.LocalNotifications,

@@ -5,6 +5,7 @@
 #   scripts/notification-screenshots.sh [OUTPUT_FOLDER]      (default: docs/screenshots)
 #
 #   notification-card-SIZE.png     signed in, My team, Notifications: "Hear my team" pressed, the device's token and topics below
+#                                  (each picture is of the whole display, taken with import once it shows what it is for)
 #   notification-toast-SIZE.png    the same, then "Daily reward reminder": 5 s later the reminder shows as a toast in the window
 #   notification-desktop.png       the reminder once more, with the window in the background of a larger display that runs a
 #                                  session bus and the dunst notification daemon: the desktop shows it (the whole display)
@@ -53,9 +54,8 @@ stop_all() {
 trap stop_all EXIT
 
 case "$LUDO_SHOT" in
-  notification-card) name="$out/$LUDO_SHOT-$LUDO_SIZE.png"; args=(--screenshot "$name" --screenshot-after 30) ;;
-  notification-toast) name="$out/$LUDO_SHOT-$LUDO_SIZE.png"; args=(--screenshot "$name" --screenshot-after 38) ;;
-  notification-desktop) name="$out/$LUDO_SHOT.png"; args=() ;;
+  notification-card | notification-toast) name="$out/$LUDO_SHOT-$LUDO_SIZE.png" ;;
+  notification-desktop) name="$out/$LUDO_SHOT.png" ;;
   *) echo "notification-screenshots: no picture called $LUDO_SHOT" >&2; exit 2 ;;
 esac
 
@@ -74,7 +74,7 @@ else
   unset DBUS_SESSION_BUS_ADDRESS
 fi
 
-HOME=$home XDG_CONFIG_HOME='' XDG_DATA_HOME='' dotnet "$app_dll" "${args[@]}" >"$home/app.log" 2>&1 &
+HOME=$home XDG_CONFIG_HOME='' XDG_DATA_HOME='' dotnet "$app_dll" >"$home/app.log" 2>&1 &
 app=$!
 started+=($app)
 
@@ -101,21 +101,22 @@ at() {
   python3 -c "s=$scale; print(round(($width - 1280 * s) / 2 + $1 * s), round(($height - 720 * s) / 2 + $2 * s))"
 }
 
-# MonoGame reads the mouse once a frame, so a click is a press held for several frames.
+# MonoGame reads the mouse once a frame, so a click is a press held for several frames; on a busy machine frames
+# come slowly, so the presses and keys are held long.
 click() {
   read -r x y < <(at "$1" "$2")
   xdotool mousemove --window "$window" "$x" "$y"
-  sleep 0.25
+  sleep 0.4
   xdotool mousedown 1
-  sleep 0.3
-  xdotool mouseup 1
   sleep 0.5
+  xdotool mouseup 1
+  sleep 0.8
 }
 
 type_into() {
   click "$1" "$2"
-  xdotool type --delay 60 "$3"
-  sleep 0.2
+  xdotool type --delay 150 "$3"
+  sleep 0.4
 }
 
 email="ann.$RANDOM@example.com"
@@ -126,11 +127,11 @@ type_into 640 210 "Ann"
 type_into 640 266 "$email"
 type_into 640 378 "$password"
 click 560 524                           # Register
-sleep 2.5
+sleep 4
 type_into 640 268 "$email"
 type_into 640 324 "$password"
 click 560 410                           # Sign in
-sleep 3.5
+sleep 5
 click 640 436                           # the daily reward notice: OK
 click 720 436                           # the mobile number notice: Later
 click 640 436
@@ -142,27 +143,25 @@ sleep 0.5
 click 598 240                           # Hear my team
 sleep 2
 
+# The pictures are taken of the display once what they show is there: the toast stays for 6 s after its 5 s wait.
 case "$LUDO_SHOT" in
   notification-card)
     xdotool mousemove --window "$window" 5 5
+    sleep 1
     ;;
   notification-toast)
     click 918 240                       # Daily reward reminder: it comes 5 s later
     xdotool mousemove --window "$window" 5 5
+    sleep 6.5
     ;;
   notification-desktop)
     click 918 240                       # Daily reward reminder
     # The pointer leaves the window for the empty part of the display, and the window loses the focus with it.
     xdotool mousemove 1500 850
     sleep 7
-    import -window root "$name"
-    kill "$app" 2>/dev/null || true
-    exit 0
     ;;
 esac
 
-if ! wait "$app"; then
-  echo "notification-screenshots: the app failed for $LUDO_SHOT" >&2
-  cat "$home/app.log" >&2
-  exit 1
-fi
+import -window root "$name"
+[ -n "${LUDO_KEEP_LOG:-}" ] && cp "$home/app.log" "$LUDO_KEEP_LOG"
+exit 0

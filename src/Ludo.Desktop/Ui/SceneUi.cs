@@ -259,6 +259,12 @@ internal sealed class SceneUi : IDisposable
         Panel? panel;
         if (FocusedField() is { } focused && !IsBehindDialog(focused.Element))
         {
+            // A field that acts on Enter itself (a chat line sends) takes it; the card's button is for the others.
+            if (focused.Field.EndEditFromUser())
+            {
+                return;
+            }
+
             panel = SceneElements.PanelAround(focused.Field.GameObject);
         }
         else if (_dialog?.GetComponent<Panel>() is { } dialog)

@@ -28,10 +28,12 @@ internal static class MenuCardsBuilder
         // Cards the menu's other builders made: they take part in the same one-at-a-time rule when the scene has them.
         var scene = canvas.Scene;
         AddWhenBuilt(scene, "LeaderboardPanel", cards.cards);
+        AddWhenBuilt(scene, FriendsCard.Name, cards.cards);
+        AddWhenBuilt(scene, ChatCard.Name, cards.cards);
         AddWhenBuilt(scene, "PrivateRoomCard", cards.screens);
-        if (AddWhenBuilt(scene, "VideoNotAvailable", cards.dialogs) is { } noVideo)
+        foreach (var dialog in new[] { "VideoNotAvailable", ShareDialogCard.Name })
         {
-            noVideo.RequireComponent<Engine.Ui.Panel>().Modal = true;
+            AddWhenBuilt(scene, dialog, cards.dialogs)?.RequireComponent<Engine.Ui.Panel>().Modal = true;
         }
 
         return cards;

@@ -10,6 +10,9 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
     /// <summary>The HTTP status by path, 200 unless set; 0 stands for no answer at all (the service unreachable).</summary>
     public Func<string, int> StatusByPath { get; set; } = _ => 200;
 
+    /// <summary>The next request fails as an unreachable service does.</summary>
+    public bool FailNext { get; set; }
+
     public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Answer(url, fields);
 
@@ -23,6 +26,13 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
         var path = new Uri(url).AbsolutePath;
         Sent.Add((path, [.. fields]));
         var exchange = new HttpExchange();
+        if (FailNext)
+        {
+            FailNext = false;
+            exchange.Fail("Connection refused");
+            return exchange;
+        }
+
         var status = StatusByPath(path);
         if (status == 0)
         {

@@ -49,9 +49,9 @@ trap 'rm -rf "$home"' EXIT
 
 case "$LUDO_SHOT" in
   quick-message) args=(practice --players 4 --seed 7 --screenshot "$name" --screenshot-after 16) ;;
-  hot-seat) args=(practice --players 4 --people 2 --seed 11 --screenshot "$name" --screenshot-after 8.5) ;;
-  sound-settings-*) args=(--screenshot "$name" --screenshot-after 30) ;;
-  leaderboard) args=(--screenshot "$name" --screenshot-after 34) ;;
+  hot-seat) args=(practice --players 4 --people 2 --seed 12 --screenshot "$name" --screenshot-after 8.5) ;;
+  sound-settings-*) args=(--screenshot "$name" --screenshot-after 48) ;;
+  leaderboard) args=(--screenshot "$name" --screenshot-after 52) ;;
   *) echo "extras-screenshots: no picture called $LUDO_SHOT" >&2; exit 2 ;;
 esac
 
@@ -93,10 +93,12 @@ click() {
   sleep 0.5
 }
 
+# Slowly: a software-rendered window on a busy machine drops keys that come faster than its frames.
 type_into() {
   click "$1" "$2"
-  xdotool type --delay 60 "$3"
-  sleep 0.2
+  sleep 0.4
+  xdotool type --delay 180 "$3"
+  sleep 0.6
 }
 
 sign_up_and_in() {

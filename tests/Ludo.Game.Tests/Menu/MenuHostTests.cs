@@ -20,7 +20,7 @@ public sealed class MenuHostTests
         scene.Run(() =>
         {
             host = scene.CreateObject("Canvas").AddComponent<MenuHost>();
-            host.peopleButton = scene.CreateObject("PracticePeople").AddComponent(new Button());
+            host.peopleButton = scene.CreateObject("PracticePeople").AddComponent(new Button { Label = host.PeopleLabel });
         });
         var asked = 0;
         host.PracticeRequested += () => asked++;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ludo.Desktop.Platform;
+using Ludo.Game.Platform.Facebook;
 
 namespace Ludo.Desktop.Menu;
 
@@ -20,7 +21,22 @@ internal sealed record DesktopSettings
 
     public string? accessPin { get; init; }
 
+    /// <summary>The delayed push relay's base address when it is not the account service's own.</summary>
+    public string? pushRelayUrl { get; init; }
+
     public int dailyRewardCoins { get; init; } = 100;
+
+    /// <summary>The Facebook app players sign in through; without one the menu offers no Facebook sign-in.</summary>
+    public string? facebookAppId { get; init; }
+
+    /// <summary>Where Facebook's dialogs and Graph API are; the defaults are Facebook's own.</summary>
+    public string? facebookDialogUrl { get; init; }
+
+    public string? facebookGraphUrl { get; init; }
+
+    public FacebookSettings? Facebook() => string.IsNullOrWhiteSpace(facebookAppId)
+        ? null
+        : new FacebookSettings(facebookAppId.Trim(), facebookDialogUrl ?? FacebookSettings.DefaultDialogBaseUrl, facebookGraphUrl ?? FacebookSettings.DefaultGraphBaseUrl);
 
     public static string FilePath => Path.Combine(DesktopFolders.Config, "settings.json");
 

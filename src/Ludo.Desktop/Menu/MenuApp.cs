@@ -1,5 +1,6 @@
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.LocalMode;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Window;
@@ -9,6 +10,7 @@ using Ludo.Engine.Time;
 using Ludo.Game.Account;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Credentials;
+using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Rooms;
@@ -35,18 +37,27 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SignalRRoomClient _rooms;
     private readonly RoomSceneLoader _roomScenes;
     private readonly SkiaPictureCodec _pictures = new();
+    private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly BrowserFacebook? _facebook;
     private readonly SceneSound _sound;
+    private readonly SdlClipboard _clipboard = new();
+    private readonly MenuLaunch _launch;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers)
+    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
+        FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
+        _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _local = local;
         _settings = settings;
+        _launch = launch;
         _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
-        Screens = new ScreenDirector(MenuScreen(), _rooms);
+        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
+            activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
+        Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
             prepareMatch: scene =>
@@ -65,7 +76,14 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers)
+    /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
+    public WindowFocus Focus { get; } = new();
+
+    public DesktopNotificationsHost Notifications { get; }
+
+    /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch,
+        string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -77,7 +95,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers);
+                pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -88,7 +107,8 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers);
+            pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -105,8 +125,10 @@ internal sealed class MenuApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _roomScenes.Dispose();
+        await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
         _http.Dispose();
+        _facebookHttp.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -122,21 +144,40 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
-            Clipboard = new SdlClipboard(),
+            Clipboard = _clipboard,
             Rooms = _rooms,
+            Push = Notifications.Push,
+            LocalNotifications = Notifications.LocalNotifications,
+            HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
+            Focus = Focus,
+            InstallReferrer = _launch.Referrer,
+            OpenedLinks = _launch.Links,
             Gallery = Window.Picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
+            Facebook = _facebook,
         });
         var screen = new SceneScreen(scene, ScreenKind.Menu);
         menu.Host.PracticeRequested += () => screen.GoTo(PracticeScreen(menu.Host.People));
         return screen;
     }
 
+    /// <summary>Only the menu can be opened by name; the match scene needs a room or a practice table to be set up.</summary>
+    private bool OpenScene(string name)
+    {
+        if (name != MainScene.Name)
+        {
+            return false;
+        }
+
+        Screens.GoTo(MenuScreen());
+        return true;
+    }
+
     private IWindowScreen PracticeScreen(int people)
     {
         var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
             People: people, TurnBoard: BoardView.Turns(_preferences));
-        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound), afterLeaving: MenuScreen);
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

@@ -57,6 +57,11 @@ internal static class UiLayout
     /// <summary>A picture's size on its card: its laid-out size, shrunk to fit a card lower than the picture (a header bar).</summary>
     public static System.Numerics.Vector2 PictureSize(ImageView image)
     {
+        if (image.Size != System.Numerics.Vector2.Zero)
+        {
+            return image.Size;
+        }
+
         var size = PictureSize(image.Sprite);
         var panel = SceneElements.PanelAround(image.GameObject);
         var room = panel is { Transparent: false } ? panel.Size.Y - 20 : float.MaxValue;

@@ -231,7 +231,12 @@ public sealed partial class API : Component
             yield break;
         }
 
-        var data = reply["data"];
+        CompleteSignIn(reply["data"], manual);
+    }
+
+    /// <summary>What every accepted sign-in does with its reply: keep the session, fill the profile, fetch the picture, open the play menu.</summary>
+    private void CompleteSignIn(JsonValue data, bool manual)
+    {
         if (data["session_token"].Text is { Length: > 0 } token)
         {
             Services.Session.SessionToken = token;

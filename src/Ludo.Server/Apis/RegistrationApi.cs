@@ -11,15 +11,13 @@ namespace Ludo.Server.Apis;
 
 public static class RegistrationApi
 {
-    private const int IdAttempts = 5;
-
     public static RouteGroupBuilder MapRegistrationApi(this RouteGroupBuilder api)
     {
         api.MapPost("/register", RegisterAsync).AllowAnonymous();
         return api;
     }
 
-    private static async Task<IResult> RegisterAsync(HttpRequest request, AccountsDbContext db, PasswordHasher hasher, TimeProvider clock,
+    private static async Task<IResult> RegisterAsync(HttpRequest request, NewAccounts accounts, PasswordHasher hasher,
         IOptions<AccountOptions> options, CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
@@ -40,61 +38,12 @@ public static class RegistrationApi
             return Reply.Fail($"The password must have at least {rules.MinPasswordLength} characters.");
         }
 
-        if (!await db.Customers.AnyAsync(c => c.Id == code, cancellationToken))
+        return await accounts.OpenAsync(email, () => hasher.Hash(password), firstName, mobile, code, cancellationToken) switch
         {
-            return Reply.Fail("The referral code does not belong to any player.");
-        }
-
-        var normalized = Emails.Normalize(email);
-        if (await db.Customers.AnyAsync(c => c.NormalizedEmail == normalized, cancellationToken))
-        {
-            return Reply.Fail("This e-mail address is already registered.");
-        }
-
-        var passwordHash = hasher.Hash(password);
-        var now = clock.GetUtcNow().UtcDateTime;
-        for (var attempt = 0; attempt < IdAttempts; attempt++)
-        {
-            var customer = new Customer
-            {
-                Id = CustomerIds.New(),
-                Email = email,
-                NormalizedEmail = normalized,
-                PasswordHash = passwordHash,
-                FirstName = firstName,
-                Mobile = mobile,
-                ReferredById = code,
-                Hearts = rules.StartingHearts,
-                Coins = rules.StartingCoins,
-                Spins = rules.StartingSpins,
-                SpinBonusTime = now,
-                CreatedAt = now,
-            };
-            db.Customers.Add(customer);
-            db.Ledger.Add(new LedgerEntry
-            {
-                CustomerId = customer.Id,
-                Reason = LedgerReasons.Opening,
-                Hearts = customer.Hearts,
-                Coins = customer.Coins,
-                Spins = customer.Spins,
-                CreatedAt = now,
-            });
-            try
-            {
-                await db.SaveChangesAsync(cancellationToken);
-                return Reply.Success("Registration successful. Please sign in.");
-            }
-            catch (DbUpdateException e) when (DatabaseErrors.IsUniqueViolation(e))
-            {
-                db.ChangeTracker.Clear();
-                if (await db.Customers.AnyAsync(c => c.NormalizedEmail == normalized, cancellationToken))
-                {
-                    return Reply.Fail("This e-mail address is already registered.");
-                }
-            }
-        }
-
-        return Reply.Fail("Something went wrong, try again.");
+            NewAccountOutcome.Opened => Reply.Success("Registration successful. Please sign in."),
+            NewAccountOutcome.UnknownReferrer => Reply.Fail("The referral code does not belong to any player."),
+            NewAccountOutcome.EmailTaken => Reply.Fail("This e-mail address is already registered."),
+            _ => Reply.Fail("Something went wrong, try again."),
+        };
     }
 }

@@ -1,0 +1,3 @@
+namespace Ludo.Tests.Facebook;
+
+public sealed record FacebookApp(string Id, string Secret);

@@ -1,0 +1,3 @@
+namespace Ludo.Tests.Facebook;
+
+public sealed record FacebookUser(string Id, string FirstName, string LastName, string Email, byte[] PicturePng);

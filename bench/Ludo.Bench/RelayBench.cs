@@ -46,10 +46,10 @@ internal static class RelayBench
             return 2;
         }
 
-        FileHandles.RaiseToHardLimit(output, rooms * 4);
+        var allFit = FileHandles.Raise(output, rooms * 4);
 
         threads = Math.Min(threads, rooms);
-        await using var server = await RelayServerProcess.StartAsync(rooms * 4);
+        await using var server = await RelayServerProcess.StartAsync(allFit ? rooms * 4 : 0);
         var clock = new ScaledClock(new RealClock(), speed);
         var setupGate = new SemaphoreSlim(32);
         var measured = new MeasuredWindow();

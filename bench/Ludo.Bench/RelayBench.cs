@@ -21,7 +21,7 @@ namespace Ludo.Bench;
 /// of the room, whether any client ever applies a room message out of the room's order, and the server node's CPU; and,
 /// apart from those, how long a roll takes from the touch that asks for it until every client of the room, the roller's own
 /// too, has applied the room's face (<c>rolls_timed=R roll_p50_ms=A roll_p99_ms=B roll_max_ms=C</c>).
-/// Last line: <c>rooms=K matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
+/// Last line: <c>rooms=K playing=P matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
 /// </summary>
 internal static class RelayBench
 {

@@ -71,7 +71,7 @@ internal sealed class SeatRenderer
         var diePending = hasTurn && game.LastRollColor == color && game.RolledSteps > 0;
         DrawDie(canvas, seat, Part("DiceView"), unit * 1.55f, diePending);
 
-        if (hasTurn)
+        if (hasTurn && game.MoveTimeLimit > 0)
         {
             TimerRing.Draw(canvas, panel.Inflate(unit * 0.22f), unit * 0.12f, TurnCard.TimeShareLeft(game) * light, color);
         }

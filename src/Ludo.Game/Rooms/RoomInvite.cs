@@ -16,17 +16,17 @@ public static class RoomInvite
             ? Platform.Rooms.RoomCodes.Normalize(message[Prefix.Length..])
             : null;
 
-    /// <summary>The customer id in a chat user id ("Ann(C001)"); the whole id when it carries none.</summary>
+    /// <summary>The customer id in a chat user id ("Ann (C001)"); the whole id when it carries none.</summary>
     public static string CustomerIdOf(string chatUserId)
     {
         var open = chatUserId.LastIndexOf('(');
         return open >= 0 && chatUserId.EndsWith(')') ? chatUserId[(open + 1)..^1] : chatUserId;
     }
 
-    /// <summary>The name in a chat user id ("Ann(C001)" is Ann).</summary>
+    /// <summary>The name in a chat user id ("Ann (C001)" is Ann).</summary>
     public static string NameOf(string chatUserId)
     {
         var open = chatUserId.LastIndexOf('(');
-        return open > 0 && chatUserId.EndsWith(')') ? chatUserId[..open] : chatUserId;
+        return open > 0 && chatUserId.EndsWith(')') ? chatUserId[..open].TrimEnd() : chatUserId;
     }
 }

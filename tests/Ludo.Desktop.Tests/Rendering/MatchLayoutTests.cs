@@ -90,6 +90,20 @@ public sealed class MatchLayoutTests
         Assert.Equal(new System.Numerics.Vector2(x, y), frame.FromScreen(screen));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0, -10.25f, -4.5f, true, false)]
+    [InlineData(1280, 720, 0, 10.25f, 4.5f, false, true)]
+    [InlineData(1280, 720, 180, -10.25f, -4.5f, false, true)]
+    [InlineData(720, 1280, 0, -10.25f, 4.5f, true, true)]
+    [InlineData(720, 1280, 180, 10.25f, -4.5f, true, true)]
+    public void SeatPanel_OfASeatPlace_IsTheSlotOnTheSideTheTurnedBoardShowsIt(int width, int height, float camera, float x, float y, bool left, bool top)
+    {
+        var layout = new MatchLayout(width, height);
+        var map = new ScreenMapping(layout, width, height, camera);
+
+        Assert.Equal(layout.Seat(left, top), map.SeatPanel(new System.Numerics.Vector3(x, y, 0)));
+    }
+
     private static bool Inside(RectangleF outer, RectangleF inner) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 

@@ -36,6 +36,7 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
         referrer.Do(referrer.Api.SubscribeReferredUsersList);
         referrer.StepUntil(() => referrerPush.IsRegistered && Push(referrer).myDeviceToken.Length > 0, "the referrer's device to be registered");
         Assert.Contains("subscribing to: " + referrerId, Push(referrer).debugText.Text);
+        await WaitUntilStoredAsync(db => db.Set<PushSubscription>().AnyAsync(s => s.Topic == "/topics/" + referrerId), "the referrer's subscription");
         if (!referrerRunning)
         {
             await referrerPush.DisposeAsync();
@@ -48,7 +49,7 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
 
         if (!referrerRunning)
         {
-            await WaitUntilKeptAsync();
+            await WaitUntilStoredAsync(db => db.Set<QueuedPush>().AnyAsync(), "the server to keep the message for the referrer's device");
 
             // The app starts again: it signs in from the stored credentials and registers with the token it kept.
             (referrer, referrerPush) = Device(credentials);
@@ -79,18 +80,18 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
 
     private static NotificationControls Controls(MenuDevice device) => device.Scene.FindComponent<NotificationControls>()!;
 
-    private async Task WaitUntilKeptAsync()
+    private async Task WaitUntilStoredAsync(Func<AccountsDbContext, Task<bool>> stored, string what)
     {
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (true)
         {
             await using var scope = server.Services.CreateAsyncScope();
-            if (await scope.ServiceProvider.GetRequiredService<AccountsDbContext>().Set<QueuedPush>().AnyAsync())
+            if (await stored(scope.ServiceProvider.GetRequiredService<AccountsDbContext>()))
             {
                 return;
             }
 
-            Assert.True(DateTime.UtcNow < until, "Gave up waiting for the server to keep the message for the referrer's device");
+            Assert.True(DateTime.UtcNow < until, "Gave up waiting for " + what);
             await Task.Delay(20);
         }
     }

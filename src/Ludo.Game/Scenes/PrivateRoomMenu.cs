@@ -71,11 +71,11 @@ internal static class PrivateRoomMenu
         var height = waitingRoom.RequireComponent<Panel>().Size.Y;
         var row = scene.CreateObject("RoomCodeRow", waitingRoom);
         row.Transform.LocalPosition = new Vector3(0, FromTop(height, 96), 0);
-        Label(row, "RoomCodeCaption", new Vector2(-165, 0), "Code for friends", SmallText);
+        Label(row, "RoomCodeCaption", new Vector2(-170, 0), "Code for friends", SmallText);
         // Not on the row it shows and hides: a hidden listener hears nothing.
         var display = scene.CreateObject("RoomCode").AddComponent(new RoomCodeDisplay { codeRow = row });
-        display.copyButton = Button(row, "CopyRoomCode", new Vector2(118, 0), RoomCodeDisplay.CopyText, display.Copy, new Vector2(104, 36));
-        Button(row, "InviteFriends", new Vector2(226, 0), "Invite", inviter.Open, new Vector2(100, 36));
+        display.copyButton = Button(row, "CopyRoomCode", new Vector2(100, 0), RoomCodeDisplay.CopyText, display.Copy, new Vector2(100, 36));
+        Button(row, "InviteFriends", new Vector2(210, 0), "Invite", inviter.Open, new Vector2(100, 36));
     }
 
     /// <summary>The friends to invite, over the waiting room: a row per friend with its "Invite", what was sent, and Close.</summary>

@@ -430,7 +430,7 @@ public static class MainScene
     private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
     {
         // As wide and high as the play card, which it opens over, so none of that card shows around it.
-        const float height = 370;
+        const float height = PlayHeight;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
         musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 94), 0);
@@ -485,7 +485,7 @@ public static class MainScene
     private static void BuildRedeem(Scene scene, API api, CanvasManager canvas)
     {
         // As wide and high as the play card, which it opens over.
-        const float height = 324;
+        const float height = PlayHeight;
         var redeem = Panel(scene, "RedeemPanel", null, ContentAt(height), new Vector2(560, height), "Redeem coins");
         Label(redeem, "Rate", new Vector2(0, FromTop(height, 98)), $"{API.CoinsPerHeart} coins make one heart", SmallText);
         api.convertHeart = Input(redeem, "ConvertHeart", new Vector2(0, FromTop(height, 148)), "Hearts wanted");

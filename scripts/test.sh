@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. On a machine that lacks them it first installs the system packages the
 # tests need (a virtual X display and a software OpenGL driver for the window tests, Redis for the room
-# service's two-node test), using apt-get as root or through sudo.
+# service's two-node test, a D-Bus daemon for the desktop portal's tests), using apt-get as root or through sudo.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,6 +10,7 @@ command -v xvfb-run >/dev/null 2>&1 || need_packages+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] \
   || ls /usr/lib/*/dri/*swrast* >/dev/null 2>&1 || need_packages+=(libgl1-mesa-dri libglx-mesa0)
 command -v redis-server >/dev/null 2>&1 || need_packages+=(redis-server)
+command -v dbus-daemon >/dev/null 2>&1 || need_packages+=(dbus-x11)
 
 if [ ${#need_packages[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   as_root=()

@@ -38,12 +38,14 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SkiaPictureCodec _pictures = new();
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
+    private readonly DesktopFilePicker _picker;
     private readonly SceneSound _sound;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
         FacebookSettings? facebook)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
+        _picker = new DesktopFilePicker(new PortalFileChooser(), Window.Picker, logging.CreateLogger<DesktopFilePicker>());
         _local = local;
         _settings = settings;
         _sound = new SceneSound(speakers, _preferences);
@@ -113,6 +115,7 @@ internal sealed class MenuApp : IAsyncDisposable
         await _rooms.DisposeAsync();
         _http.Dispose();
         _facebookHttp.Dispose();
+        _picker.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -130,7 +133,7 @@ internal sealed class MenuApp : IAsyncDisposable
             Browser = new DesktopBrowser(),
             Clipboard = new SdlClipboard(),
             Rooms = _rooms,
-            Gallery = Window.Picker,
+            Gallery = _picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
             Facebook = _facebook,

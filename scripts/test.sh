@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. On a machine that lacks them it first installs the system packages the
 # tests need (a virtual X display and a software OpenGL driver for the window tests, Redis for the room
-# service's two-node test, a D-Bus daemon for the desktop portal's tests), using apt-get as root or through sudo.
+# service's two-node test, Chromium for the page tests, a D-Bus session bus and the dunst notification daemon for
+# the desktop notification and portal tests), using apt-get as root or through sudo.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,7 +11,9 @@ command -v xvfb-run >/dev/null 2>&1 || need_packages+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] \
   || ls /usr/lib/*/dri/*swrast* >/dev/null 2>&1 || need_packages+=(libgl1-mesa-dri libglx-mesa0)
 command -v redis-server >/dev/null 2>&1 || need_packages+=(redis-server)
-command -v dbus-daemon >/dev/null 2>&1 || need_packages+=(dbus-x11)
+command -v chromium >/dev/null 2>&1 || need_packages+=(chromium)
+command -v dbus-launch >/dev/null 2>&1 || need_packages+=(dbus-x11)
+command -v dunst >/dev/null 2>&1 || need_packages+=(dunst)
 
 if [ ${#need_packages[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   as_root=()

@@ -1,5 +1,6 @@
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Menu;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Ui.Preview;
@@ -15,16 +16,19 @@ internal static class DesktopCommands
 {
     public const string Usage =
         "Commands:\n" +
-        "  menu [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
-        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--screenshot PATH --screenshot-after SECONDS]\n" +
+        "  menu [--referrer CODE] [--scene-to-open NAME] [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "  ludo://invite/CODE   (an invite link: the menu, with CODE as the referrer; handed to the game if it already runs)\n" +
+        "  register-links   (makes this program the one that opens ludo:// invite links on this desktop)\n" +
+        "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
         "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
 
     public static int Run(string[] args)
     {
-        // With no command name (nothing, or options only) the program opens the menu.
-        var named = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal);
+        // With no command name (nothing, options only, or an invite link) the program opens the menu.
+        var link = args.Length > 0 && InviteLinks.IsInviteLink(args[0]) ? args[0] : null;
+        var named = args.Length > 0 && link is null && !args[0].StartsWith("--", StringComparison.Ordinal);
         var command = named ? args[0] : "menu";
-        var options = CommandOptions.Parse(named ? args.Skip(1) : args);
+        var options = CommandOptions.Parse(named || link is not null ? args.Skip(1) : args);
         try
         {
             switch (command)
@@ -38,9 +42,11 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(ScreenshotRequest.From(options)).GetAwaiter().GetResult();
+                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options), WindowSize.From(options), options.Text("--scene-to-open")).GetAwaiter().GetResult();
+                case "register-links":
+                    return LinkRegistration.Register(Console.Out, Console.Error);
                 case "practice":
-                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options));
+                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options), WindowSize.From(options));
                 case "ui-preview":
                     // Not in the usage: a look at the screen UI on a sample menu, for whoever works on it.
                     return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options));
@@ -56,22 +62,46 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(ScreenshotRequest? screenshot)
+    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot, WindowSize size, string? sceneToOpen)
     {
+        var relayPath = LinkRelay.DefaultPath;
+        if (link is not null && LinkRelay.TryHandOver(relayPath, link))
+        {
+            Console.WriteLine("The invite was handed to the game that is already running.");
+            return 0;
+        }
+
+        using var relay = LinkRelay.Listen(relayPath);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers);
-        return Show(app.Screens, screenshot, app.Notice, app.Window);
+        await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, new MenuLaunch(new LaunchReferrer(referrer), relay),
+            sceneToOpen);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, size, app.Focus, app.Notifications);
     }
 
-    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot)
+    /// <summary>The invite code of the link the program was started with, or of `--referrer`; letters and digits only.</summary>
+    private static string? Referrer(string? link, CommandOptions options)
+    {
+        if (link is not null)
+        {
+            return InviteLinks.CodeOf(link) ?? throw new ArgumentException($"{link} is not an invite link (ludo://invite/CODE).");
+        }
+
+        var code = options.Text("--referrer");
+        return code is null || (code.Length is > 0 and <= 16 && code.All(char.IsAsciiLetterOrDigit))
+            ? code
+            : throw new ArgumentException("--referrer takes a code of letters and digits.");
+    }
+
+    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowSize size)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
-        var sound = new SceneSound(speakers, new JsonFilePreferences());
+        var preferences = new JsonFilePreferences();
+        var sound = new SceneSound(speakers, preferences);
         var seed = options.Seed;
-        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound))), screenshot);
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound, preferences))), screenshot, size: size);
     }
 
     private static int UiPreview(string page, ScreenshotRequest? screenshot)
@@ -84,9 +114,11 @@ internal static class DesktopCommands
         return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
     }
 
-    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null)
+    private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
+        WindowSize? size = null, WindowFocus? focus = null, DesktopNotificationsHost? notifications = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot, platform);
+        using var window = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications);
+        focus?.Follow(window);
         window.Run();
         if (window.ScreenshotFailure is { } failure)
         {

@@ -105,6 +105,30 @@ public sealed class RemoteCallTests(RealtimeServer server) : IClassFixture<Realt
         Assert.DoesNotContain(room.Scenes[0].Calls, c => c.Call.ViewId == 2999);
     }
 
+    [Theory]
+    [InlineData("NetworkDiceCommitment", true)]
+    [InlineData("NetworkDiceSeed", true)]
+    [InlineData("NetworkDiceSeed", false)]
+    public async Task DiceCalls_FromAMember_AreDroppedByTheServer_ForOnlyTheRoomSpeaksOfItsDice(string method, bool inRoomOrder)
+    {
+        var room = await TestRoom.OpenAsync(server, players: 2);
+        object[] fake = [new string('0', 64)];
+
+        if (inRoomOrder)
+        {
+            room.Clients[1].SendInRoomOrder(Ludo.Game.Match.DiceCheck.ViewId, method, fake);
+        }
+        else
+        {
+            room.Clients[1].SendToAll(Ludo.Game.Match.DiceCheck.ViewId, method, fake);
+        }
+
+        room.Clients[1].SendToAll(Piece, "Marker", []);
+        await Eventually.HoldsAsync(() => room.Scenes[0].Calls.Any(c => c.Call.Method == "Marker"), "the marker", room.All);
+
+        Assert.DoesNotContain(room.Scenes[0].Calls, c => c.Call.Method == method);
+    }
+
     [Fact]
     public async Task SendToAll_MalformedArgumentsFromAHandMadeConnection_AreDroppedByTheServer()
     {

@@ -20,6 +20,9 @@ public sealed class RoomRulesTests
         { "argument with neither value", 12, "MoveSteps", [new WireArgument(null, null)], null, false },
         { "too many arguments", 12, "MoveSteps", [.. Enumerable.Repeat(new WireArgument(1, null), RoomRules.MaxArguments + 1)], null, false },
         { "empty method", 12, "", Fine, null, false },
+        { "the dice's commitment, which only the room makes", 100, "NetworkDiceCommitment", [new WireArgument(null, new string('0', 64))], null, false },
+        { "the dice's seed, which only the room reveals", 100, "NetworkDiceSeed", [new WireArgument(null, new string('0', 64))], null, false },
+        { "the dice's seed through a seat", 2001, "NetworkDiceSeed", [new WireArgument(null, new string('0', 64))], 2, false },
     };
 
     [Theory]

@@ -36,6 +36,7 @@ public sealed class LocalAccountService : IAsyncDisposable
             ["defaultReferralCode"] = rootCode,
             ["ConnectionStrings:Accounts"] = $"Data Source={Path.Combine(folder, "accounts.db")}",
             ["Mail:OutboxDirectory"] = Path.Combine(folder, "outbox"),
+            ["Ads:CreativesFolder"] = Path.Combine(AppContext.BaseDirectory, "HouseAds"),
             ["Logging:LogLevel:Default"] = "Warning",
 
             // A service for one person on one machine: the cluster's tuning advice and the key ring's

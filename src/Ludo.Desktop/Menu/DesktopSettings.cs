@@ -21,6 +21,9 @@ internal sealed record DesktopSettings
 
     public string? accessPin { get; init; }
 
+    /// <summary>The delayed push relay's base address when it is not the account service's own.</summary>
+    public string? pushRelayUrl { get; init; }
+
     public int dailyRewardCoins { get; init; } = 100;
 
     /// <summary>The Facebook app players sign in through; without one the menu offers no Facebook sign-in.</summary>

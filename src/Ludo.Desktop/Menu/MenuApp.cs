@@ -1,5 +1,6 @@
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.LocalMode;
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Practice;
 using Ludo.Desktop.Window;
@@ -40,20 +41,24 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly BrowserFacebook? _facebook;
     private readonly DesktopFilePicker _picker;
     private readonly SceneSound _sound;
+    private readonly MenuLaunch _launch;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
-        FacebookSettings? facebook)
+        FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
         _picker = new DesktopFilePicker(new PortalFileChooser(), Window.Picker, logging.CreateLogger<DesktopFilePicker>());
         _local = local;
         _settings = settings;
+        _launch = launch;
         _sound = new SceneSound(speakers, _preferences);
         _loggers = new SceneLoggers(logging);
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
-        Screens = new ScreenDirector(MenuScreen(), _rooms);
+        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
+            activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
+        Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
         _roomScenes = new RoomSceneLoader(_rooms, Screens, _clock, _loggers, MenuScreen,
             prepareMatch: scene =>
@@ -72,7 +77,14 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public ConnectionNotice Notice { get; }
 
-    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers)
+    /// <summary>The window's focus, which the menu's centred banner follows; the window reports to it.</summary>
+    public WindowFocus Focus { get; } = new();
+
+    public DesktopNotificationsHost Notifications { get; }
+
+    /// <param name="sceneToOpen">The scene the app is asked to open, as a clicked notification would ask (--scene-to-open).</param>
+    public static async Task<MenuApp> StartAsync(DesktopSettings settings, ILoggerFactory logging, Speakers speakers, MenuLaunch launch,
+        string? sceneToOpen = null)
     {
         if (!string.IsNullOrWhiteSpace(settings.primaryServiceUrl))
         {
@@ -84,7 +96,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook());
+                pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -95,7 +108,8 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook());
+            pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
+        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
@@ -112,6 +126,7 @@ internal sealed class MenuApp : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _roomScenes.Dispose();
+        await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
         _http.Dispose();
         _facebookHttp.Dispose();
@@ -133,6 +148,12 @@ internal sealed class MenuApp : IAsyncDisposable
             Browser = new DesktopBrowser(),
             Clipboard = new SdlClipboard(),
             Rooms = _rooms,
+            Push = Notifications.Push,
+            LocalNotifications = Notifications.LocalNotifications,
+            HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),
+            Focus = Focus,
+            InstallReferrer = _launch.Referrer,
+            OpenedLinks = _launch.Links,
             Gallery = _picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
@@ -143,10 +164,22 @@ internal sealed class MenuApp : IAsyncDisposable
         return screen;
     }
 
+    /// <summary>Only the menu can be opened by name; the match scene needs a room or a practice table to be set up.</summary>
+    private bool OpenScene(string name)
+    {
+        if (name != MainScene.Name)
+        {
+            return false;
+        }
+
+        Screens.GoTo(MenuScreen());
+        return true;
+    }
+
     private IWindowScreen PracticeScreen(int people)
     {
         var options = new PracticeOptions(Players: 4, Seat: 1, Seed: Environment.TickCount, Autoplay: false, Speed: 1,
             People: people, TurnBoard: BoardView.Turns(_preferences));
-        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound), afterLeaving: MenuScreen);
+        return new PracticeScreen(() => new PracticeSession(options with { Seed = Environment.TickCount }, _clock, _sound, _preferences), afterLeaving: MenuScreen);
     }
 }

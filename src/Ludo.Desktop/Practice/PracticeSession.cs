@@ -5,6 +5,7 @@ using Ludo.Engine.Time;
 using Ludo.Game.Bots;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.InProcessRooms;
+using Ludo.Game.Platform.Preferences;
 using Ludo.Game.Simulation;
 
 namespace Ludo.Desktop.Practice;
@@ -18,12 +19,15 @@ internal sealed class PracticeSession
     private readonly LocalMatch _match;
     private readonly PracticeOptions _options;
     private readonly SceneSound? _sound;
+    private readonly IPreferences? _preferences;
     private HotSeat? _seats;
 
-    public PracticeSession(PracticeOptions options, IClock clock, SceneSound? sound = null)
+    /// <param name="preferences">The player's preferences: whether this match shows the first-match hints.</param>
+    public PracticeSession(PracticeOptions options, IClock clock, SceneSound? sound = null, IPreferences? preferences = null)
     {
         _options = options;
         _sound = sound;
+        _preferences = preferences;
         _match = new LocalMatch(clock, options.Players, options.Seed, LatencyModel.None, _ => SceneLoggers.None, options.ComputerActors);
         if (options.People > 1)
         {
@@ -70,6 +74,12 @@ internal sealed class PracticeSession
             client.Computer?.PaceForWatching();
         }
 
+        if (_options.People == 1 && !_options.Autoplay && FirstMatchHints.AreOn(_preferences))
+        {
+            var own = _match.Clients[_options.PeopleActors[0] - 1].Scene!;
+            own.CreateObject(nameof(FirstMatchHints)).AddComponent(new FirstMatchHints { preferences = _preferences });
+        }
+
         foreach (var person in _options.PeopleActors)
         {
             var scene = _match.Clients[person - 1].Scene!;
@@ -77,7 +87,7 @@ internal sealed class PracticeSession
             scene.SceneLoadRequested += _ => LeaveRequested = true;
             if (_options.Autoplay)
             {
-                scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
+                scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>().PaceForWatching();
             }
         }
 

@@ -1,13 +1,15 @@
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
+using Ludo.Desktop.Ui;
 using Ludo.Game.Match;
 using Microsoft.Xna.Framework;
 
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>
-/// Draws the text over the match: the yard names, the turn and countdown card, the win bonus and coin counts,
-/// the opening banner, the notices of players leaving or coming back, and the win panel. Screen labels sit where the scene places them in the reference frame.
+/// Draws the text over the match: the yard names, the turn card (with the board's notices), the win bonus and coin counts,
+/// the opening banner and the win panel with the results. The cards sit where the match layout puts them, the banner over the
+/// board, the win panel in the control frame with its buttons.
 /// </summary>
 internal sealed class HudRenderer
 {
@@ -24,7 +26,11 @@ internal sealed class HudRenderer
             }
         }
 
-        DrawNotice(canvas, map, game.matchNotice);
+        if (scene.FindComponent<FirstMatchHints>() is { Text.Length: > 0 } hints)
+        {
+            DrawHint(canvas, map, hints.Text);
+        }
+
         if (scene.FindComponent<HomeManager>() is { winObject: { ActiveInHierarchy: true } } home)
         {
             DrawWinPanel(canvas, map, home);
@@ -56,33 +62,37 @@ internal sealed class HudRenderer
         }
     }
 
+    /// <summary>
+    /// The turn card: whose turn it is, where the turn stands, the time left in words, and under them the board's latest notice
+    /// (a roll that needs a six, a player who left), wrapped to the card.
+    /// </summary>
     private static void DrawTurnCard(Canvas canvas, ScreenMapping map, GameManager game)
     {
-        if (game.nowPlaying is not { } now || game.countDown is not { } count)
+        if (game.nowPlaying is not { } now)
         {
             return;
         }
 
-        var top = now.Transform.Position;
-        var bottom = count.Transform.Position;
-        var card = map.ScreenRect(top.X, (top.Y + bottom.Y) / 2, 220, bottom.Y - top.Y + 80);
+        var layout = LayoutOf(map);
+        var card = layout.TurnCard;
+        var scale = layout.StageScale;
         DrawCard(canvas, map, card, Palette.Of(game.currentlyPlaying));
-
-        canvas.Text(now.Text, map.Screen(top), Readable(map, now.Size), Color.White);
-        var status = TurnCard.Status(game);
-        var clock = TurnCard.Clock(game);
-        var middle = map.Screen(top.X, (top.Y + bottom.Y) / 2);
-        if (status.Length > 0)
+        var width = card.Width - (24 * scale);
+        var lines = new LineStack(canvas, card, scale);
+        lines.Add(now.Text, Fitted(canvas, now.Text, StageText(scale, 28), width), Color.White);
+        lines.Add(TurnCard.Status(game), StageText(scale, 22), Palette.Gold);
+        lines.Add(TurnCard.Clock(game), StageText(scale, 19), new Color(215, 222, 240), bold: false);
+        if (game.matchNotice is { Text.Length: > 0, GameObject.ActiveInHierarchy: true } notice)
         {
-            canvas.Text(status, middle, Readable(map, 22), Palette.Gold);
+            var size = StageText(scale, 16);
+            foreach (var line in TextWrap.Lines(notice.Text, width, text => canvas.Measure(text, size).X))
+            {
+                lines.Add(line, size, new Color(255, 236, 170), bold: false);
+            }
         }
-
-        canvas.Text(clock, map.Screen(bottom), Readable(map, clock == TurnCard.FirstRoll ? 17 : 20), new Color(215, 222, 240), bold: false);
     }
 
-    /// <summary>A text size from the reference frame, never below the smallest the window draws.</summary>
-    private static float Readable(ScreenMapping map, float referencePixels) => MathF.Max(Fonts.Smallest, map.ScreenPixels(referencePixels));
-
+    /// <summary>The score card: the win bonus, then every colour's coins.</summary>
     private static void DrawScoreCard(Canvas canvas, ScreenMapping map, GameManager game)
     {
         if (game.bonusPrizePoints is not { } bonus)
@@ -98,26 +108,45 @@ internal sealed class HudRenderer
             (game.yellowPointsCollection, LudoColors.Yellow),
         ];
         var shown = counts.Where(c => c.Label is { GameObject.ActiveInHierarchy: true }).ToList();
-        var bonusAt = bonus.Transform.Position;
-        var lowest = shown.Count > 0 ? shown.Max(c => c.Label!.Transform.Position.Y) : bonusAt.Y;
-        var card = map.ScreenRect(bonusAt.X, (bonusAt.Y - 34 + lowest + 22) / 2, 230, lowest + 22 - (bonusAt.Y - 34) + 24);
+        var layout = LayoutOf(map);
+        var card = layout.ScoreCard;
+        var scale = layout.StageScale;
         DrawCard(canvas, map, card, Palette.Gold);
 
-        canvas.Text("WIN BONUS", map.Screen(bonusAt.X, bonusAt.Y - 30), Readable(map, 14), new Color(190, 200, 225), bold: false);
-        var bonusSize = Readable(map, bonus.Size);
+        var lines = new LineStack(canvas, card, scale);
+        lines.Add("WIN BONUS", StageText(scale, 14), new Color(190, 200, 225), bold: false);
+        var bonusSize = StageText(scale, 28);
+        var bonusCentre = lines.Next(bonusSize);
         var bonusWidth = canvas.Measure(bonus.Text, bonusSize).X;
-        var bonusCentre = map.Screen(bonusAt);
         canvas.Coin(bonusCentre - new Vector2(bonusWidth / 2 + bonusSize * 0.55f, 0), bonusSize * 0.42f, Palette.Gold);
         canvas.Text(bonus.Text, bonusCentre + new Vector2(bonusSize * 0.3f, 0), bonusSize, Palette.Gold);
 
-        foreach (var (label, color) in shown)
+        var size = StageText(scale, 22);
+        var row = lines.Next(size) + new Vector2(0, 8 * scale);
+        var step = (card.Width - (30 * scale)) / Math.Max(1, shown.Count);
+        for (var i = 0; i < shown.Count; i++)
         {
-            var at = map.Screen(label!.Transform.Position);
-            var size = Readable(map, label.Size);
+            var (label, color) = shown[i];
+            var at = new Vector2(card.X + (15 * scale) + (step * (i + 0.5f)), row.Y);
             canvas.Coin(at - new Vector2(size * 0.5f, 0), size * 0.42f, Color.Lerp(Palette.Of(color), Color.White, 0.15f));
-            canvas.Text(label.Text, at + new Vector2(size * 0.45f, 0), size, Color.White);
+            canvas.Text(label!.Text, at + new Vector2(size * 0.45f, 0), size, Color.White);
         }
     }
+
+    private static MatchLayout LayoutOf(ScreenMapping map) => map.Layout ?? new MatchLayout(map.WindowSize.X, map.WindowSize.Y);
+
+    /// <summary>A text size from the stage, never below the smallest the window draws.</summary>
+    private static float StageText(float stageScale, float stagePixels) => MathF.Max(Fonts.Smallest, stagePixels * stageScale);
+
+    /// <summary>The size at which the text fits the width, at most <paramref name="size"/> and never below the smallest size.</summary>
+    private static float Fitted(Canvas canvas, string text, float size, float width)
+    {
+        var measured = canvas.Measure(text, size).X;
+        return measured <= width ? size : MathF.Max(Fonts.Smallest, size * width / measured);
+    }
+
+    /// <summary>A reference-frame text size, never below the smallest the window draws.</summary>
+    private static float Readable(ScreenMapping map, float referencePixels) => MathF.Max(Fonts.Smallest, map.ScreenPixels(referencePixels));
 
     private static void DrawCard(Canvas canvas, ScreenMapping map, RectangleF card, Color accent)
     {
@@ -128,38 +157,37 @@ internal sealed class HudRenderer
         canvas.RoundedRect(stripe, map.ScreenPixels(2), accent);
     }
 
-    /// <summary>A short line on a dark pill, for a few seconds, above the top of the board.</summary>
-    private static void DrawNotice(Canvas canvas, ScreenMapping map, TextLabel? notice)
+    /// <summary>A first-match hint: a gold callout over the middle of the board, where the eye is.</summary>
+    private static void DrawHint(Canvas canvas, ScreenMapping map, string text)
     {
-        if (notice is not { Text.Length: > 0, GameObject.ActiveInHierarchy: true })
-        {
-            return;
-        }
-
-        var size = Readable(map, notice.Size);
-        var at = map.Screen(notice.Transform.Position);
-        var width = canvas.Measure(notice.Text, size).X + (size * 2);
-        var pill = new RectangleF(at.X - (width / 2), at.Y - size, width, size * 2);
-        canvas.SoftShadow(pill, map.ScreenPixels(10), new Color(0, 0, 0, 140));
-        canvas.Panel(pill, size, new Color(20, 26, 44, 235));
-        canvas.Text(notice.Text, at, size, Color.White);
+        var layout = LayoutOf(map);
+        var scale = layout.StageScale;
+        var size = StageText(scale, 30);
+        var width = canvas.Measure(text, size).X + (size * 2);
+        var pill = RectangleF.Around(layout.BoardCentre - new Vector2(0, layout.PixelsPerUnit * 2.2f), new Vector2(width, size * 2.2f));
+        var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 4);
+        canvas.SoftShadow(pill, 16 * scale, Palette.Gold * (0.5f + 0.4f * pulse));
+        canvas.Panel(pill, size, Palette.Gold);
+        canvas.Panel(pill.Inflate(-3 * scale), size, new Color(28, 34, 58));
+        canvas.Text(text, pill.Centre, size, Color.White);
     }
 
     private static void DrawBanner(Canvas canvas, ScreenMapping map, TextLabel label)
     {
-        var at = label.Transform.Position;
-        var ribbon = map.ScreenRect(at.X, at.Y, 560, label.Size * 2);
-        canvas.SoftShadow(ribbon, map.ScreenPixels(18), new Color(0, 0, 0, 140));
-        canvas.Panel(ribbon, map.ScreenPixels(label.Size * 0.5f), new Color(255, 255, 255));
-        var band = ribbon.Inflate(-map.ScreenPixels(5));
+        var layout = LayoutOf(map);
+        var scale = layout.StageScale;
+        var ribbon = RectangleF.Around(layout.BoardCentre, new Vector2(560, label.Size * 2) * scale);
+        canvas.SoftShadow(ribbon, 18 * scale, new Color(0, 0, 0, 140));
+        canvas.Panel(ribbon, label.Size * 0.5f * scale, new Color(255, 255, 255));
+        var band = ribbon.Inflate(-5 * scale);
         var quarter = band.Width / 4;
         string[] colors = [LudoColors.Red, LudoColors.Blue, LudoColors.Green, LudoColors.Yellow];
         for (var i = 0; i < 4; i++)
         {
-            canvas.Rect(new RectangleF(band.X + quarter * i, band.Bottom - map.ScreenPixels(7), quarter, map.ScreenPixels(7)), Palette.Of(colors[i]));
+            canvas.Rect(new RectangleF(band.X + quarter * i, band.Bottom - (7 * scale), quarter, (7 * scale)), Palette.Of(colors[i]));
         }
 
-        canvas.Text(label.Text, map.Screen(at) - new Vector2(0, map.ScreenPixels(3)), map.ScreenPixels(label.Size), Palette.Ink, shadow: false);
+        canvas.Text(label.Text, ribbon.Centre - new Vector2(0, 3 * scale), StageText(scale, label.Size), Palette.Ink, shadow: false);
     }
 
     private static void DrawWinPanel(Canvas canvas, ScreenMapping map, HomeManager home)
@@ -200,6 +228,15 @@ internal sealed class HudRenderer
         if (panel.Scene.GetService<GameManager>() is { } game && MatchResults.Of(game, home) is { } results)
         {
             DrawStandings(canvas, map, panel, results);
+        }
+
+        // What this client found when it checked every roll against the room's revealed seed.
+        if (panel.Scene.GetService<DiceCheck>() is { verdictText: { } verdict } check)
+        {
+            var tint = check.Audit.Verdict is not { } found ? new Color(170, 178, 200)
+                : found.IsFair ? new Color(130, 214, 150)
+                : new Color(240, 120, 110);
+            Line(verdict, tint);
         }
     }
 

@@ -33,7 +33,7 @@ internal sealed class QuickMessageRenderer
     private static void DrawBubble(Canvas canvas, ScreenMapping map, PlayerDiceController seat, int phrase)
     {
         var unit = map.Unit;
-        var centre = map.World(seat.Transform.Position);
+        var centre = map.SeatPanel(seat.Transform.Position).Centre;
         var isFace = QuickMessageRules.IsFace(phrase);
         var text = QuickMessageRules.Phrases[phrase];
         var textSize = unit * 0.5f;

@@ -18,6 +18,18 @@ internal sealed class ScreenMapping
         WindowSize = new Vector2(windowWidth, windowHeight);
     }
 
+    /// <summary>A match window's mapping: the board, the seats and the cards where the layout puts them for this window size.</summary>
+    public ScreenMapping(MatchLayout layout, float windowWidth, float windowHeight, float cameraDegrees)
+    {
+        Layout = layout;
+        View = new ViewTransform(new NumVector2(layout.BoardCentre.X, layout.BoardCentre.Y), layout.PixelsPerUnit, cameraDegrees);
+        Reference = layout.Controls;
+        WindowSize = new Vector2(windowWidth, windowHeight);
+    }
+
+    /// <summary>The match layout, for a match window; null for any other screen.</summary>
+    public MatchLayout? Layout { get; }
+
     public ViewTransform View { get; }
 
     public ReferenceFrame Reference { get; }
@@ -30,6 +42,22 @@ internal sealed class ScreenMapping
     /// <summary>The camera's turn about the board's axis: 0 upright, 180 for the players who sit on the far side.</summary>
     public static float CameraDegreesOf(Scene scene) =>
         scene.Find("Main Camera") is { } camera ? camera.Transform.EulerAngles.Z : 0;
+
+    /// <summary>
+    /// The panel of a seat that stands at this board place: the layout's seat place on the side of the board where the turned
+    /// board shows it, or, outside a laid-out match, the place itself.
+    /// </summary>
+    public RectangleF SeatPanel(NumVector3 seatPosition)
+    {
+        var at = World(seatPosition);
+        if (Layout is null)
+        {
+            return RectangleF.Around(at, MatchLayout.SeatSize * Unit);
+        }
+
+        var centre = Layout.BoardCentre;
+        return Layout.Seat(left: at.X < centre.X, top: at.Y < centre.Y);
+    }
 
     public Vector2 World(NumVector3 world) => ToXna(View.WorldToScreen(new NumVector2(world.X, world.Y)));
 

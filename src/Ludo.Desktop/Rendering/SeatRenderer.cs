@@ -11,7 +11,7 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 internal sealed class SeatRenderer
 {
-    public static readonly System.Numerics.Vector2 PanelSize = new(4.6f, 3.6f);
+    public static readonly System.Numerics.Vector2 PanelSize = new(MatchLayout.SeatSize.X, MatchLayout.SeatSize.Y);
 
     /// <summary>Turns the players' downloaded pictures into portraits; without it every seat shows the drawn face.</summary>
     public Ui.UiArt? Pictures { get; set; }
@@ -44,8 +44,8 @@ internal sealed class SeatRenderer
         Microsoft.Xna.Framework.Graphics.Texture2D? picture)
     {
         var unit = map.Unit;
-        var centre = map.World(seat.Transform.Position);
-        var panel = RectangleF.Around(centre, new Vector2(PanelSize.X, PanelSize.Y) * unit);
+        var panel = map.SeatPanel(seat.Transform.Position);
+        var centre = panel.Centre;
         var hasTurn = game.currentlyPlaying == color && LudoColors.IsColor(color);
 
         // The seat that takes the turn lights up over a moment rather than at once, so that a change of turn is seen.

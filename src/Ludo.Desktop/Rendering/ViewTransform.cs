@@ -18,9 +18,15 @@ public readonly struct ViewTransform
     private readonly float _sin;
 
     public ViewTransform(float windowWidth, float windowHeight, float cameraDegrees)
+        : this(new Vector2(windowWidth / 2, windowHeight / 2), MathF.Min(windowWidth / WorldWidth, windowHeight / WorldHeight), cameraDegrees)
     {
-        Centre = new Vector2(windowWidth / 2, windowHeight / 2);
-        PixelsPerUnit = MathF.Min(windowWidth / WorldWidth, windowHeight / WorldHeight);
+    }
+
+    /// <summary>A view with the board's centre and scale given, as a laid-out match window has them.</summary>
+    public ViewTransform(Vector2 centre, float pixelsPerUnit, float cameraDegrees)
+    {
+        Centre = centre;
+        PixelsPerUnit = pixelsPerUnit;
         CameraDegrees = cameraDegrees;
         var radians = cameraDegrees * MathF.PI / 180;
         (_sin, _cos) = MathF.SinCos(radians);

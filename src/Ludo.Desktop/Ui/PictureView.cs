@@ -25,6 +25,9 @@ internal sealed class PictureView : ElementWidget, IElementView
         _image = (ImageView)element.Component;
     }
 
+    /// <summary>Ads' pictures are drawn as they are, filling their place, rather than in a portrait's ring.</summary>
+    public const string AdSprite = "ad:";
+
     public UiElement Element { get; }
 
     public Widget Widget => this;
@@ -65,6 +68,13 @@ internal sealed class PictureView : ElementWidget, IElementView
                 break;
             case "logo":
                 DrawLogo(painter, bounds);
+                break;
+            case var ad when ad.StartsWith(AdSprite, StringComparison.Ordinal):
+                if (_image.Scene.GetService<DownloadedPictures>()?.Get(ad) is { } encoded && Art.Flat(ad, encoded) is { } flat)
+                {
+                    painter.Centred(flat, bounds.Centre, new Vector2(bounds.Width, bounds.Height), Color.White);
+                }
+
                 break;
             default:
                 if (Downloaded() is { } picture)

@@ -22,6 +22,8 @@ internal sealed class UiArt
     private readonly Dictionary<Color, NinePatchRegion> _buttonFaces = [];
     private readonly Dictionary<(Color, Color), NinePatchRegion> _fieldFaces = [];
     private readonly Dictionary<string, (byte[] Encoded, Texture2D? Texture)> _pictures = [];
+    private readonly Dictionary<string, (byte[] Encoded, Texture2D? Texture)> _flat = [];
+    private readonly Queue<string> _flatOrder = new();
 
     public UiArt(GraphicsDevice device, Art art, Fonts fonts)
     {
@@ -90,6 +92,46 @@ internal sealed class UiArt
         _pictures[sprite] = (encoded, texture);
         return texture;
     }
+
+    /// <summary>
+    /// A downloaded picture as it is, for an ad: kept for the latest <see cref="FlatPictureLimit"/> sprites, since each
+    /// ad served has sprites of its own. Null when the bytes are no image the device can read.
+    /// </summary>
+    public Texture2D? Flat(string sprite, byte[] encoded)
+    {
+        if (_flat.TryGetValue(sprite, out var known) && ReferenceEquals(known.Encoded, encoded))
+        {
+            return known.Texture;
+        }
+
+        known.Texture?.Dispose();
+        Texture2D? texture;
+        try
+        {
+            using var stream = new MemoryStream(encoded);
+            texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        {
+            texture = null;
+        }
+
+        if (!_flat.ContainsKey(sprite))
+        {
+            _flatOrder.Enqueue(sprite);
+        }
+
+        _flat[sprite] = (encoded, texture);
+        while (_flatOrder.Count > FlatPictureLimit && _flatOrder.TryDequeue(out var oldest))
+        {
+            _flat[oldest].Texture?.Dispose();
+            _flat.Remove(oldest);
+        }
+
+        return texture;
+    }
+
+    private const int FlatPictureLimit = 96;
 
     private static void CutToDisc(Texture2D texture)
     {

@@ -57,6 +57,11 @@ internal static class UiLayout
     /// <summary>A picture's size on its card: its laid-out size, shrunk to fit a card lower than the picture (a header bar).</summary>
     public static System.Numerics.Vector2 PictureSize(ImageView image)
     {
+        if (image.Size != System.Numerics.Vector2.Zero)
+        {
+            return image.Size;
+        }
+
         // A player's own picture (downloaded, picked from a file, or on its way) sits where the drawn face would.
         var isPlayersPicture = image.Sprite.Contains("://", StringComparison.Ordinal)
             || image.Scene.GetService<Ludo.Game.Pictures.DownloadedPictures>()?.Get(image.Sprite) is not null;

@@ -41,7 +41,7 @@ internal sealed class AutoMoveButton
         }
 
         UiButtons.SetText(_widget, _seat!.autoMove ? "Auto: on" : "Auto: off");
-        UiButtons.SetTextSize(_art, _widget, map.ScreenPixels(20));
+        UiButtons.SetTextSize(_art, _widget, MathF.Max(Fonts.Smallest, map.ScreenPixels(20)));
         var at = leave!.Transform.Position;
         var rect = map.ScreenRect(at.X - Size.X - 10, at.Y, Size.X, Size.Y);
         ElementPlacement.Place(_widget, new Rectangle((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height)));

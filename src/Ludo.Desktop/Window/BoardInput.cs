@@ -7,8 +7,9 @@ using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 namespace Ludo.Desktop.Window;
 
 /// <summary>
-/// Turns left clicks into touches on the board: the click's window point goes back through the view
-/// (including the turned board) to a world point. Clicks on Myra widgets and on the win panel stay there.
+/// Turns left clicks into touches: a click on a seat's panel touches that seat (the layout may show a seat away from its
+/// place beside the board), and a click on the board goes back through the view (including the turned board) to a world
+/// point. Clicks on Myra widgets, on the win panel and on nothing stay there.
 /// </summary>
 internal sealed class BoardInput
 {
@@ -31,6 +32,20 @@ internal sealed class BoardInput
             return;
         }
 
-        scene.TouchAt(map.View.ScreenToWorld(point));
+        var at = new Microsoft.Xna.Framework.Vector2(point.X, point.Y);
+        foreach (var seat in scene.FindComponents<PlayerDiceController>())
+        {
+            if (!seat.GameObject.IsDestroying && map.SeatPanel(seat.Transform.Position).Contains(at))
+            {
+                var place = seat.Transform.Position;
+                scene.TouchAt(new System.Numerics.Vector2(place.X, place.Y));
+                return;
+            }
+        }
+
+        if (map.Layout is not { } layout || layout.Board.Contains(at))
+        {
+            scene.TouchAt(map.View.ScreenToWorld(point));
+        }
     }
 }

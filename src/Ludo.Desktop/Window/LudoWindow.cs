@@ -1,3 +1,4 @@
+using Ludo.Desktop.Notifications;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Ui;
 using Ludo.Engine.Scenes;
@@ -20,6 +21,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly ScreenshotRequest? _screenshot;
     private readonly ScreenDirector _screens;
     private readonly ConnectionNotice? _notice;
+    private readonly DesktopNotificationsHost? _notifications;
     private readonly BoardRenderer _board = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
@@ -33,18 +35,21 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SceneUi? _matchUi;
     private AutoMoveButton? _auto;
     private double _seconds;
+    private double? _momentCameAt;
     private readonly WindowPlatform? _platform;
 
-    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null)
+    public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
+        DesktopNotificationsHost? notifications = null)
     {
         _platform = platform;
         _screens = screens;
         _notice = notice;
+        _notifications = notifications;
         _screenshot = screenshot;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = (size ?? WindowSize.Default).Width,
+            PreferredBackBufferHeight = (size ?? WindowSize.Default).Height,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
@@ -78,6 +83,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _seconds = gameTime.TotalGameTime.TotalSeconds;
+        _notifications?.Frame(_seconds);
         _screens.Step();
         if (_screens.Closed)
         {
@@ -132,8 +138,15 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             canvas.Batch.End();
         }
 
+        if (_notifications?.Overlay is { HasSomethingToDraw: true } overlay)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            overlay.Draw(canvas, map);
+            canvas.Batch.End();
+        }
+
         _platform?.Capture.Serve(GraphicsDevice);
-        if (_screenshot is { } shot && _seconds >= shot.AfterSeconds)
+        if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
             try
             {
@@ -161,11 +174,27 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Whether the picture is due: its moment has come (noted on the window's clock) and its delay has passed since.</summary>
+    private bool ScreenshotDue(ScreenshotRequest shot, Scene? scene)
+    {
+        if (_momentCameAt is null && shot.HasMomentCome(scene?.GetService<GameManager>(), scene?.FindComponent<HomeManager>()))
+        {
+            _momentCameAt = _seconds;
+        }
+
+        return _momentCameAt is { } came && _seconds - came >= shot.AfterSeconds;
+    }
+
     private ScreenMapping Mapping()
     {
         var viewport = GraphicsDevice.Viewport;
         var screen = _screens.Current;
-        var degrees = screen.Kind == ScreenKind.Match && screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
-        return new ScreenMapping(viewport.Width, viewport.Height, degrees);
+        if (screen.Kind != ScreenKind.Match)
+        {
+            return new ScreenMapping(viewport.Width, viewport.Height, 0);
+        }
+
+        var degrees = screen.Scene is Scene scene ? ScreenMapping.CameraDegreesOf(scene) : 0;
+        return new ScreenMapping(new MatchLayout(viewport.Width, viewport.Height), viewport.Width, viewport.Height, degrees);
     }
 }

@@ -26,11 +26,7 @@ public sealed partial class API
 
     public void SubscribeReferredUsersList()
     {
-        if (referralCode is not null)
-        {
-            Push?.SubscribeToNotifications(referralCode);
-        }
-
+        Push?.SubscribeToNotifications(referralCode);
         for (var level = 1; level <= LadderLevels; level++)
         {
             StartRoutine(GetReferralsAt(level), nameof(GetReferralsAt));

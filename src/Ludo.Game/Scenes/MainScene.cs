@@ -3,6 +3,7 @@ using Ludo.Engine.Audio;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
+using Ludo.Game.Match;
 using Ludo.Game.Notifications;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Browser;
@@ -98,6 +99,7 @@ public static class MainScene
         BuildProfile(scene, api, canvas);
         BuildSettings(scene, api, canvas, music);
         BuildMyTeam(scene, api, canvas);
+        NotificationsPanel.Build(scene, api, canvas, firebase, ContentAt(520));
         BuildRedeem(scene, api, canvas);
         BuildPointsHistory(scene, api, history);
         var wheel = BuildWheel(scene, api, wheelPanel);
@@ -110,6 +112,7 @@ public static class MainScene
         }
 
         BuildDiagnostics(scene, api);
+        HouseServicesBuilder.Build(scene, services);
         PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
         FacebookBuilder.Build(scene, fb, apiObject, canvas);
 
@@ -412,7 +415,7 @@ public static class MainScene
     private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
     {
         // As wide and high as the play card, which it opens over, so none of that card shows around it.
-        const float height = 324;
+        const float height = 370;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
         musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 94), 0);
@@ -426,8 +429,11 @@ public static class MainScene
         boardSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 186), 0);
         var board = boardSwitch.AddComponent(new Toggle { Label = "Turn the board to whoever plays", Size = new Vector2(340, 40) });
         boardSwitch.AddComponent(BoardView.For(board));
-        Button(settings, "LogOut", new Vector2(-80, FromTop(height, 252)), "Log out", api.LogOutUser, NarrowButton);
-        Button(settings, "Close", new Vector2(80, FromTop(height, 252)), "Close", canvas.SettingsMenuToggle, NarrowButton);
+        var hintsSwitch = scene.CreateObject("MatchHintsToggle", settings);
+        hintsSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 232), 0);
+        hintsSwitch.AddComponent(new MatchHintsToggle { toggle = hintsSwitch.AddComponent(new Toggle { Label = "Hints in practice", Size = new Vector2(340, 40) }) });
+        Button(settings, "LogOut", new Vector2(-80, FromTop(height, 298)), "Log out", api.LogOutUser, NarrowButton);
+        Button(settings, "Close", new Vector2(80, FromTop(height, 298)), "Close", canvas.SettingsMenuToggle, NarrowButton);
         settings.SetActive(false);
         canvas.settingsPanel = settings;
     }

@@ -1,11 +1,16 @@
 using Ludo.Game.Account;
+using Ludo.Game.Platform.Ads;
+using Ludo.Game.Platform.Attribution;
 using Ludo.Game.Platform.Browser;
 using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Facebook;
+using Ludo.Game.Platform.Focus;
 using Ludo.Game.Platform.Http;
+using Ludo.Game.Platform.LocalNotifications;
 using Ludo.Game.Platform.Pictures;
 using Ludo.Game.Platform.Preferences;
+using Ludo.Game.Platform.Push;
 using Ludo.Game.Platform.Rooms;
 
 namespace Ludo.Game.Scenes;
@@ -29,6 +34,28 @@ public sealed record MainSceneServices(
 
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
+
+    /// <summary>The push messaging service; it outlives the scene. Without one the menu subscribes to no topics.</summary>
+    public IPushMessaging? Push { get; init; }
+
+    /// <summary>The platform's local notifications, for the daily-reward reminder.</summary>
+    public ILocalNotifications? LocalNotifications { get; init; }
+
+    /// <summary>The game server's address for its ads and install attribution; without one the menu shows no ads.</summary>
+    public string? HouseServicesUrl { get; init; }
+
+    public AdsSettings AdsSettings { get; init; } = new();
+
+    public AttributionSettings AttributionSettings { get; init; } = new();
+
+    /// <summary>The window's focus, which puts up the centred banner when it is lost.</summary>
+    public IAppFocus? Focus { get; init; }
+
+    /// <summary>The invite this copy of the game was opened through, told to the referrer wrapper.</summary>
+    public IInstallReferrer? InstallReferrer { get; init; }
+
+    /// <summary>Links the game is handed while it runs, reported to the attribution service as opens.</summary>
+    public IOpenedLinks? OpenedLinks { get; init; }
 
     /// <summary>The Facebook platform, when the operator has configured a Facebook app; without it there is no Facebook sign-in.</summary>
     public IFacebook? Facebook { get; init; }

@@ -265,7 +265,7 @@ public static class MatchScene
         PanelButton(scene, panel, "Home", new Vector2(790, 556), "Home", setup.DisconnectPlayer);
 
         var reopen = scene.CreateObject("ShowResults");
-        reopen.Transform.Position = new Vector3(950, 36, 0);
+        reopen.Transform.Position = new Vector3(100, 36, 0);
         reopen.AddComponent(new Button { Label = "Results" }).Clicked += home.ShowResults;
         reopen.SetActive(false);
         home.resultsButton = reopen;

@@ -17,4 +17,10 @@ public sealed record MenuSettings
 
     /// <summary>The PIN of the PIN gate; empty means no PIN is accepted.</summary>
     public string accessPin { get; init; } = string.Empty;
+
+    /// <summary>Base of the delayed push relay; empty means the account service's own.</summary>
+    public string pushRelayUrl { get; init; } = string.Empty;
+
+    /// <summary>Where the relay requests go: <see cref="pushRelayUrl"/>, or the account service when it is not set.</summary>
+    public string RelayUrl => string.IsNullOrWhiteSpace(pushRelayUrl) ? primaryServiceUrl : pushRelayUrl;
 }

@@ -68,7 +68,7 @@ internal static class PrivateRoomMenu
         var height = waitingRoom.RequireComponent<Panel>().Size.Y;
         var row = scene.CreateObject("RoomCodeRow", waitingRoom);
         row.Transform.LocalPosition = new Vector3(0, FromTop(height, 96), 0);
-        Label(row, "RoomCodeCaption", new Vector2(-150, 0), "Room code", SmallText);
+        Label(row, "RoomCodeCaption", new Vector2(-150, 0), "Code for friends", SmallText);
         // Not on the row it shows and hides: a hidden listener hears nothing.
         var display = scene.CreateObject("RoomCode").AddComponent(new RoomCodeDisplay { codeRow = row });
         display.copyButton = Button(row, "CopyRoomCode", new Vector2(160, 0), RoomCodeDisplay.CopyText, display.Copy, new Vector2(150, 36));

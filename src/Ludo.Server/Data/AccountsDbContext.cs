@@ -11,6 +11,8 @@ public class AccountsDbContext(DbContextOptions options) : DbContext(options)
     public DbSet<OneTimeCode> OneTimeCodes => Set<OneTimeCode>();
     public DbSet<WheelDraw> WheelDraws => Set<WheelDraw>();
     public DbSet<AttemptSlot> AttemptSlots => Set<AttemptSlot>();
+    public DbSet<AttributedDevice> AttributedDevices => Set<AttributedDevice>();
+    public DbSet<AdView> AdViews => Set<AdView>();
     public DbSet<LeaderboardStanding> LeaderboardStandings => Set<LeaderboardStanding>();
     public DbSet<StoredPicture> Pictures => Set<StoredPicture>();
     public DbSet<Friendship> Friendships => Set<Friendship>();

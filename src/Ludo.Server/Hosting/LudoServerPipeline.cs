@@ -1,6 +1,7 @@
 using Ludo.Server.Apis;
 using Ludo.Server.Chat;
 using Ludo.Server.Http;
+using Ludo.Server.Push;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Diagnostics;
 
@@ -30,6 +31,7 @@ public static class LudoServerPipeline
         primary.MapDailyRewardApi();
         primary.MapReferralApi();
         primary.MapSpinApi();
+        primary.MapAdRewardApi();
         primary.MapLeaderboardApi();
         primary.MapFriendsApi();
 
@@ -38,8 +40,12 @@ public static class LudoServerPipeline
         secondary.MapPictureUploadApi();
 
         app.MapPicturesApi();
+        app.MapStoreApi();
+        app.MapAttributionApi();
+        app.MapAdsApi();
         app.MapLudoRealtime();
         app.MapLudoChat();
+        app.MapLudoPush();
         return app;
     }
 

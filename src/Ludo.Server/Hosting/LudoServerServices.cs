@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
+using Ludo.Server.Ads;
+using Ludo.Server.Attribution;
 using Ludo.Server.Chat;
 using Ludo.Server.Data;
 using Ludo.Server.Facebook;
@@ -11,8 +13,10 @@ using Ludo.Server.Mail;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
 using Ludo.Server.Pictures;
+using Ludo.Server.Push;
 using Ludo.Server.Referrals;
 using Ludo.Server.Rooms;
+using Ludo.Server.Store;
 using Ludo.Server.Wallet;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Http.Features;
@@ -81,6 +85,9 @@ public static class LudoServerServices
         services.AddSingleton<IMatchResultConfirmation, AttestedMatchResults>();
         services.AddSingleton<StaleRecordsCleanup>();
         services.AddHostedService(sp => sp.GetRequiredService<StaleRecordsCleanup>());
+        services.AddHeartsStore(configuration);
+        services.AddAttribution(configuration);
+        services.AddHouseAds(configuration);
         services.AddLudoPictures(configuration);
         services.AddLudoFacebook(configuration);
 
@@ -105,6 +112,7 @@ public static class LudoServerServices
         LimitConnections(builder.WebHost, limits);
         builder.AddLudoRealtime();
         builder.AddLudoChat();
+        builder.AddLudoPush();
         return builder;
     }
 

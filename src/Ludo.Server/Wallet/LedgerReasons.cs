@@ -17,4 +17,6 @@ public static class LedgerReasons
     public const string WinRewards = "win_rewards";
     public const string WinHeart = "win_heart";
     public const string GameWon = "game_won";
+    public const string HeartPurchase = "heart_purchase";
+    public const string AdReward = "ad_reward";
 }

@@ -1,6 +1,7 @@
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
+using Ludo.Desktop.Platform;
 using Ludo.Game.Account;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Http;
@@ -14,11 +15,12 @@ namespace Ludo.Desktop.Ui.Preview;
 
 /// <summary>
 /// The real menu scene with online play on a room service inside the process, opened at the play card, the lobby
-/// (with more rooms than it shows at once) or a waiting room, for looking at those screens without a server.
+/// (with more rooms than it shows at once), a waiting room, the card of private rooms or a private room's waiting room, for
+/// looking at those screens without a server.
 /// </summary>
 internal static class OnlineMenuPreview
 {
-    public static readonly string[] Pages = ["play", "lobby", "room"];
+    public static readonly string[] Pages = ["play", "lobby", "room", "friends", "private-room"];
 
     private static readonly (string Name, int Players, int Size)[] ListedRooms =
     [
@@ -54,6 +56,7 @@ internal static class OnlineMenuPreview
             new MenuSettings { primaryServiceUrl = "http://127.0.0.1:9", secondaryServiceUrl = "http://127.0.0.1:9/secondary" })
         {
             Rooms = viewer,
+            Clipboard = new SdlClipboard(),
         });
         scene.CreateObject("PreviewOpening").AddComponent(new PreviewOpening(() => Open(menu, scene, service, page)));
         return scene;
@@ -76,12 +79,48 @@ internal static class OnlineMenuPreview
             service.Connect("Bea Brown#C0002#").JoinRoom("Sunday league");
             service.Connect("Guest17").JoinRoom("Sunday league");
         }
+        else if (page is "friends" or "private-room")
+        {
+            var friends = scene.FindComponent<PrivateRoomController>()!;
+            friends.Open();
+            if (page == "private-room")
+            {
+                friends.CreatePrivateRoom(4);
+                var friend = service.Connect("Bea Brown#C0002#");
+                scene.CreateObject("FriendJoining").AddComponent(new PreviewOpening(() => { }) { Every = () => JoinOnceMade(scene, friend) });
+            }
+        }
     }
 
-    /// <summary>Runs the page's opening once the menu has started, after the menu's own start-up has set its panels.</summary>
+    /// <summary>A friend joins by the code once the room is made, as a friend who was sent it would.</summary>
+    private static bool JoinOnceMade(Scene scene, InProcessRoomClient friend)
+    {
+        if (scene.RequireService<IRoomClient>().CurrentRoom?.Code is not { } code)
+        {
+            return false;
+        }
+
+        friend.JoinRoomByCode(code);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs the page's opening once the menu has started, after the menu's own start-up has set its panels; then, if given,
+    /// a step every frame until it says it is done.
+    /// </summary>
     private sealed class PreviewOpening(Action open) : Component
     {
+        public Func<bool>? Every { get; init; }
+
         protected override void Start() => open();
+
+        protected override void Update()
+        {
+            if (Every?.Invoke() == true)
+            {
+                GameObject.SetActive(false);
+            }
+        }
     }
 
     /// <summary>No account service: every request ends as a network error at once.</summary>

@@ -24,6 +24,9 @@ public class AccountServer : IAsyncLifetime
 
     public string PrimaryUrl => _server!.Address.ToString().TrimEnd('/');
 
+    /// <summary>The running server's services, for tests that look at what it stored.</summary>
+    public IServiceProvider Services => _server!.App.Services;
+
     public string SecondaryUrl => _server!.SecondaryAddress.ToString().TrimEnd('/');
 
     public async Task InitializeAsync()
@@ -87,6 +90,9 @@ public class AccountServer : IAsyncLifetime
         var mail = Directory.GetFiles(Outbox, "*.eml").Select(File.ReadAllText).Last(text => text.Contains(email, StringComparison.OrdinalIgnoreCase));
         return System.Text.RegularExpressions.Regex.Match(mail, @"password is (\d{6})").Groups[1].Value;
     }
+
+    /// <summary>A fresh sign-in's reply, which carries the wallet as the client reads it.</summary>
+    public Task<JsonElement> SignInAsync(string email) => PostAsync("/api/login", ("username", email), ("password", Password));
 
     private async Task<JsonElement> PostAsync(string path, params (string Name, string Value)[] fields)
     {

@@ -1,0 +1,7 @@
+namespace Ludo.Game.Platform.Ads;
+
+public enum AdPosition
+{
+    Bottom,
+    Center,
+}

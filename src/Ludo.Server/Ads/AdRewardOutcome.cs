@@ -1,0 +1,10 @@
+namespace Ludo.Server.Ads;
+
+public enum AdRewardOutcome
+{
+    Rewarded,
+    NoReward,
+    NotWatched,
+    AlreadyRewarded,
+    DailyLimit,
+}

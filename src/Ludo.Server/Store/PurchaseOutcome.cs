@@ -1,0 +1,8 @@
+namespace Ludo.Server.Store;
+
+public enum PurchaseOutcome
+{
+    Credited,
+    AlreadyCredited,
+    Refused,
+}

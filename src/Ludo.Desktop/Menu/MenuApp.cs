@@ -41,6 +41,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly BrowserFacebook? _facebook;
     private readonly DesktopFilePicker _picker;
     private readonly SceneSound _sound;
+    private readonly SdlClipboard _clipboard = new();
     private readonly MenuLaunch _launch;
 
     private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
@@ -146,7 +147,7 @@ internal sealed class MenuApp : IAsyncDisposable
         {
             Session = _session,
             Browser = new DesktopBrowser(),
-            Clipboard = new SdlClipboard(),
+            Clipboard = _clipboard,
             Rooms = _rooms,
             Push = Notifications.Push,
             LocalNotifications = Notifications.LocalNotifications,

@@ -5,29 +5,48 @@ using Ludo.Game.Platform.Clipboard;
 namespace Ludo.Desktop.Platform;
 
 /// <summary>
-/// The system clipboard through SDL2, the library the window already runs on (MonoGame's DesktopGL ships it). Called on the
-/// window's own thread, as SDL asks.
+/// The system clipboard through SDL, which the window already runs on (it ships with the window's framework). SDL reaches
+/// the clipboard only once its video system runs, that is while the game window is open.
 /// </summary>
 public sealed class SdlClipboard : IClipboard
 {
+    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"];
+
+    private SetClipboardText? _set;
+    private bool _looked;
+
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
 
-    private readonly SetClipboardText? _setText = Load();
-
-    public bool SetText(string text) => _setText is { } setText && setText(text) == 0;
-
-    private static SetClipboardText? Load()
+    public bool TrySetText(string text)
     {
-        var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        if (!NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var library)
-            && !NativeLibrary.TryLoad(name, out library))
+        if (Setter() is not { } set)
         {
-            return null;
+            return false;
         }
 
-        return NativeLibrary.TryGetExport(library, "SDL_SetClipboardText", out var export)
-            ? Marshal.GetDelegateForFunctionPointer<SetClipboardText>(export)
-            : null;
+        // SDL answers 0 when the text is on the clipboard, a negative number when it could not be put there.
+        return set(text) == 0;
+    }
+
+    private SetClipboardText? Setter()
+    {
+        if (_looked)
+        {
+            return _set;
+        }
+
+        _looked = true;
+        foreach (var name in LibraryNames)
+        {
+            if (NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var library)
+                && NativeLibrary.TryGetExport(library, "SDL_SetClipboardText", out var export))
+            {
+                _set = Marshal.GetDelegateForFunctionPointer<SetClipboardText>(export);
+                break;
+            }
+        }
+
+        return _set;
     }
 }

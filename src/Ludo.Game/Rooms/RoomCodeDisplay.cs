@@ -33,7 +33,7 @@ public sealed class RoomCodeDisplay : RoomListener
     {
         if (Code is { } code)
         {
-            copyButton.Label = Scene.GetService<IClipboard>()?.SetText(code) == true ? CopiedText : NoClipboardText;
+            copyButton.Label = Scene.GetService<IClipboard>()?.TrySetText(code) == true ? CopiedText : NoClipboardText;
         }
     }
 }

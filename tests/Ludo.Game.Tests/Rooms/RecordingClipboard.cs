@@ -7,7 +7,7 @@ public sealed class RecordingClipboard : IClipboard
 {
     public List<string> Copied { get; } = [];
 
-    public bool SetText(string text)
+    public bool TrySetText(string text)
     {
         Copied.Add(text);
         return true;

@@ -1,8 +1,8 @@
 namespace Ludo.Game.Platform.Clipboard;
 
-/// <summary>The system clipboard, for handing a text (a room code) to another program.</summary>
+/// <summary>The system clipboard.</summary>
 public interface IClipboard
 {
-    /// <summary>Puts the text on the clipboard; false when the system has no clipboard to put it on.</summary>
-    bool SetText(string text);
+    /// <summary>Puts the text on the clipboard; false when the clipboard could not be reached.</summary>
+    bool TrySetText(string text);
 }

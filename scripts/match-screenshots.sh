@@ -49,7 +49,7 @@ shot() {
 
 # The runs share the machine; three at a time keep each one's frames coming.
 pids=()
-shot match-hints-1600x900 1600x900 --players 4 --seed 3 --screenshot-after 4 & pids+=($!)
+shot match-hints-1600x900 1600x900 --players 4 --seed 3 --screenshot-after 7 & pids+=($!)
 shot match-1600x900 1600x900 --players 4 --seed 7 --autoplay --speed 2 --screenshot-when pick --screenshot-after 3 & pids+=($!)
 shot match-800x600 800x600 --players 4 --seed 7 --autoplay --speed 2 --screenshot-when pick --screenshot-after 3 & pids+=($!)
 status=0

@@ -37,33 +37,37 @@ internal static class RelayBench
         var rooms = int.Parse(Option(args, "--rooms") ?? "10", CultureInfo.InvariantCulture);
         var seconds = double.Parse(Option(args, "--seconds") ?? "30", CultureInfo.InvariantCulture);
         var speed = double.Parse(Option(args, "--speed") ?? "40", CultureInfo.InvariantCulture);
+        var ramp = double.Parse(Option(args, "--ramp-seconds") ?? "10", CultureInfo.InvariantCulture);
         var threads = int.Parse(Option(args, "--threads") ?? Math.Clamp(Environment.ProcessorCount / 3, 1, 8).ToString(CultureInfo.InvariantCulture),
             CultureInfo.InvariantCulture);
-        if (rooms < 1 || seconds <= 0 || threads < 1 || speed <= 0)
+        if (rooms < 1 || seconds <= 0 || threads < 1 || speed <= 0 || ramp < 0)
         {
-            output.WriteLine("--rooms, --seconds, --threads and --speed must be positive");
+            output.WriteLine("--rooms, --seconds, --threads and --speed must be positive, --ramp-seconds not negative");
             return 2;
         }
 
+        FileHandles.RaiseToHardLimit(output, rooms * 4);
+
         threads = Math.Min(threads, rooms);
-        await using var server = await RelayServerProcess.StartAsync();
+        await using var server = await RelayServerProcess.StartAsync(rooms * 4);
         var clock = new ScaledClock(new RealClock(), speed);
         var setupGate = new SemaphoreSlim(32);
-        var setupClock = Stopwatch.StartNew();
+        var measured = new MeasuredWindow();
 
-        // Every room is open before the measured window starts, so the window measures play rather than connecting.
-        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(server.Address, server.ComputerPlayerKey, clock, i, 0, setupGate)));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
-
-        var window = Stopwatch.StartNew();
-        var deadline = TimeSpan.FromSeconds(seconds);
-        var serverCpuBefore = server.ProcessorTime;
-        var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        // Rooms open one after another over the ramp, as players come, and each plays from the moment it is full; so
+        // their matches, and every timer in them, do not all start in the same instant. The measured window opens
+        // once the ramp is over.
+        var run = Stopwatch.StartNew();
+        var deadline = TimeSpan.FromSeconds(ramp + seconds);
         var workers = new Worker[threads];
         for (var t = 0; t < threads; t++)
         {
-            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i])).ToList();
-            workers[t] = new Worker(slots, window, deadline, server.Address, server.ComputerPlayerKey, clock, setupGate);
+            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i =>
+            {
+                var startsAt = TimeSpan.FromSeconds(ramp * i / rooms);
+                return new Slot(i, OpenLaterAsync(startsAt, AddressOf(server, i), server.ComputerPlayerKey, clock, i, measured, setupGate));
+            }).ToList();
+            workers[t] = new Worker(slots, run, deadline, i => AddressOf(server, i), server.ComputerPlayerKey, clock, measured, setupGate);
         }
 
         var started = workers.Select(w =>
@@ -72,6 +76,20 @@ internal static class RelayBench
             thread.Start();
             return thread;
         }).ToList();
+
+        var untilWindow = TimeSpan.FromSeconds(ramp) - run.Elapsed;
+        if (untilWindow > TimeSpan.Zero)
+        {
+            await Task.Delay(untilWindow);
+        }
+
+        var window = Stopwatch.StartNew();
+        measured.Open();
+        var serverCpuBefore = server.ProcessorTime;
+        var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var playing = workers.Sum(w => w.Playing);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ramped {rooms} rooms over {ramp:0.#} s, {playing} playing ({playing * 4} connections) as the window opens after {run.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
         foreach (var thread in started)
         {
             thread.Join();
@@ -118,10 +136,21 @@ internal static class RelayBench
         return 0;
     }
 
+    /// <summary>The node's address that room <paramref name="index"/> uses: the rooms share them out.</summary>
+    private static Uri AddressOf(RelayServerProcess server, int index) => server.Addresses[index % server.Addresses.Count];
+
     private static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 
-    private static async Task<BenchRoom> OpenRoomAsync(Uri address, string computerPlayerKey, IClock clock, int index, int generation, SemaphoreSlim gate)
+    private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Uri address, string computerPlayerKey, IClock clock, int index,
+        MeasuredWindow measured, SemaphoreSlim gate)
+    {
+        await Task.Delay(delay);
+        return await OpenRoomAsync(address, computerPlayerKey, clock, index, 0, measured, gate);
+    }
+
+    private static async Task<BenchRoom> OpenRoomAsync(Uri address, string computerPlayerKey, IClock clock, int index, int generation,
+        MeasuredWindow measured, SemaphoreSlim gate)
     {
         await gate.WaitAsync();
         try
@@ -141,7 +170,7 @@ internal static class RelayBench
             }
 
             await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
-            return new BenchRoom(clients, clock, index * 7919 + generation);
+            return new BenchRoom(clients, clock, index * 7919 + generation, measured);
         }
         finally
         {
@@ -186,19 +215,20 @@ internal static class RelayBench
     }
 
     /// <summary>A room slot of one stepping thread: the room being played, or the one being opened to replace it.</summary>
-    private sealed class Slot(int index, BenchRoom room)
+    private sealed class Slot(int index, Task<BenchRoom> opening)
     {
         public int Index { get; } = index;
 
         public int Generation { get; set; }
 
-        public BenchRoom? Room { get; set; } = room;
+        public BenchRoom? Room { get; set; }
 
-        public Task<BenchRoom>? Opening { get; set; }
+        public Task<BenchRoom>? Opening { get; set; } = opening;
     }
 
     /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
-    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Uri address, string computerPlayerKey, IClock clock, SemaphoreSlim gate)
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Func<int, Uri> address, string computerPlayerKey, IClock clock,
+        MeasuredWindow measured, SemaphoreSlim gate)
     {
         private readonly List<Task> _closing = [];
 
@@ -217,6 +247,9 @@ internal static class RelayBench
         public long Unanswered { get; private set; }
 
         public int SetupFailures { get; private set; }
+
+        /// <summary>Rooms of this thread playing now; read from another thread, so only roughly up to date.</summary>
+        public int Playing => slots.Count(s => s.Room is not null);
 
         /// <summary>CPU time of this thread over its run, or -1 where the platform does not tell it.</summary>
         public double CpuMilliseconds { get; private set; } = -1;
@@ -307,7 +340,7 @@ internal static class RelayBench
             if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
             {
                 slot.Generation++;
-                slot.Opening = OpenRoomAsync(address, computerPlayerKey, clock, slot.Index, slot.Generation, gate);
+                slot.Opening = OpenRoomAsync(address(slot.Index), computerPlayerKey, clock, slot.Index, slot.Generation, measured, gate);
             }
         }
 
@@ -351,8 +384,9 @@ internal static class RelayBench
         private readonly Player[] _players;
         private readonly Stopwatch _age = Stopwatch.StartNew();
 
-        public BenchRoom(SignalRRoomClient[] clients, IClock clock, int seed)
+        public BenchRoom(SignalRRoomClient[] clients, IClock clock, int seed, MeasuredWindow measured)
         {
+            Measured = measured;
             _players = new Player[clients.Length];
             for (var i = 0; i < clients.Length; i++)
             {
@@ -361,6 +395,8 @@ internal static class RelayBench
         }
 
         public List<double> Latencies { get; } = [];
+
+        public MeasuredWindow Measured { get; }
 
         /// <summary>For each roll every client applied: from its touch to the last client's applying it.</summary>
         public List<double> RollLatencies { get; } = [];
@@ -422,7 +458,10 @@ internal static class RelayBench
             }
 
             _rollsOnTheirWay.Remove(number);
-            RollLatencies.Add(Stopwatch.GetElapsedTime(roll.Asked, at).TotalMilliseconds);
+            if (Measured.Includes(roll.Asked))
+            {
+                RollLatencies.Add(Stopwatch.GetElapsedTime(roll.Asked, at).TotalMilliseconds);
+            }
         }
 
         public bool Step()
@@ -562,7 +601,10 @@ internal static class RelayBench
                 player.Applied();
                 if (player.Pending.TryGetValue(Player.Key(call.SenderActor, call.ViewId, call.Method, call.Arguments), out var stamps) && stamps.TryDequeue(out var sent))
                 {
-                    player.Room.Latencies.Add(Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds);
+                    if (player.Room.Measured.Includes(sent))
+                    {
+                        player.Room.Latencies.Add(Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds);
+                    }
                 }
                 else if (call.SenderActor != RoomActor)
                 {

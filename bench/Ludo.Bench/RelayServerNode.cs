@@ -1,18 +1,25 @@
 using Ludo.Server.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Bench;
 
 /// <summary>
 /// The server node of the relay bench, run by <see cref="RelayServerProcess"/> in a process of its own so that the
 /// clients' connections, threads and garbage do not share its process. Its standard output carries one line, the
-/// node's address (its logs go to standard error); it serves until its standard input closes or a line
-/// <see cref="StopLine"/> arrives.
+/// node's addresses separated by spaces (its logs go to standard error); it serves until its standard input closes or a
+/// line <see cref="StopLine"/> arrives. It listens on several loopback addresses, since one client machine reaches one
+/// address and port through at most its range of local ports (28,232 on Linux by default), fewer than the sockets of
+/// 10,000 rooms.
 /// </summary>
 internal static class RelayServerNode
 {
     public const string Command = "relay-server";
 
     public const string StopLine = "stop";
+
+    private const string Urls = "http://127.0.0.1:0;http://127.0.0.2:0;http://127.0.0.3:0;http://127.0.0.4:0";
 
     public static async Task<int> RunAsync(TextWriter output)
     {
@@ -27,8 +34,9 @@ internal static class RelayServerNode
             ["Logging:Console:LogToStandardErrorThreshold"] = "Trace",
         };
 
-        await using var running = await LudoServerHost.StartAsync(settings);
-        output.WriteLine(running.Address);
+        await using var running = await LudoServerHost.StartAsync(settings, Urls);
+        var addresses = running.App.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        output.WriteLine(string.Join(' ', addresses.Select(a => new Uri(a).ToString())));
         output.Flush();
 
         using var input = new StreamReader(Console.OpenStandardInput());

@@ -13,14 +13,18 @@ internal sealed class RelayServerProcess : IAsyncDisposable
 
     private readonly Process _process;
 
-    private RelayServerProcess(Process process, Uri address, string computerPlayerKey)
+    private RelayServerProcess(Process process, IReadOnlyList<Uri> addresses, string computerPlayerKey)
     {
         _process = process;
-        Address = address;
+        Addresses = addresses;
         ComputerPlayerKey = computerPlayerKey;
     }
 
-    public Uri Address { get; }
+    /// <summary>The node's first address.</summary>
+    public Uri Address => Addresses[0];
+
+    /// <summary>Every address the node listens on, the same node behind each.</summary>
+    public IReadOnlyList<Uri> Addresses { get; }
 
     /// <summary>The credential the node takes from computer players, which the bench's clients are; made anew for each run.</summary>
     public string ComputerPlayerKey { get; }
@@ -35,9 +39,15 @@ internal sealed class RelayServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<RelayServerProcess> StartAsync()
+    /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
+    public static async Task<RelayServerProcess> StartAsync(int webSockets = 0)
     {
         var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
+        if (webSockets > 0)
+        {
+            start.Environment["Limits__MaxWebSocketConnections"] = (webSockets + 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         start.RedirectStandardInput = true;
         var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         start.Environment["Realtime__ComputerPlayerKey"] = key;
@@ -46,7 +56,8 @@ internal sealed class RelayServerProcess : IAsyncDisposable
         {
             var line = await process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline)
                 ?? throw new InvalidOperationException($"The server node exited with code {await ExitCodeAsync(process)} before it told its address.");
-            return new RelayServerProcess(process, new Uri(line), key);
+            var addresses = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => new Uri(a)).ToList();
+            return new RelayServerProcess(process, addresses, key);
         }
         catch
         {

@@ -17,6 +17,7 @@ internal static class DesktopCommands
     public const string Usage =
         "Commands:\n" +
         "  menu [--referrer CODE] [--scene-to-open NAME] [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
+        "    any window: [--stats] (frame rate, frame time, collections; printed again on closing) [--quit-after SECONDS]\n" +
         "  ludo://invite/CODE   (an invite link: the menu, with CODE as the referrer; handed to the game if it already runs)\n" +
         "  register-links   (makes this program the one that opens ludo:// invite links on this desktop)\n" +
         "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
@@ -42,14 +43,15 @@ internal static class DesktopCommands
                     var summary = SimulationReport.Run(template, options.Int("--matches", 200), options.Int("--seed", 1), Console.Out);
                     return summary.AllWell ? 0 : 1;
                 case "menu":
-                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options), WindowSize.From(options), options.Text("--scene-to-open")).GetAwaiter().GetResult();
+                    return Menu(link, Referrer(link, options), ScreenshotRequest.From(options), WindowSize.From(options), options.Text("--scene-to-open"),
+                        WindowOptions.From(options)).GetAwaiter().GetResult();
                 case "register-links":
                     return LinkRegistration.Register(Console.Out, Console.Error);
                 case "practice":
-                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options), WindowSize.From(options));
+                    return Practice(PracticeOptions.From(options), ScreenshotRequest.From(options), WindowSize.From(options), WindowOptions.From(options));
                 case "ui-preview":
                     // Not in the usage: a look at the screen UI on a sample menu, for whoever works on it.
-                    return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options));
+                    return UiPreview(options.Text("--page") ?? "start", ScreenshotRequest.From(options), WindowOptions.From(options));
                 default:
                     Console.Error.WriteLine($"Unknown command {command}.\n{Usage}");
                     return 2;
@@ -62,7 +64,7 @@ internal static class DesktopCommands
         }
     }
 
-    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot, WindowSize size, string? sceneToOpen)
+    private static async Task<int> Menu(string? link, string? referrer, ScreenshotRequest? screenshot, WindowSize size, string? sceneToOpen, WindowOptions window)
     {
         var relayPath = LinkRelay.DefaultPath;
         if (link is not null && LinkRelay.TryHandOver(relayPath, link))
@@ -76,7 +78,7 @@ internal static class DesktopCommands
         using var speakers = Speakers.Open(logging.CreateLogger<Speakers>());
         await using var app = await MenuApp.StartAsync(DesktopSettings.Load(Console.Error), logging, speakers, new MenuLaunch(new LaunchReferrer(referrer), relay),
             sceneToOpen);
-        return Show(app.Screens, screenshot, app.Notice, app.Window, size, app.Focus, app.Notifications);
+        return Show(app.Screens, screenshot, app.Notice, app.Window, size, app.Focus, app.Notifications, window);
     }
 
     /// <summary>The invite code of the link the program was started with, or of `--referrer`; letters and digits only.</summary>
@@ -93,7 +95,7 @@ internal static class DesktopCommands
             : throw new ArgumentException("--referrer takes a code of letters and digits.");
     }
 
-    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowSize size)
+    private static int Practice(PracticeOptions options, ScreenshotRequest? screenshot, WindowSize size, WindowOptions window)
     {
         var clock = options.Speed == 1 ? (IClock)new RealClock() : new ScaledClock(new RealClock(), options.Speed);
         using var logging = LoggerFactory.Create(builder => builder.AddConsole().SetMinimumLevel(LogLevel.Warning));
@@ -101,26 +103,31 @@ internal static class DesktopCommands
         var preferences = new JsonFilePreferences();
         var sound = new SceneSound(speakers, preferences);
         var seed = options.Seed;
-        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound, preferences))), screenshot, size: size);
+        return Show(new ScreenDirector(new PracticeScreen(() => new PracticeSession(options with { Seed = seed++ }, clock, sound, preferences))), screenshot, size: size, window: window);
     }
 
-    private static int UiPreview(string page, ScreenshotRequest? screenshot)
+    private static int UiPreview(string page, ScreenshotRequest? screenshot, WindowOptions window)
     {
         if (!PreviewScene.Pages.Contains(page))
         {
             throw new ArgumentException($"--page is one of {string.Join(", ", PreviewScene.Pages)}, not \"{page}\".");
         }
 
-        return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot);
+        return Show(new ScreenDirector(new SceneScreen(PreviewScene.Build(new RealClock(), page))), screenshot, window: window);
     }
 
     private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
-        WindowSize? size = null, WindowFocus? focus = null, DesktopNotificationsHost? notifications = null)
+        WindowSize? size = null, WindowFocus? focus = null, DesktopNotificationsHost? notifications = null, WindowOptions? window = null)
     {
-        using var window = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications);
-        focus?.Follow(window);
-        window.Run();
-        if (window.ScreenshotFailure is { } failure)
+        using var shown = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications, window);
+        focus?.Follow(shown);
+        shown.Run();
+        if (window?.ShowStats == true)
+        {
+            Console.WriteLine(shown.Stats.Summary());
+        }
+
+        if (shown.ScreenshotFailure is { } failure)
         {
             Console.Error.WriteLine($"Could not save the screenshot: {failure.Message}");
             return 1;

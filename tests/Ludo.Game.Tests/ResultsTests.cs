@@ -143,5 +143,7 @@ public class ResultsTests
         }
 
         table.RunUntil(() => table.Game(3).currentlyPlaying == Green, 1.5, "the turns of the colours that left to be passed at once");
+        var standings = MatchResults.Of(table.Game(3), table.Client(3).Home)!.Standings;
+        Assert.Equal([false, true, true, true], standings.Select(s => s.HasLeft));
     }
 }

@@ -124,4 +124,21 @@ public class TurnPresentationTests
         Assert.Equal(5, game.MoveTimeLimit);
         Assert.InRange(game.MoveTimeLeft, 4, 5);
     }
+
+    [Fact]
+    public void Capture_IsToldToTheCapturerTheCapturedAndEveryoneElse()
+    {
+        // RED walks from position 10 by three onto ring square 51, where GREEN has stood long enough to be sent home.
+        var table = MatchTable.Start(4, latency: 0.04, nickNames: Named);
+        table.Place(Green, 1, MatchTable.PositionOnRing(Green, 51), vulnerable: true);
+        table.Place(Red, 1, 10);
+
+        table.Roll(1, 3);
+        table.Touch(1, 1);
+        table.RunUntil(() => table.EveryCopyOf(Green, 1, p => !p.isOpen), 10, "the captured piece to head home everywhere");
+
+        Assert.Equal("You sent Player 3's piece home!", table.Game(1).matchNotice!.Text);
+        Assert.Equal("Player 1 sent your piece home", table.Game(3).matchNotice!.Text);
+        Assert.Equal("Player 1 sent Player 3's piece home", table.Game(2).matchNotice!.Text);
+    }
 }

@@ -41,6 +41,7 @@ public sealed class HouseAdsTests(HouseAdsTests.AdsServer server) : IClassFixtur
             new("Ads:CreativesFolder", Creatives),
             new("Ads:RewardHearts", "2"),
             new("Ads:MaxRewardsPerDay", "2"),
+            new("Account:CleanupInterval", "00:00:00.100"),
         ];
 
         private static void WritePicture(string path, int width, int height)
@@ -187,6 +188,21 @@ public sealed class HouseAdsTests(HouseAdsTests.AdsServer server) : IClassFixtur
         var answer = await Api.PostAsync("/api/ad_reward", player.Token, ("customer_id", other.Id), ("ad_id", view));
 
         Assert.Equal("fail", answer.Status);
+    }
+
+    [Fact]
+    public async Task ServedAds_AreForgottenAfterAMonth()
+    {
+        var recent = (await RequestAsync(BannerUnit)).GetProperty("ad_id").GetString()!;
+        server.Clock.Advance(TimeSpan.FromDays(31));
+        var fresh = (await RequestAsync(BannerUnit)).GetProperty("ad_id").GetString()!;
+
+        var cleanup = server.Services.GetRequiredService<Ludo.Server.Accounts.StaleRecordsCleanup>();
+        await cleanup.NextPassAsync();
+        await cleanup.NextPassAsync();
+
+        Assert.Equal(HttpStatusCode.NotFound, await EventAsync(recent, "impression"));
+        Assert.Equal(HttpStatusCode.OK, await EventAsync(fresh, "impression"));
     }
 
     private async Task<string> WatchedVideoAsync()

@@ -15,7 +15,17 @@ internal sealed class BoardRenderer
 
     public void Draw(Canvas canvas, ScreenMapping map, Scene scene, GameManager game)
     {
-        DrawFrame(canvas, map);
+        DrawUnderTurnGlow(canvas, map);
+        DrawTurnGlow(canvas, map, game);
+        DrawOverTurnGlow(canvas, map, scene);
+    }
+
+    /// <summary>What lies under the pulsing glow of the yard whose turn it is: the frame. It never changes in a match.</summary>
+    public static void DrawUnderTurnGlow(Canvas canvas, ScreenMapping map) => DrawFrame(canvas, map);
+
+    /// <summary>The glow around the yard of the colour whose turn it is, pulsing.</summary>
+    public static void DrawTurnGlow(Canvas canvas, ScreenMapping map, GameManager game)
+    {
         foreach (var color in LudoColors.All)
         {
             if (TurnIndicator(game, color) is { ActiveInHierarchy: true })
@@ -23,7 +33,11 @@ internal sealed class BoardRenderer
                 DrawYardGlow(canvas, map, color);
             }
         }
+    }
 
+    /// <summary>What lies over the glow: yards, squares and the home area. It never changes in a match.</summary>
+    public static void DrawOverTurnGlow(Canvas canvas, ScreenMapping map, Scene scene)
+    {
         foreach (var color in LudoColors.All)
         {
             DrawYard(canvas, map, color);
@@ -32,6 +46,9 @@ internal sealed class BoardRenderer
         DrawSquares(canvas, map, scene);
         DrawHomeArea(canvas, map, scene);
     }
+
+    /// <summary>The board's frame on screen, the most the layers over and under the glow cover of it.</summary>
+    public static RectangleF Bounds(ScreenMapping map) => map.WorldRect(0, 0, 15.7f, 15.7f);
 
     public static GameObject? TurnIndicator(GameManager game, string color) => color switch
     {
@@ -43,7 +60,7 @@ internal sealed class BoardRenderer
 
     private static void DrawFrame(Canvas canvas, ScreenMapping map)
     {
-        var frame = map.WorldRect(0, 0, 15.7f, 15.7f);
+        var frame = Bounds(map);
         canvas.SoftShadow(frame, map.Unit * 0.6f, new Color(0, 0, 0, 150));
         canvas.Panel(frame, map.Unit * 0.45f, Palette.BoardFrame);
         canvas.Rect(map.WorldRect(0, 0, 15.06f, 15.06f), Palette.BoardLines);

@@ -36,9 +36,9 @@ internal sealed class MatchLayout
 
         if (IsTall)
         {
-            // The control frame spans the window's width: its buttons sit in the strips kept free above the top seats and
-            // below the cards, and the win panel in the middle.
-            Controls = ReferenceFrame.Banded(windowWidth, windowHeight);
+            // The control frame keeps its buttons by the window's edges, in the strips kept free above the top seats and below
+            // the cards, and the win panel in the middle, all at the stage's scale.
+            Controls = ReferenceFrame.Banded(windowWidth, windowHeight, StageScale);
             BoardCentre = Stage(360, 625);
             _seatCentres = [Stage(180, 180), Stage(540, 180), Stage(180, 1070), Stage(540, 1070)];
             TurnCard = StageRect(185, 1245, 340, 130);

@@ -68,10 +68,11 @@ internal sealed class SeatRenderer
         var name = seat.myName?.Text ?? string.Empty;
         canvas.Text(name, Part("NameLabel"), unit * 0.55f, Palette.TextOn(color));
         DrawPortrait(canvas, Part("Portrait"), unit * 0.85f, color, picture);
-        var diePending = hasTurn && game.LastRollColor == color && game.RolledSteps > 0;
+        // The roll stays marked on its die until its move is done: while it waits for a piece and while the piece walks.
+        var diePending = hasTurn && game.LastRollColor == color && (game.RolledSteps > 0 || game.PiecesInMotion);
         DrawDie(canvas, seat, Part("DiceView"), unit * 1.55f, diePending);
 
-        if (hasTurn)
+        if (hasTurn && game.MoveTimeLimit > 0)
         {
             TimerRing.Draw(canvas, panel.Inflate(unit * 0.22f), unit * 0.12f, TurnCard.TimeShareLeft(game) * light, color);
         }

@@ -5,6 +5,7 @@ using Ludo.Engine.Scenes;
 using Ludo.Game.Match;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Myra;
 using MyraDesktop = Myra.Graphics2D.UI.Desktop;
 
@@ -22,13 +23,17 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly ScreenDirector _screens;
     private readonly ConnectionNotice? _notice;
     private readonly DesktopNotificationsHost? _notifications;
-    private readonly BoardRenderer _board = new();
+    private readonly StillBoardLayers _still = new();
     private readonly PieceRenderer _pieces = new();
     private readonly SeatRenderer _seats = new();
     private readonly HudRenderer _hud = new();
     private readonly QuickMessageRenderer _quickMessages = new();
     private readonly BoardInput _input = new();
     private readonly MatchKeyboard _keys = new();
+    private readonly WindowOptions _options;
+    private readonly FramePacer _pacer = new();
+    private readonly FrameStats _stats = new();
+    private readonly FrameClock _frameClock = new(TimeSpan.FromSeconds(1.0 / 60));
     private Canvas? _canvas;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
@@ -39,8 +44,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly WindowPlatform? _platform;
 
     public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
-        DesktopNotificationsHost? notifications = null)
+        DesktopNotificationsHost? notifications = null, WindowOptions? options = null)
     {
+        _options = options ?? WindowOptions.Default;
         _platform = platform;
         _screens = screens;
         _notice = notice;
@@ -54,10 +60,15 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
         };
         IsMouseVisible = true;
+        // Software OpenGL has no vertical retrace to wait on, so the frame rate is capped by FrameClock; frames in
+        // which nothing changed are not drawn at all (FramePacer).
         IsFixedTimeStep = false;
         Window.Title = "Ludo";
         Window.AllowUserResizing = true;
     }
+
+    /// <summary>The cost of the frames so far (see <see cref="FrameStats.Summary"/>).</summary>
+    public FrameStats Stats => _stats;
 
     /// <summary>Set when a screenshot was asked for and could not be saved.</summary>
     public Exception? ScreenshotFailure { get; private set; }
@@ -82,10 +93,14 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameClock.WaitForNextFrame();
+        _stats.BeginFrame();
         _seconds = gameTime.TotalGameTime.TotalSeconds;
+        var shown = _screens.Current;
+        var wasDue = shown.Scene is not { } shownScene || shownScene.NextDueTime <= shownScene.Clock.Now;
         _notifications?.Frame(_seconds);
         _screens.Step();
-        if (_screens.Closed)
+        if (_screens.Closed || _seconds >= _options.QuitAfterSeconds)
         {
             Exit();
             return;
@@ -103,6 +118,16 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             _keys.Update(_screens.Current.InputScene, IsActive);
         }
 
+        var frame = new FrameState(_seconds, _screens.Current, wasDue || _screens.Current != shown,
+            AnimationFramesPerSecond: _screenshot is not null || _notifications?.Overlay is { HasSomethingToDraw: true } ? MatchMotion.FullRate
+                : isMatch && scene is not null ? MatchMotion.FramesPerSecond(scene) : 0,
+            NoticeShown: _notice?.IsShown(_screens.Current) == true, Mouse.GetState(), Keyboard.GetState(),
+            new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height), IsActive);
+        if (!_pacer.ShouldDraw(frame))
+        {
+            SuppressDraw();
+        }
+
         base.Update(gameTime);
     }
 
@@ -111,26 +136,53 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var canvas = _canvas!;
         canvas.Time = (float)gameTime.TotalGameTime.TotalSeconds;
         var map = Mapping();
-        GraphicsDevice.Clear(Palette.BackgroundBottom);
-        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        Backdrop.Draw(canvas, map);
         var screen = _screens.Current;
         var scene = screen.Scene;
-        if (screen.Kind == ScreenKind.Match && scene?.GetService<GameManager>() is { } game)
+        var game = screen.Kind == ScreenKind.Match ? scene?.GetService<GameManager>() : null;
+        if (game is not null)
         {
-            _board.Draw(canvas, map, scene, game);
-            _pieces.Draw(canvas, map, scene, game);
-            _seats.Draw(canvas, map, scene, game);
-            _hud.Draw(canvas, map, scene, game);
-            _quickMessages.Draw(canvas, map, scene);
+            _still.Prepare(GraphicsDevice, canvas, map, scene!);
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            _still.DrawUnder(canvas.Batch);
+            canvas.Batch.End();
         }
-        else if (scene is null || screen.Kind == ScreenKind.Match)
+        else
         {
-            canvas.Text("Setting up the table…", map.WindowSize / 2, map.ScreenPixels(32), Color.White);
+            GraphicsDevice.Clear(Palette.BackgroundBottom);
+        }
+
+        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        if (game is not null)
+        {
+            BoardRenderer.DrawTurnGlow(canvas, map, game);
+            canvas.Batch.End();
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+            _still.DrawOver(canvas.Batch, map);
+            canvas.Batch.End();
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            _pieces.Draw(canvas, map, scene!, game);
+            _seats.Draw(canvas, map, scene!, game);
+            _hud.Draw(canvas, map, scene!, game);
+            _quickMessages.Draw(canvas, map, scene!);
+        }
+        else
+        {
+            Backdrop.Draw(canvas, map);
+            if (scene is null || screen.Kind == ScreenKind.Match)
+            {
+                canvas.Text("Setting up the table…", map.WindowSize / 2, map.ScreenPixels(32), Color.White);
+            }
         }
 
         canvas.Batch.End();
         _desktop!.Render();
+        if (_options.ShowStats)
+        {
+            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            StatsOverlay.Draw(canvas, map, _stats.Overlay);
+            canvas.Batch.End();
+        }
+
         if (_notice?.IsShown(screen) == true)
         {
             canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
@@ -161,6 +213,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        _stats.FrameDrawn(_seconds);
     }
 
     protected override void Dispose(bool disposing)
@@ -169,6 +222,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         {
             _menuUi?.Dispose();
             _matchUi?.Dispose();
+            _still.Dispose();
         }
 
         base.Dispose(disposing);

@@ -218,6 +218,7 @@ public abstract class PlayerPiece : Component, ITouchHandler
             game.allowKill = false;
             Log.Info("Send her home!");
             BackToHome(Color);
+            game.ShowNotice(RollNotices.Capture(game, other.Tag, Color));
         }
 
         if (other.Tag == LudoColors.MarkerTag(Color) && !isOpen)

@@ -1,6 +1,6 @@
 namespace Ludo.Game.Match;
 
-/// <summary>The line the board shows once a roll has landed, for the roller's own screen and for everyone else's.</summary>
+/// <summary>The lines the board shows once a roll has landed and when a piece is sent home, for the player concerned and for everyone else.</summary>
 public static class RollNotices
 {
     public const string SixNeeded = "A six is needed to bring a piece out";
@@ -27,4 +27,20 @@ public static class RollNotices
 
         return own ? NoMove : $"No move possible for {name}";
     }
+
+    /// <summary>The line for a capture, told to the capturer, to the captured piece's player and to everyone else.</summary>
+    public static string Capture(GameManager game, string byColor, string capturedColor)
+    {
+        var own = game.LocalSeat?.myColor;
+        if (own == byColor)
+        {
+            return $"You sent {NameOf(game, capturedColor)}'s piece home!";
+        }
+
+        return own == capturedColor
+            ? $"{NameOf(game, byColor)} sent your piece home"
+            : $"{NameOf(game, byColor)} sent {NameOf(game, capturedColor)}'s piece home";
+    }
+
+    private static string NameOf(GameManager game, string color) => game.PlayerNameOf(color) is { Length: > 0 } name ? name : color;
 }

@@ -77,7 +77,8 @@ public static class MatchSimulation
         loop.RunUntil(() => IsQuiet(present), clock.Now + QuietTimeout);
         var (desync, coins) = Compare(present);
         var winner = present[0].Home.Winner;
-        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest))
+        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest),
+            MatchSnapshot.Of(present[0]))
         {
             DiceCheckFailure = finished ? DiceCheckFailure(present) : null,
         };

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Options;
 namespace Ludo.Server.Accounts;
 
 /// <summary>
-/// Deletes what no request can use any more: expired sessions, and wheel draws whose spin was charged a day ago. Runs on the server's clock; every node of a cluster may run it, since deleting twice deletes nothing more.
+/// Deletes what no request can use any more: expired sessions, wheel draws whose spin was charged a day ago, and ads served a month ago. Runs on the server's clock; every node of a cluster may run it, since deleting twice deletes nothing more.
 /// </summary>
 public sealed class StaleRecordsCleanup(IServiceScopeFactory scopes, TimeProvider clock, IOptions<AccountOptions> account,
     ILogger<StaleRecordsCleanup> logger) : BackgroundService
@@ -51,10 +51,20 @@ public sealed class StaleRecordsCleanup(IServiceScopeFactory scopes, TimeProvide
         {
             CleanupLog.Deleted(logger, sessions, draws);
         }
+
+        // An ad view is claimed for its reward right after it was watched; its counts are kept for a month.
+        var adViews = await db.AdViews.Where(v => v.ServedAt < now - AdViewsKept).ExecuteDeleteAsync(cancellationToken);
+        if (adViews > 0)
+        {
+            CleanupLog.AdViewsDeleted(logger, adViews);
+        }
     }
 
     /// <summary>How long a draw is kept after a spin was charged for it, for the payout that follows the spin.</summary>
     private static readonly TimeSpan ChargedDrawKept = TimeSpan.FromDays(1);
+
+    /// <summary>How long the record of an ad served is kept, which bounds the rows that anonymous ad requests can add.</summary>
+    private static readonly TimeSpan AdViewsKept = TimeSpan.FromDays(30);
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }

@@ -67,7 +67,8 @@ public sealed class ComputerPlayerClient
         var scene = new Scene(MatchScene.Name, _clock, new RandomSource(_seed), SceneLoggers.None);
         scene.AddSource(Room);
         MatchScene.Build(scene, Room);
-        scene.CreateObject(nameof(ComputerPlayer)).AddComponent<ComputerPlayer>();
+        // It plays against people, who should be able to follow its turns.
+        scene.CreateObject(nameof(ComputerPlayer)).AddComponent<ComputerPlayer>().PaceForWatching();
         _home = scene.FindComponent<HomeManager>();
         Scene = scene;
     }

@@ -51,10 +51,12 @@ public static class LudoServerServices
         {
             var pooled = AccountsDatabase.WithPoolLimits(connectionString, limits);
             services.AddDbContext<AccountsDbContext, PostgresAccountsDbContext>(o => Quiet(o.UseNpgsql(pooled)));
+            services.AddScoped<ILedgerWriter, TransactionLedgerWriter>();
         }
         else
         {
             services.AddDbContext<AccountsDbContext, SqliteAccountsDbContext>(o => Quiet(o.UseSqlite(connectionString)));
+            services.AddSingleton<ILedgerWriter, GroupCommitLedgerWriter>();
         }
 
         var mail = configuration.GetSection(MailOptions.Section).Get<MailOptions>() ?? new MailOptions();

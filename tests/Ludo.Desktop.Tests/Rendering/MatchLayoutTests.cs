@@ -75,19 +75,33 @@ public sealed class MatchLayoutTests
     }
 
     [Theory]
-    [InlineData(20, 20)]
-    [InlineData(36, 36)]
-    [InlineData(684, 1500 - 36)]
-    [InlineData(360, 750)]
-    [InlineData(556, 750 + 196)]
-    public void BandedFrame_KeepsEdgeStripsAtTheWindowEdgesAndTheMiddleAboutItsMiddle(float referenceY, float screenY)
+    [InlineData(100, 36, 100, 36)]
+    [InlineData(1212, 36, 1000 - 68, 36)]
+    [InlineData(86, 684, 86, 1500 - 36)]
+    [InlineData(640, 360, 500, 750)]
+    [InlineData(790, 556, 500 + 150, 750 + 196)]
+    public void BandedFrame_KeepsEachPartByItsNearestEdgeAndTheMiddleAboutTheMiddle(float x, float y, float screenX, float screenY)
     {
-        var frame = ReferenceFrame.Banded(1280, 1500);
+        var frame = ReferenceFrame.Banded(1000, 1500, 1);
 
-        var screen = frame.ToScreen(new System.Numerics.Vector2(640, referenceY));
+        var screen = frame.ToScreen(new System.Numerics.Vector2(x, y));
 
-        Assert.Equal(screenY, screen.Y, 3);
-        Assert.Equal(referenceY, frame.FromScreen(screen).Y, 3);
+        Assert.Equal(new System.Numerics.Vector2(screenX, screenY), screen);
+        Assert.Equal(new System.Numerics.Vector2(x, y), frame.FromScreen(screen));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, -10.25f, -4.5f, true, false)]
+    [InlineData(1280, 720, 0, 10.25f, 4.5f, false, true)]
+    [InlineData(1280, 720, 180, -10.25f, -4.5f, false, true)]
+    [InlineData(720, 1280, 0, -10.25f, 4.5f, true, true)]
+    [InlineData(720, 1280, 180, 10.25f, -4.5f, true, true)]
+    public void SeatPanel_OfASeatPlace_IsTheSlotOnTheSideTheTurnedBoardShowsIt(int width, int height, float camera, float x, float y, bool left, bool top)
+    {
+        var layout = new MatchLayout(width, height);
+        var map = new ScreenMapping(layout, width, height, camera);
+
+        Assert.Equal(layout.Seat(left, top), map.SeatPanel(new System.Numerics.Vector3(x, y, 0)));
     }
 
     private static bool Inside(RectangleF outer, RectangleF inner) =>

@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Ludo.Bench;
+
+/// <summary>
+/// Raises this process's limit of open files so the bench's clients (one socket each) fit, before the server node is
+/// started: the node, a child process, inherits it. Past the hard limit only a privileged process may go; otherwise
+/// the bench says how far it got, and how to raise the limit.
+/// </summary>
+internal static class FileHandles
+{
+    private const int NoFileResource = 7;
+
+    /// <summary>Room for this many client sockets, plus what the runtime, the node's cluster and its files need.</summary>
+    public static void RaiseToHardLimit(TextWriter output, int sockets)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var wanted = (ulong)sockets + 4096;
+        if (NativeMethods.getrlimit(NoFileResource, out var limit) != 0 || limit.Current >= wanted)
+        {
+            return;
+        }
+
+        var raised = new ResourceLimit(Math.Max(wanted, limit.Current), Math.Max(wanted, limit.Maximum));
+        if (NativeMethods.setrlimit(NoFileResource, ref raised) == 0)
+        {
+            return;
+        }
+
+        var capped = new ResourceLimit(limit.Maximum, limit.Maximum);
+        NativeMethods.setrlimit(NoFileResource, ref capped);
+        output.WriteLine($"open files limited to {limit.Maximum} (hard limit) where {wanted} are wanted: run as a user allowed more (ulimit -Hn), or fewer rooms");
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceLimit(ulong current, ulong maximum)
+    {
+        public ulong Current = current;
+        public ulong Maximum = maximum;
+    }
+
+    private static class NativeMethods
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int getrlimit(int resource, out ResourceLimit limit);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int setrlimit(int resource, ref ResourceLimit limit);
+    }
+}

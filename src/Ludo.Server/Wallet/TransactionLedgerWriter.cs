@@ -1,0 +1,28 @@
+using Ludo.Server.Data;
+using Ludo.Server.Leaderboards;
+
+namespace Ludo.Server.Wallet;
+
+/// <summary>
+/// One transaction per change on the request's own connection: the database server takes concurrent writers well
+/// (row locks), so many requests write side by side.
+/// </summary>
+public sealed class TransactionLedgerWriter(AccountsDbContext db, TimeProvider clock, LeaderboardCredits leaderboards, ILogger<TransactionLedgerWriter> logger)
+    : ILedgerWriter
+{
+    public async Task<WalletResult> ApplyAsync(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
+    {
+        await using var transaction = await db.Database.BeginTransactionAsync(cancellationToken);
+        var result = await LedgerSteps.RunAsync(db, clock, leaderboards, logger, customerId, change, request, cancellationToken);
+        if (result.Applied)
+        {
+            await transaction.CommitAsync(cancellationToken);
+        }
+        else
+        {
+            await transaction.RollbackAsync(cancellationToken);
+        }
+
+        return result;
+    }
+}

@@ -5,6 +5,7 @@
 #   scripts/extras-screenshots.sh [OUTPUT_FOLDER]      (default: docs/screenshots)
 #
 #   quick-message-SIZE.png      practice for four: RED says "Good luck!", shown beside its seat
+#   quick-face-SIZE.png         the same with the smiling face the game draws
 #   hot-seat-SIZE.png           practice --people 2: the second person's turn, the board turned to face BLUE
 #   sound-settings-N-SIZE.png   signed in, the settings card: 1 as it opens, 2 sound effects switched off, 3 music on
 #   leaderboard-SIZE.png        signed in, the leaderboard card with this week's wins
@@ -30,13 +31,13 @@ if [ -z "${LUDO_SHOT:-}" ]; then
   mkdir -p "$out"
   dotnet build src/Ludo.Desktop -c Release -v quiet -nologo
   for size in 1600x900 800x600; do
-    for shot in quick-message hot-seat sound-settings-1 sound-settings-2 sound-settings-3 leaderboard; do
+    for shot in quick-message quick-face hot-seat sound-settings-1 sound-settings-2 sound-settings-3 leaderboard; do
       echo "extras-screenshots: $shot at $size"
       LUDO_SHOT=$shot LUDO_SIZE=$size xvfb-run -a -s "-screen 0 ${size}x24" "$self" "$out"
     done
   done
 
-  ls -l "$out"/{quick-message,hot-seat,sound-settings-1,sound-settings-2,sound-settings-3,leaderboard}-*.png
+  ls -l "$out"/{quick-message,quick-face,hot-seat,sound-settings-1,sound-settings-2,sound-settings-3,leaderboard}-*.png
   exit 0
 fi
 
@@ -48,10 +49,10 @@ home=$(mktemp -d /tmp/ludo-extras-shots.XXXXXX)
 trap 'rm -rf "$home"' EXIT
 
 case "$LUDO_SHOT" in
-  quick-message) args=(practice --players 4 --seed 7 --screenshot "$name" --screenshot-after 16) ;;
-  hot-seat) args=(practice --players 4 --people 2 --seed 11 --screenshot "$name" --screenshot-after 8.5) ;;
-  sound-settings-*) args=(--screenshot "$name" --screenshot-after 30) ;;
-  leaderboard) args=(--screenshot "$name" --screenshot-after 34) ;;
+  quick-message | quick-face) args=(practice --players 4 --seed 7 --screenshot "$name" --screenshot-after 16) ;;
+  hot-seat) args=(practice --players 4 --people 2 --seed 12 --screenshot "$name" --screenshot-after 8.5) ;;
+  sound-settings-*) args=(--screenshot "$name" --screenshot-after 48) ;;
+  leaderboard) args=(--screenshot "$name" --screenshot-after 52) ;;
   *) echo "extras-screenshots: no picture called $LUDO_SHOT" >&2; exit 2 ;;
 esac
 
@@ -93,10 +94,12 @@ click() {
   sleep 0.5
 }
 
+# Slowly: a software-rendered window on a busy machine drops keys that come faster than its frames.
 type_into() {
   click "$1" "$2"
-  xdotool type --delay 60 "$3"
-  sleep 0.2
+  sleep 0.4
+  xdotool type --delay 180 "$3"
+  sleep 0.6
 }
 
 sign_up_and_in() {
@@ -147,12 +150,13 @@ EOF
 }
 
 case "$LUDO_SHOT" in
-  quick-message)
+  quick-message | quick-face)
+    [ "$LUDO_SHOT" = quick-face ] && phrase_y=608 || phrase_y=516   # ":)" or "Good luck!"
     # Said again every few seconds (the room takes one each 3 s) until the app has taken its picture and quit, so one
     # is on show when it does.
     while kill -0 "$app" 2>/dev/null; do
-      click 86 684 || break             # Say
-      click 86 470 || break             # Good luck!
+      click 86 700 || break             # Say
+      click 86 "$phrase_y" || break
       sleep 1.6
     done
     ;;

@@ -40,7 +40,8 @@ internal sealed class RelayServerProcess : IAsyncDisposable
     }
 
     /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
-    public static async Task<RelayServerProcess> StartAsync(int webSockets = 0)
+    /// <param name="environment">Settings of the node beyond its defaults, as environment variables ("Section__Name").</param>
+    public static async Task<RelayServerProcess> StartAsync(int webSockets = 0, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
         if (webSockets > 0)
@@ -49,6 +50,11 @@ internal sealed class RelayServerProcess : IAsyncDisposable
         }
 
         start.RedirectStandardInput = true;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
         start.Environment["Realtime__ComputerPlayerKey"] = key;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The bench could not start its server node.");

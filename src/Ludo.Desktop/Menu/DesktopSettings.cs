@@ -26,6 +26,12 @@ internal sealed record DesktopSettings
 
     public int dailyRewardCoins { get; init; } = 100;
 
+    /// <summary>The game's store page, at the end of the invitation a player shares.</summary>
+    public string? storeLink { get; init; }
+
+    /// <summary>The application id the friends chat connects with; the chat service refuses any other.</summary>
+    public string? chatAppId { get; init; }
+
     /// <summary>The Facebook app players sign in through; without one the menu offers no Facebook sign-in.</summary>
     public string? facebookAppId { get; init; }
 

@@ -13,7 +13,10 @@ using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Facebook;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
+using Ludo.Game.Social;
+using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Client.Wire;
 using Ludo.Server.Pictures;
 using Microsoft.Extensions.Logging;
 
@@ -41,6 +44,8 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly BrowserFacebook? _facebook;
     private readonly DesktopFilePicker _picker;
     private readonly SceneSound _sound;
+    private readonly SignalRChatService _chat;
+    private readonly ChatConnectionKeeper _chatConnection = new();
     private readonly SdlClipboard _clipboard = new();
     private readonly MenuLaunch _launch;
 
@@ -57,6 +62,9 @@ internal sealed class MenuApp : IAsyncDisposable
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
         _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
+
+        // The chat lives in the same server as the rooms and signs in with the same session token.
+        _chat = new SignalRChatService(realtimeServer, settings.chatAppId, () => _session.SessionToken, logging);
         Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
             activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
         Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
@@ -97,6 +105,8 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
+                storeLink = StoreLink(settings),
+                chatAppId = ChatAppId(settings),
                 pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
             }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
@@ -109,9 +119,17 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
+            storeLink = StoreLink(settings),
+            chatAppId = ChatAppId(settings),
             pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
         }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
+
+    private static string StoreLink(DesktopSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.storeLink) ? MenuSettings.DefaultStoreLink : settings.storeLink.Trim();
+
+    private static string ChatAppId(DesktopSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.chatAppId) ? ChatHubRoutes.DefaultApplicationId : settings.chatAppId.Trim();
 
     /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
     public static Uri RealtimeServer(string? realtimeServiceUrl, string primaryServiceUrl)
@@ -126,6 +144,7 @@ internal sealed class MenuApp : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _chatConnection.Release();
         _roomScenes.Dispose();
         await Notifications.DisposeAsync();
         await _rooms.DisposeAsync();
@@ -149,6 +168,8 @@ internal sealed class MenuApp : IAsyncDisposable
             Browser = new DesktopBrowser(),
             Clipboard = _clipboard,
             Rooms = _rooms,
+            Chat = _chat,
+            ChatConnection = _chatConnection,
             Push = Notifications.Push,
             LocalNotifications = Notifications.LocalNotifications,
             HouseServicesUrl = new Uri(_settings.primaryServiceUrl).GetLeftPart(UriPartial.Authority),

@@ -3,12 +3,12 @@ using Ludo.Game.Platform.Browser;
 
 namespace Ludo.Desktop.Platform;
 
-/// <summary>Opens addresses in the system browser; only http and https addresses are handed over.</summary>
+/// <summary>Opens addresses in the system browser (mailto: ones in the mail program); only http, https and mailto addresses are handed over.</summary>
 public sealed class DesktopBrowser : IBrowser
 {
     public void Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeMailto))
         {
             return;
         }

@@ -39,12 +39,14 @@ internal sealed class QuickMessageRenderer
         var textSize = unit * 0.5f;
         var size = isFace ? new Vector2(unit * 1.9f) : new Vector2(canvas.Measure(text, textSize).X + unit * 0.9f, unit * 1.1f);
 
-        // Above the seat's panel; a seat at the top of the window gets its bubble below instead.
-        var above = centre.Y - (SeatRenderer.PanelSize.Y * unit / 2) - (size.Y / 2) - (unit * 0.35f);
-        var below = centre.Y + (SeatRenderer.PanelSize.Y * unit / 2) + (size.Y / 2) + (unit * 0.35f);
-        var at = new Vector2(centre.X, above - (size.Y / 2) > 0 ? above : below);
+        // Beside the seat's panel, on its side towards the board, level with the name: clear of the turn card and the
+        // win bonus, which sit above and below the seats.
+        var towardsBoard = centre.X < map.WindowSize.X / 2 ? 1 : -1;
+        var at = new Vector2(
+            centre.X + (towardsBoard * ((SeatRenderer.PanelSize.X * unit / 2) + (size.X / 2) + (unit * 0.35f))),
+            centre.Y - (SeatRenderer.PanelSize.Y * unit / 4));
         var bubble = RectangleF.Around(at, size);
-        var tail = new Vector2(at.X, at.Y < centre.Y ? bubble.Bottom : bubble.Y);
+        var tail = new Vector2(towardsBoard > 0 ? bubble.X : bubble.Right, at.Y);
         canvas.SoftShadow(bubble, unit * 0.25f, new Color(0, 0, 0, 120));
         canvas.Disc(tail, unit * 0.22f, Color.White);
         canvas.RoundedRect(bubble, unit * 0.45f, Color.White);

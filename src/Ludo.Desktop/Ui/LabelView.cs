@@ -45,7 +45,7 @@ internal sealed class LabelView : ElementWidget, IElementView
             _lines = TextWrap.Lines(_label.Text, width, line => font.MeasureString(line).X);
         }
 
-        var widest = _lines.Max(line => font.MeasureString(line).X);
+        var widest = _label.AlignLeft ? width : _lines.Max(line => font.MeasureString(line).X);
         var size = new System.Numerics.Vector2(widest + 4, font.LineHeight * _lines.Count + 2) / UiScale;
         Place(UiLayout.Pixels(map, _label.Transform.Position, size));
     }
@@ -63,7 +63,8 @@ internal sealed class LabelView : ElementWidget, IElementView
         var top = bounds.Centre.Y - lineHeight * _lines.Count / 2f;
         for (var i = 0; i < _lines.Count; i++)
         {
-            painter.Text(font, _lines[i], new Vector2(bounds.Centre.X, top + lineHeight * (i + 0.5f)), color, shadow: true, bold: heading);
+            var x = _label.AlignLeft ? bounds.X + 2 + font.MeasureString(_lines[i]).X / 2 : bounds.Centre.X;
+            painter.Text(font, _lines[i], new Vector2(x, top + lineHeight * (i + 0.5f)), color, shadow: true, bold: heading);
         }
     }
 }

@@ -134,7 +134,7 @@ internal sealed class SceneUi : IDisposable
                 target.Box.SelectAll();
             }
         }
-        else if (e.Data == Keys.Enter)
+        else if (e.Data == Keys.Enter && !focused.Field.EndEditFromUser())
         {
             SceneElements.Under<Button>(panel, _scene, shownOnly: true).FirstOrDefault(b => ButtonLooks.For(b) == ButtonLook.Primary)?.Press();
         }

@@ -26,6 +26,22 @@ public sealed class InputField : Component
 
     public event Action<string>? ValueChanged;
 
+    /// <summary>The person confirmed what they typed (Enter); handlers get the field's text.</summary>
+    public event Action<string>? EditEnded;
+
+    /// <summary>Reports that the person ended editing; false when nothing listens, so the confirmation can go elsewhere.</summary>
+    public bool EndEditFromUser()
+    {
+        if (EditEnded is null)
+        {
+            return false;
+        }
+
+        var text = Text;
+        Scene.Run(() => EditEnded?.Invoke(text));
+        return true;
+    }
+
     public void SetTextFromUser(string text)
     {
         var limited = CharacterLimit > 0 && text.Length > CharacterLimit ? text[..CharacterLimit] : text;

@@ -13,5 +13,8 @@ public sealed class TextLabel : Component
     /// <summary>Screen labels are placed in a 1280×720 reference frame instead of on the board.</summary>
     public bool ScreenSpace { get; set; }
 
+    /// <summary>Lines start at the left edge of the space the label may wrap in, as a log reads, instead of being centred.</summary>
+    public bool AlignLeft { get; set; }
+
     public override string ToString() => Text;
 }

@@ -32,7 +32,8 @@ public sealed partial class API
         Log.Info(referralCode ?? string.Empty);
         return Exchange("/api/get_friend_list", CustomerForm(), reply =>
         {
-            foreach (var row in Scene.FindAllWithTag(FriendListing.RowTag))
+            // Hidden rows too: the list may be refreshed while its card is closed, and its rows must not pile up.
+            foreach (var row in Scene.Objects.Where(o => o.Tag == FriendListing.RowTag && !o.IsDestroyed && !o.IsDestroying).ToList())
             {
                 Scene.Destroy(row);
             }

@@ -38,7 +38,8 @@ public sealed class QuickMessageBoard : Component
     protected override void Awake()
     {
         var say = Scene.CreateObject("SayButton", GameObject);
-        say.Transform.Position = new Vector3(86, 684, 0);
+        // Low in the corner, so that it clears the seat above it in a window of any shape.
+        say.Transform.Position = new Vector3(86, 700, 0);
         sayButton = say.AddComponent(new Button { Label = "Say", Size = new Vector2(120, 40) });
         sayButton.Clicked += () => phrasePanel.SetActive(!phrasePanel.ActiveSelf);
 
@@ -48,7 +49,7 @@ public sealed class QuickMessageBoard : Component
             var phrase = i;
             var button = Scene.CreateObject($"Phrase{i}", phrasePanel);
             var (column, row) = (i % 2, i / 2);
-            button.Transform.Position = new Vector3(86 + (column * 124), 470 + (row * 46), 0);
+            button.Transform.Position = new Vector3(86 + (column * 124), 516 + (row * 46), 0);
             button.AddComponent(new Button { Label = QuickMessageRules.Phrases[i], Size = new Vector2(116, 38) }).Clicked += () => Send(phrase);
         }
 

@@ -32,8 +32,8 @@ internal static class LeaderboardCard
             Button(card, choice.Name, new Vector2(-240, FromTop(Height, 104 + i * RowHeight)), choice.Text, () => board.Show(choice.Board, choice.Period), new Vector2(200, 44));
         }
 
-        Button(card, "PreviousPage", new Vector2(-290, FromTop(Height, 350)), "Higher", board.PreviousPage, new Vector2(96, 40));
-        Button(card, "NextPage", new Vector2(-190, FromTop(Height, 350)), "Lower", board.NextPage, new Vector2(96, 40));
+        Button(card, "PreviousPage", new Vector2(-290, FromTop(Height, 350)), "Previous", board.PreviousPage, new Vector2(96, 40));
+        Button(card, "NextPage", new Vector2(-190, FromTop(Height, 350)), "Next 10", board.NextPage, new Vector2(96, 40));
         Button(card, "Close", new Vector2(-240, FromTop(Height, 432)), "Close", () => card.SetActive(false), NarrowButton);
         card.SetActive(false);
         return card;

@@ -33,6 +33,8 @@ public static class MainScene
 
     private const float ContentX = 758;
 
+    private const float SideMenuSpacing = 50;
+
     private const float PlayHeight = 396;
     private const float ProfileHeight = 548;
     private const float HistoryHeight = 380;
@@ -61,6 +63,7 @@ public static class MainScene
             }
         }
 
+        SocialServices.Register(scene, services);
         scene.CreateObject("Main Camera").AddComponent<Camera>();
         var background = scene.CreateObject("Background");
         background.Transform.Position = new Vector3(Centre, 0);
@@ -73,7 +76,7 @@ public static class MainScene
         var firebase = scene.CreateObject("FirebaseManager");
         firebase.AddComponent<FirebaseNotificationController>();
         var chat = scene.CreateObject("ChatObject");
-        chat.AddComponent<ChatTest>();
+        var chatTest = chat.AddComponent<ChatTest>();
 
         var canvasObject = scene.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<CanvasManager>();
@@ -83,6 +86,7 @@ public static class MainScene
         api.FBManager = fb;
         api.FirebaseManager = firebase;
         api.ChatObject = chat;
+        chatTest.www = apiObject;
         api.dailyRewardCoins = services.Settings.dailyRewardCoins;
         var host = canvasObject.AddComponent<MenuHost>();
 
@@ -115,6 +119,14 @@ public static class MainScene
         HouseServicesBuilder.Build(scene, services);
         PictureUploadBuilder.Build(scene, apiObject, canvas.profilePanel, ProfileHeight);
         FacebookBuilder.Build(scene, fb, apiObject, canvas);
+        canvasObject.AddComponent(new SocialCards
+        {
+            api = api,
+            chat = chatTest,
+            friendsCard = FriendsCard.Build(scene, api, chatTest, ContentAt(FriendsCard.Height)),
+            chatCard = ChatCard.Build(scene, chatTest, ContentAt(ChatCard.Height)),
+        });
+        ShareDialogCard.Build(scene, Centre);
 
         return new MainMenu(api, canvas, wheel, host);
     }
@@ -208,7 +220,8 @@ public static class MainScene
 
     private static void BuildSideMenu(Scene scene, API api, CanvasManager canvas, out GameObject history, out GameObject wheelPanel)
     {
-        const float menuHeight = 484;
+        // Nine entries: a little closer than form rows, so the menu stays clear of the footer.
+        const float menuHeight = 540;
         var menu = Panel(scene, "SideMenu", null, new Vector2(130, ContentTop + menuHeight / 2), new Vector2(230, menuHeight), "Menu");
         history = Panel(scene, "PointsHistory", null, ContentAt(HistoryHeight), new Vector2(560, HistoryHeight), "Points history");
         wheelPanel = Panel(scene, "SpinWheel", null, ContentAt(WheelHeight), new Vector2(720, WheelHeight), "Spin wheel");
@@ -224,11 +237,13 @@ public static class MainScene
             ("History", "Points history", () => { historyToggle.toggleActive(); api.UpdatePointsHistoryTotal(); }),
             ("Wheel", "Spin wheel", () => { wheelToggle.toggleActive(); (wheel ??= api.WheelSpinObject.GetComponent<Wheel.Wheel>())?.OnActivate(); }),
             ("Leaderboards", "Leaderboards", () => OpenLeaderboards(leaderboards)),
+            ("Friends", "Friends", () => scene.FindComponent<SocialCards>()?.ToggleFriends()),
+            ("Chat", "Chat", () => scene.FindComponent<SocialCards>()?.ToggleChat()),
             ("Settings", "Settings", canvas.SettingsMenuToggle),
         };
         for (var i = 0; i < entries.Length; i++)
         {
-            Button(menu, entries[i].Name, new Vector2(0, FromTop(menuHeight, 104 + i * RowHeight)), entries[i].Text, entries[i].Click, new Vector2(190, 44));
+            Button(menu, entries[i].Name, new Vector2(0, FromTop(menuHeight, 102 + i * SideMenuSpacing)), entries[i].Text, entries[i].Click, new Vector2(190, 40));
         }
 
         canvas.sideMenu = menu;
@@ -415,7 +430,7 @@ public static class MainScene
     private static void BuildSettings(Scene scene, API api, CanvasManager canvas, GameObject music)
     {
         // As wide and high as the play card, which it opens over, so none of that card shows around it.
-        const float height = 370;
+        const float height = PlayHeight;
         var settings = Panel(scene, "SettingsPanel", null, ContentAt(height), new Vector2(560, height), "Settings");
         var musicSwitch = scene.CreateObject("MusicToggle", settings);
         musicSwitch.Transform.LocalPosition = new Vector3(0, FromTop(height, 94), 0);
@@ -470,7 +485,7 @@ public static class MainScene
     private static void BuildRedeem(Scene scene, API api, CanvasManager canvas)
     {
         // As wide and high as the play card, which it opens over.
-        const float height = 324;
+        const float height = PlayHeight;
         var redeem = Panel(scene, "RedeemPanel", null, ContentAt(height), new Vector2(560, height), "Redeem coins");
         Label(redeem, "Rate", new Vector2(0, FromTop(height, 98)), $"{API.CoinsPerHeart} coins make one heart", SmallText);
         api.convertHeart = Input(redeem, "ConvertHeart", new Vector2(0, FromTop(height, 148)), "Hearts wanted");

@@ -2,6 +2,7 @@ using Ludo.Game.Account;
 using Ludo.Game.Platform.Ads;
 using Ludo.Game.Platform.Attribution;
 using Ludo.Game.Platform.Browser;
+using Ludo.Game.Platform.Chat;
 using Ludo.Game.Platform.Clipboard;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Facebook;
@@ -12,6 +13,7 @@ using Ludo.Game.Platform.Pictures;
 using Ludo.Game.Platform.Preferences;
 using Ludo.Game.Platform.Push;
 using Ludo.Game.Platform.Rooms;
+using Ludo.Game.Social;
 
 namespace Ludo.Game.Scenes;
 
@@ -34,6 +36,12 @@ public sealed record MainSceneServices(
 
     /// <summary>The connection to the realtime room service; it outlives the scene like <see cref="Session"/>. Without one the menu offers no online play.</summary>
     public IRoomClient? Rooms { get; init; }
+
+    /// <summary>The chat service of the friends chat; without one the chat stays off.</summary>
+    public IChatService? Chat { get; init; }
+
+    /// <summary>The run's chat connection; pass the same one each time, so a connection kept through a match is closed by the next.</summary>
+    public ChatConnectionKeeper ChatConnection { get; init; } = new();
 
     /// <summary>The push messaging service; it outlives the scene. Without one the menu subscribes to no topics.</summary>
     public IPushMessaging? Push { get; init; }

@@ -18,6 +18,14 @@ public sealed record MenuSettings
     /// <summary>The PIN of the PIN gate; empty means no PIN is accepted.</summary>
     public string accessPin { get; init; } = string.Empty;
 
+    /// <summary>The game's page in the app store, at the end of the invitation text.</summary>
+    public string storeLink { get; init; } = DefaultStoreLink;
+
+    /// <summary>The application id the friends chat connects with; the chat service refuses any other.</summary>
+    public string chatAppId { get; init; } = "ludo-chat";
+
+    public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=com.quorvane.players";
+
     /// <summary>Base of the delayed push relay; empty means the account service's own.</summary>
     public string pushRelayUrl { get; init; } = string.Empty;
 

@@ -36,7 +36,7 @@ internal static class NotificationsPanel
         Label(panel, "DataCaption", new Vector2(-250, FromTop(Height, 350)), "Data", SmallText);
         push.dataText = Label(panel, "DataText", new Vector2(60, FromTop(Height, 350)), size: SmallText);
         Label(panel, "TopicsCaption", new Vector2(-250, FromTop(Height, 378)), "Topics", SmallText);
-        push.debugText = Label(panel, "DebugText", new Vector2(60, FromTop(Height, 400)), size: SmallText);
+        push.debugText = Label(panel, "DebugText", new Vector2(60, FromTop(Height, 392)), size: SmallText);
 
         var team = canvas.myTeamPanel;
         Button(team, "Notifications", new Vector2(250, FromTop(Height, 428)), "Notifications", () => { team.SetActive(false); panel.SetActive(true); }, NarrowButton);

@@ -36,9 +36,6 @@ public sealed class ChatTest : Component, IChatListener
 
     private readonly Dictionary<string, int> _friendStatuses = new(StringComparer.Ordinal);
 
-    /// <summary>A friend's status changed; the friends list shows it in the friend's row.</summary>
-    public event Action<string, int>? FriendStatusChanged;
-
     public void ConnectToChatServers()
     {
         if (Scene.GetService<IChatService>() is not { } service)
@@ -164,7 +161,6 @@ public sealed class ChatTest : Component, IChatListener
     {
         Log.Info("Status change for: " + user + " to: " + status.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _friendStatuses[user] = status;
-        FriendStatusChanged?.Invoke(user, status);
     }
 
     public void OnUserSubscribed(string channel, string user) => chatClient?.Subscribe(["channelA", "channelB"], 0);

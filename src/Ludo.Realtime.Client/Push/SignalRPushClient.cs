@@ -187,6 +187,31 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
         var token = await connection.InvokeAsync<string?>(PushHubRoutes.Register, previous, cancel)
             ?? throw new InvalidOperationException("The push service did not register the device.");
         _knownToken = token;
+
+        // Topics asked for meanwhile are taken up too; the device counts as registered only once every one is subscribed.
+        var subscribed = new HashSet<string>(StringComparer.Ordinal);
+        while (true)
+        {
+            string[] pending;
+            lock (_gate)
+            {
+                pending = [.. _topics.Where(t => !subscribed.Contains(t))];
+                if (pending.Length == 0)
+                {
+                    _connection = connection;
+                    _registered = true;
+                    break;
+                }
+            }
+
+            foreach (var topic in pending)
+            {
+                await connection.InvokeAsync<bool>(PushHubRoutes.Subscribe, topic, cancel);
+                subscribed.Add(topic);
+            }
+        }
+
+        // The token is told before any message can come, so a message's text is not overwritten by it.
         _arrived.Enqueue(() =>
         {
             if (token != previous)
@@ -196,19 +221,6 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
 
             TokenReceived?.Invoke(token);
         });
-        string[] topics;
-        lock (_gate)
-        {
-            _connection = connection;
-            _registered = true;
-            topics = [.. _topics];
-        }
-
-        foreach (var topic in topics)
-        {
-            await connection.InvokeAsync<bool>(PushHubRoutes.Subscribe, topic, cancel);
-        }
-
         await connection.InvokeAsync(PushHubRoutes.Receive, cancel);
     }
 

@@ -5,6 +5,9 @@ public static class ChatHubRoutes
 {
     public const string Path = "/hubs/chat";
 
+    /// <summary>The application id a server takes and a client connects with when neither is set otherwise.</summary>
+    public const string DefaultApplicationId = "ludo-chat";
+
     // Client to server.
     public const string Connect = nameof(Connect);
     public const string Subscribe = nameof(Subscribe);

@@ -1,3 +1,5 @@
+using Ludo.Realtime.Client.Wire;
+
 namespace Ludo.Server.Chat;
 
 /// <summary>The chat service's settings (section "Chat").</summary>
@@ -6,7 +8,7 @@ public sealed class ChatOptions
     public const string Section = "Chat";
 
     /// <summary>The application id clients connect with; a connection naming another is refused.</summary>
-    public string ApplicationId { get; set; } = "ludo-chat";
+    public string ApplicationId { get; set; } = ChatHubRoutes.DefaultApplicationId;
 
     public int MaxMessageLength { get; set; } = 500;
 

@@ -91,6 +91,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _loadedLevel = -1;
         _dice = null;
         ForgetAll();
+        _quickMessageTimes.Clear();
         var reply = Admit(entry);
         RoomsLog.RoomMade(logger, Name, _master);
         await ListAsync();

@@ -36,6 +36,7 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
         referrer.Do(referrer.Api.SubscribeReferredUsersList);
         referrer.StepUntil(() => referrerPush.IsRegistered && Push(referrer).myDeviceToken.Length > 0, "the referrer's device to be registered");
         Assert.Contains("subscribing to: " + referrerId, Push(referrer).debugText.Text);
+        await WaitUntilStoredAsync(db => db.Set<PushSubscription>().AnyAsync(s => s.Topic == "/topics/" + referrerId), "the referrer's subscription");
         if (!referrerRunning)
         {
             await referrerPush.DisposeAsync();
@@ -48,7 +49,7 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
 
         if (!referrerRunning)
         {
-            await WaitUntilKeptAsync();
+            await WaitUntilStoredAsync(db => db.Set<QueuedPush>().AnyAsync(), "the server to keep the message for the referrer's device");
 
             // The app starts again: it signs in from the stored credentials and registers with the token it kept.
             (referrer, referrerPush) = Device(credentials);
@@ -59,6 +60,27 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
         Assert.Equal("A player of your team asks you to come and play.", controller.deviceTokenText.Text);
         await referrerPush.DisposeAsync();
         await playerPush.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task NotifyMe_AfterTheAutomaticSignInAtStart_AsksForOwnTopicAndIsHeard()
+    {
+        var (email, customerId) = await server.CreateAccountAsync("Cat");
+        var credentials = new MemoryCredentialStore();
+        var (first, firstPush) = Device(credentials);
+        first.SignIn(email);
+        await firstPush.DisposeAsync();
+
+        // Started again: signed in from the stored credentials, not by hand.
+        var (again, push) = Device(credentials);
+        again.StepUntil(() => again.Api.referralCode == customerId, "the automatic sign-in");
+        again.Do(again.Api.SubscribeReferredUsersList);
+        again.Do(() => Controls(again).NotifyMe());
+
+        var relay = Assert.Single(again.Http.To("/SendNotificationWithDelay.php"));
+        Assert.Equal([new KeyValuePair<string, string>("recipient", "/topics/" + customerId)], relay.Fields);
+        again.StepUntil(() => Push(again).dataText.Text == "team", "the player's own relayed message");
+        await push.DisposeAsync();
     }
 
     private (MenuDevice Device, SignalRPushClient Push) Device(MemoryCredentialStore credentials)
@@ -79,18 +101,18 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
 
     private static NotificationControls Controls(MenuDevice device) => device.Scene.FindComponent<NotificationControls>()!;
 
-    private async Task WaitUntilKeptAsync()
+    private async Task WaitUntilStoredAsync(Func<AccountsDbContext, Task<bool>> stored, string what)
     {
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (true)
         {
             await using var scope = server.Services.CreateAsyncScope();
-            if (await scope.ServiceProvider.GetRequiredService<AccountsDbContext>().Set<QueuedPush>().AnyAsync())
+            if (await stored(scope.ServiceProvider.GetRequiredService<AccountsDbContext>()))
             {
                 return;
             }
 
-            Assert.True(DateTime.UtcNow < until, "Gave up waiting for the server to keep the message for the referrer's device");
+            Assert.True(DateTime.UtcNow < until, "Gave up waiting for " + what);
             await Task.Delay(20);
         }
     }

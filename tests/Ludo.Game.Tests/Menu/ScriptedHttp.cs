@@ -7,6 +7,9 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
 {
     public List<(string Path, KeyValuePair<string, string>[] Fields)> Sent { get; } = [];
 
+    /// <summary>The next request fails as an unreachable service does.</summary>
+    public bool FailNext { get; set; }
+
     public HttpExchange PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, IReadOnlyList<KeyValuePair<string, string>> headers) =>
         Answer(url, fields);
 
@@ -20,6 +23,13 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
         var path = new Uri(url).AbsolutePath;
         Sent.Add((path, [.. fields]));
         var exchange = new HttpExchange();
+        if (FailNext)
+        {
+            FailNext = false;
+            exchange.Fail("Connection refused");
+            return exchange;
+        }
+
         exchange.Complete(200, System.Text.Encoding.UTF8.GetBytes(replyByPath(path)));
         return exchange;
     }

@@ -9,7 +9,10 @@ using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Rooms;
 using Ludo.Game.Scenes;
+using Ludo.Game.Social;
+using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Client.Wire;
 using Ludo.Server.Pictures;
 
 namespace Ludo.Realtime.Tests.Online;
@@ -27,6 +30,8 @@ public sealed class OnlinePlayer : IAsyncDisposable
     private readonly AccountSession _session = new();
     private readonly MenuSettings _settings;
     private readonly RecentLog _log = new();
+    private readonly SignalRChatService _chat;
+    private readonly ChatConnectionKeeper _chatConnection = new();
     private readonly SkiaPictureCodec _pictures = new();
     private int _seed;
 
@@ -42,6 +47,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
             defaultReferralCode = OnlineServer.RootCode,
         };
         Room = new SignalRRoomClient(server, nickName: string.Empty, () => _session.SessionToken);
+        _chat = new SignalRChatService(server, ChatHubRoutes.DefaultApplicationId, () => _session.SessionToken);
         Room.LevelLoadRequested += OnLevelLoadRequested;
         OpenMenu();
 
@@ -85,6 +91,10 @@ public sealed class OnlinePlayer : IAsyncDisposable
 
     public string Hearts => Menu.Api.hearts.Text;
 
+    public SocialCards Social => Menu.Api.Scene.FindComponent<SocialCards>()!;
+
+    public ChatTest Chat => Menu.Api.ChatObject.RequireComponent<ChatTest>();
+
     /// <summary>Whether the menu's control of that name on that card is shown.</summary>
     public bool Shows(GameObject card, string name) => card.FindChild(name)?.ActiveInHierarchy == true;
 
@@ -127,6 +137,7 @@ public sealed class OnlinePlayer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _chatConnection.Release();
         await Room.DisposeAsync();
         _http.Dispose();
     }
@@ -140,6 +151,8 @@ public sealed class OnlinePlayer : IAsyncDisposable
             Rooms = Room,
             Gallery = Gallery,
             PictureCodec = _pictures,
+            Chat = _chat,
+            ChatConnection = _chatConnection,
         });
         Scene = scene;
     }

@@ -42,6 +42,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SkiaPictureCodec _pictures = new();
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
+    private readonly DesktopFilePicker _picker;
     private readonly SceneSound _sound;
     private readonly SignalRChatService _chat;
     private readonly ChatConnectionKeeper _chatConnection = new();
@@ -52,6 +53,7 @@ internal sealed class MenuApp : IAsyncDisposable
         FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
+        _picker = new DesktopFilePicker(new PortalFileChooser(), Window.Picker, logging.CreateLogger<DesktopFilePicker>());
         _local = local;
         _settings = settings;
         _launch = launch;
@@ -152,6 +154,7 @@ internal sealed class MenuApp : IAsyncDisposable
         await _rooms.DisposeAsync();
         _http.Dispose();
         _facebookHttp.Dispose();
+        _picker.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -177,7 +180,7 @@ internal sealed class MenuApp : IAsyncDisposable
             Focus = Focus,
             InstallReferrer = _launch.Referrer,
             OpenedLinks = _launch.Links,
-            Gallery = Window.Picker,
+            Gallery = _picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
             Facebook = _facebook,

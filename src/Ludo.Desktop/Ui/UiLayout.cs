@@ -68,7 +68,10 @@ internal static class UiLayout
             return image.Size;
         }
 
-        var size = PictureSize(image.Sprite);
+        // A player's own picture (downloaded, picked from a file, or on its way) sits where the drawn face would.
+        var isPlayersPicture = image.Sprite.Contains("://", StringComparison.Ordinal)
+            || image.Scene.GetService<Ludo.Game.Pictures.DownloadedPictures>()?.Get(image.Sprite) is not null;
+        var size = PictureSize(isPlayersPicture ? "portrait" : image.Sprite);
         var panel = SceneElements.PanelAround(image.GameObject);
         var room = panel is { Transparent: false } ? panel.Size.Y - 20 : float.MaxValue;
         return size.Y > room ? size * (MathF.Max(16, room) / size.Y) : size;

@@ -76,6 +76,26 @@ public sealed class UiLayoutTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:5080/uploads/pictures/0123.png", false)]
+    [InlineData("picked:1:me.png", true)]
+    [InlineData("facebook:1001", true)]
+    public void PictureSize_PlayersOwnPicture_TakesThePlaceOfTheDrawnFace(string sprite, bool arrived)
+    {
+        var ui = new UiScene();
+        var pictures = new Ludo.Game.Pictures.DownloadedPictures();
+        ui.Scene.SetService(pictures);
+        if (arrived)
+        {
+            pictures.Set(sprite, [1, 2, 3]);
+        }
+
+        var card = ui.Card("Profile");
+        var picture = ui.Object("Picture", card.GameObject).AddComponent(new Ludo.Engine.Ui.ImageView { Sprite = sprite, ScreenSpace = true });
+
+        Assert.Equal(UiLayout.PictureSize("portrait"), UiLayout.PictureSize(picture));
+    }
+
+    [Theory]
     [InlineData("menu-background", true)]
     [InlineData("wheel-pointer", true)]
     [InlineData("wheel", false)]

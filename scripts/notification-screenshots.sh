@@ -7,8 +7,9 @@
 #   notification-card-SIZE.png     signed in, My team, Notifications: "Hear my team" pressed, the device's token and topics below
 #                                  (each picture is of the whole display, taken with import once it shows what it is for)
 #   notification-toast-SIZE.png    the same, then "Daily reward reminder": 5 s later the reminder shows as a toast in the window
-#   notification-desktop.png       the reminder once more, with the window in the background of a larger display that runs a
-#                                  session bus and the dunst notification daemon: the desktop shows it (the whole display)
+#   notification-desktop.png       the reminder once more, with the window sent to the background of a larger display that
+#                                  runs a session bus and the dunst notification daemon: the desktop shows it
+#   notification-desktop-back.png  the window back on the display a moment later
 #
 # Needs: dotnet, xvfb-run (package xvfb), xdotool, python3, ImageMagick (import); for the desktop picture dbus-daemon
 # (package dbus) and dunst. Builds src/Ludo.Desktop (Release) first. The clicks are at places in the 1280×720 frame that
@@ -156,9 +157,15 @@ case "$LUDO_SHOT" in
     ;;
   notification-desktop)
     click 918 240                       # Daily reward reminder
-    # The pointer leaves the window for the empty part of the display, and the window loses the focus with it.
-    xdotool mousemove 1500 850
+    # The window goes to the background (with no window manager on the display, it is unmapped, and loses the focus
+    # with it); when the reminder comes, the desktop's notification daemon shows it. The window comes back after.
+    xdotool windowunmap "$window"
     sleep 7
+    import -window root "$name"
+    xdotool windowmap "$window"
+    sleep 1
+    import -window root "${name%.png}-back.png"
+    exit 0
     ;;
 esac
 

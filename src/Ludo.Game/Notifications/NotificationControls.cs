@@ -24,6 +24,13 @@ public sealed class NotificationControls : Component
 
     public void NotifyMe()
     {
+        // The controller learns the player's id at a manual sign-in only; after the automatic one at start-up it is
+        // still empty, and the relay would be asked for the bare "/topics/".
+        if (string.IsNullOrEmpty(push.refId) && api.referralCode is { Length: > 0 } own)
+        {
+            push.refId = own;
+        }
+
         push.OnButtonSendDelayedMessage();
         status.Text = "Your devices will be notified shortly.";
     }

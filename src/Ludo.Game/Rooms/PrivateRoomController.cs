@@ -50,6 +50,7 @@ public sealed class PrivateRoomController : RoomListener
     public void Open()
     {
         mainPanel.SetActive(false);
+        lobby.lobbyPanel.SetActive(false);
         privatePanel.SetActive(true);
         status.Text = string.Empty;
     }
@@ -77,9 +78,13 @@ public sealed class PrivateRoomController : RoomListener
         Api.OnMatchJoin();
     }
 
-    public void JoinByCode()
+    public void JoinByCode() => JoinWithCode(codeInput.Text);
+
+    /// <summary>Joins the private room of a code typed on the card or brought by a friend's invitation.</summary>
+    public void JoinWithCode(string typed)
     {
-        if (RoomCodes.Normalize(codeInput.Text) is not { } code)
+        codeInput.Text = typed;
+        if (RoomCodes.Normalize(typed) is not { } code)
         {
             status.Text = RoomCodes.Malformed;
             return;

@@ -4,6 +4,7 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Rooms;
+using Ludo.Game.Social;
 using static Ludo.Game.Scenes.MenuLayout;
 
 namespace Ludo.Game.Scenes;
@@ -49,7 +50,9 @@ internal static class PrivateRoomMenu
         controller.status = Label(card, "PrivateRoomStatus", new Vector2(0, FromTop(CardHeight, 346)), size: SmallText);
         Button(card, "Back", new Vector2(0, FromTop(CardHeight, 392)), "Back", controller.Back, NarrowButton);
 
-        BuildCodeRow(scene, canvas.playRoom);
+        var inviter = BuildInviteCard(scene, lobby.www.RequireComponent<API>());
+        BuildCodeRow(scene, canvas.playRoom, inviter);
+        BuildInviteNotice(scene, lobby.www.RequireComponent<API>(), controller);
     }
 
     /// <summary>The card lines up with the play card: the same top, the same middle.</summary>
@@ -63,14 +66,59 @@ internal static class PrivateRoomMenu
     }
 
     /// <summary>On the line of the room's name, which in a private room is its code: a caption left of it, the copy control right.</summary>
-    private static void BuildCodeRow(Scene scene, GameObject waitingRoom)
+    private static void BuildCodeRow(Scene scene, GameObject waitingRoom, FriendInviter inviter)
     {
         var height = waitingRoom.RequireComponent<Panel>().Size.Y;
         var row = scene.CreateObject("RoomCodeRow", waitingRoom);
         row.Transform.LocalPosition = new Vector3(0, FromTop(height, 96), 0);
-        Label(row, "RoomCodeCaption", new Vector2(-150, 0), "Code for friends", SmallText);
+        Label(row, "RoomCodeCaption", new Vector2(-170, 0), "Code for friends", SmallText);
         // Not on the row it shows and hides: a hidden listener hears nothing.
         var display = scene.CreateObject("RoomCode").AddComponent(new RoomCodeDisplay { codeRow = row });
-        display.copyButton = Button(row, "CopyRoomCode", new Vector2(160, 0), RoomCodeDisplay.CopyText, display.Copy, new Vector2(150, 36));
+        display.copyButton = Button(row, "CopyRoomCode", new Vector2(100, 0), RoomCodeDisplay.CopyText, display.Copy, new Vector2(100, 36));
+        Button(row, "InviteFriends", new Vector2(210, 0), "Invite", inviter.Open, new Vector2(100, 36));
+    }
+
+    /// <summary>The friends to invite, over the waiting room: a row per friend with its "Invite", what was sent, and Close.</summary>
+    private static FriendInviter BuildInviteCard(Scene scene, API api)
+    {
+        const float height = 420;
+        var card = Panel(scene, "InviteFriendsCard", null, new Vector2(640, 370), new Vector2(440, height), "Invite friends");
+        var list = scene.CreateObject("InviteList", card);
+        list.Transform.LocalPosition = new Vector3(0, FromTop(height, 100), 0);
+        list.AddComponent(new VerticalList { Spacing = 44, VisibleRows = 5 });
+        var inviter = scene.CreateObject("FriendInviter").AddComponent(new FriendInviter
+        {
+            api = api,
+            chat = api.ChatObject.RequireComponent<ChatTest>(),
+            card = card,
+            list = list,
+            rowTemplate = new ObjectTemplate("InviteRow", row =>
+            {
+                var invite = row.AddComponent<FriendInviteRow>();
+                Label(row, "Name", new Vector2(-70, 0), size: TextSize);
+                Button(row, "Invite", new Vector2(130, 0), "Invite", invite.Invite, new Vector2(110, 36));
+            }),
+        });
+        inviter.status = Label(card, "InviteStatus", new Vector2(0, FromTop(height, 330)), size: SmallText);
+        Button(card, "Close", new Vector2(0, FromTop(height, 380)), "Close", inviter.Close, NarrowButton);
+        card.SetActive(false);
+        return inviter;
+    }
+
+    /// <summary>A friend's invitation: who invites, and Join or Not now.</summary>
+    private static void BuildInviteNotice(Scene scene, API api, PrivateRoomController privateRooms)
+    {
+        var notice = Panel(scene, "RoomInvitation", null, new Vector2(640, 360), new Vector2(460, 220), "Room invitation");
+        var invitation = scene.CreateObject("RoomInvitations").AddComponent(new RoomInviteNotice
+        {
+            api = api,
+            chat = api.ChatObject.RequireComponent<ChatTest>(),
+            privateRooms = privateRooms,
+            notice = notice,
+        });
+        invitation.text = Label(notice, "Text", new Vector2(0, -20), size: TextSize);
+        Button(notice, "Join", new Vector2(-80, 60), "Join", invitation.Join, NarrowButton);
+        Button(notice, "NotNow", new Vector2(80, 60), "Not now", invitation.NotNow, NarrowButton);
+        notice.SetActive(false);
     }
 }

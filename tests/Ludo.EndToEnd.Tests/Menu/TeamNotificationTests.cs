@@ -62,6 +62,27 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
         await playerPush.DisposeAsync();
     }
 
+    [Fact]
+    public async Task NotifyMe_AfterTheAutomaticSignInAtStart_AsksForOwnTopicAndIsHeard()
+    {
+        var (email, customerId) = await server.CreateAccountAsync("Cat");
+        var credentials = new MemoryCredentialStore();
+        var (first, firstPush) = Device(credentials);
+        first.SignIn(email);
+        await firstPush.DisposeAsync();
+
+        // Started again: signed in from the stored credentials, not by hand.
+        var (again, push) = Device(credentials);
+        again.StepUntil(() => again.Api.referralCode == customerId, "the automatic sign-in");
+        again.Do(again.Api.SubscribeReferredUsersList);
+        again.Do(() => Controls(again).NotifyMe());
+
+        var relay = Assert.Single(again.Http.To("/SendNotificationWithDelay.php"));
+        Assert.Equal([new KeyValuePair<string, string>("recipient", "/topics/" + customerId)], relay.Fields);
+        again.StepUntil(() => Push(again).dataText.Text == "team", "the player's own relayed message");
+        await push.DisposeAsync();
+    }
+
     private (MenuDevice Device, SignalRPushClient Push) Device(MemoryCredentialStore credentials)
     {
         SignalRPushClient? push = null;

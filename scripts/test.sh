@@ -2,7 +2,7 @@
 # Runs every test of the solution. On a machine that lacks them it first installs the system packages the
 # tests need (a virtual X display and a software OpenGL driver for the window tests, Redis for the room
 # service's two-node test, Chromium for the page tests, a D-Bus session bus and the dunst notification daemon for
-# the desktop notification test), using apt-get as root or through sudo.
+# the desktop notification and portal tests), using apt-get as root or through sudo.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 

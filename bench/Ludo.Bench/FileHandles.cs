@@ -11,29 +11,34 @@ internal static class FileHandles
 {
     private const int NoFileResource = 7;
 
-    /// <summary>Room for this many client sockets, plus what the runtime, the node's cluster and its files need.</summary>
-    public static void RaiseToHardLimit(TextWriter output, int sockets)
+    /// <summary>
+    /// Room for this many client sockets, plus what the runtime, the node's cluster and its files need. Returns whether
+    /// there is room for them all; when not, the limit is as high as it may go and the bench says so.
+    /// </summary>
+    public static bool Raise(TextWriter output, int sockets)
     {
         if (!OperatingSystem.IsLinux())
         {
-            return;
+            return true;
         }
 
         var wanted = (ulong)sockets + 4096;
         if (NativeMethods.getrlimit(NoFileResource, out var limit) != 0 || limit.Current >= wanted)
         {
-            return;
+            return true;
         }
 
-        var raised = new ResourceLimit(Math.Max(wanted, limit.Current), Math.Max(wanted, limit.Maximum));
+        var raised = new ResourceLimit(wanted, Math.Max(wanted, limit.Maximum));
         if (NativeMethods.setrlimit(NoFileResource, ref raised) == 0)
         {
-            return;
+            return true;
         }
 
         var capped = new ResourceLimit(limit.Maximum, limit.Maximum);
         NativeMethods.setrlimit(NoFileResource, ref capped);
-        output.WriteLine($"open files limited to {limit.Maximum} (hard limit) where {wanted} are wanted: run as a user allowed more (ulimit -Hn), or fewer rooms");
+        output.WriteLine($"open files limited to {limit.Maximum} (hard limit) where {wanted} are wanted: the node keeps its own " +
+            "connection limits and refuses the rooms past them; run as a user allowed more (ulimit -Hn) to measure them all");
+        return false;
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -21,7 +21,7 @@ namespace Ludo.Bench;
 /// of the room, whether any client ever applies a room message out of the room's order, and the server node's CPU; and,
 /// apart from those, how long a roll takes from the touch that asks for it until every client of the room, the roller's own
 /// too, has applied the room's face (<c>rolls_timed=R roll_p50_ms=A roll_p99_ms=B roll_max_ms=C</c>).
-/// Last line: <c>rooms=K matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
+/// Last line: <c>rooms=K playing=P matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
 /// </summary>
 internal static class RelayBench
 {
@@ -46,10 +46,10 @@ internal static class RelayBench
             return 2;
         }
 
-        FileHandles.RaiseToHardLimit(output, rooms * 4);
+        var allFit = FileHandles.Raise(output, rooms * 4);
 
         threads = Math.Min(threads, rooms);
-        await using var server = await RelayServerProcess.StartAsync(rooms * 4);
+        await using var server = await RelayServerProcess.StartAsync(allFit ? rooms * 4 : 0);
         var clock = new ScaledClock(new RealClock(), speed);
         var setupGate = new SemaphoreSlim(32);
         var measured = new MeasuredWindow();
@@ -108,7 +108,8 @@ internal static class RelayBench
         var unanswered = workers.Sum(w => w.Unanswered);
         var setupFailures = workers.Sum(w => w.SetupFailures);
         var unmatched = workers.Sum(w => w.Unmatched);
-        var roomMinutes = rooms * elapsed.TotalMinutes;
+        // Per room that plays: rooms the node refused (past its connection limit) cost it nothing.
+        var roomMinutes = Math.Max(1, playing) * elapsed.TotalMinutes;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} unanswered_calls={unanswered} scene_errors={sceneErrors} setup_failures={setupFailures} " +
@@ -131,7 +132,7 @@ internal static class RelayBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"rolls_timed={rolls.Length} roll_p50_ms={Percentile(rolls, 0.50):0.00} roll_p99_ms={Percentile(rolls, 0.99):0.00} roll_max_ms={(rolls.Length == 0 ? 0 : rolls[^1]):0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms={rooms} matches_finished={finished} p50_ms={Percentile(latencies, 0.50):0.00} p99_ms={Percentile(latencies, 0.99):0.00} max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
+            $"rooms={rooms} playing={playing} matches_finished={finished} p50_ms={Percentile(latencies, 0.50):0.00} p99_ms={Percentile(latencies, 0.99):0.00} max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
             $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={serverCpu / roomMinutes:0}"));
         return 0;
     }

@@ -15,21 +15,39 @@ namespace Ludo.Desktop;
 internal static class DesktopCommands
 {
     public const string Usage =
+        "Usage: Ludo.Desktop [COMMAND] [OPTIONS]\n" +
         "Commands:\n" +
         "  menu [--referrer CODE] [--scene-to-open NAME] [--window WxH] [--screenshot PATH --screenshot-after SECONDS]   (the default: sign in, then play)\n" +
         "    any window: [--stats] (frame rate, frame time, collections; printed again on closing) [--quit-after SECONDS]\n" +
         "  ludo://invite/CODE   (an invite link: the menu, with CODE as the referrer; handed to the game if it already runs)\n" +
         "  register-links   (makes this program the one that opens ludo:// invite links on this desktop)\n" +
         "  practice [--players 2|4] [--seat N | --people N] [--board turn|fixed] [--seed N] [--autoplay] [--speed X] [--window WxH] [--screenshot PATH [--screenshot-when win|pick] --screenshot-after SECONDS]\n" +
-        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]";
+        "  simulate [--players N] [--matches N] [--seed N] [--latency-ms N] [--jitter-ms N] [--faults crash,drop,freeze,leave] [--fault-rate R]\n" +
+        "  help   (this text; also --help or -h)\n" +
+        "Settings: primaryServiceUrl and the others in the settings.json of the user's config folder (~/.config/Ludo/settings.json on Linux).";
+
+    /// <summary>The commands that open a window.</summary>
+    private static readonly string[] WindowCommands = ["menu", "practice", "ui-preview"];
 
     public static int Run(string[] args)
     {
+        if (args.Any(a => a is "--help" or "-h" or "help" or "-?"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
         // With no command name (nothing, options only, or an invite link) the program opens the menu.
         var link = args.Length > 0 && InviteLinks.IsInviteLink(args[0]) ? args[0] : null;
         var named = args.Length > 0 && link is null && !args[0].StartsWith("--", StringComparison.Ordinal);
         var command = named ? args[0] : "menu";
         var options = CommandOptions.Parse(named || link is not null ? args.Skip(1) : args);
+        if (WindowCommands.Contains(command) && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 3;
+        }
+
         try
         {
             switch (command)
@@ -119,7 +137,8 @@ internal static class DesktopCommands
     private static int Show(ScreenDirector screens, ScreenshotRequest? screenshot, ConnectionNotice? notice = null, WindowPlatform? platform = null,
         WindowSize? size = null, WindowFocus? focus = null, DesktopNotificationsHost? notifications = null, WindowOptions? window = null)
     {
-        using var shown = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications, window);
+        using var signals = new CloseSignals();
+        using var shown = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications, window, () => signals.Asked);
         focus?.Follow(shown);
         shown.Run();
         if (window?.ShowStats == true)

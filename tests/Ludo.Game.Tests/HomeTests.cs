@@ -52,6 +52,38 @@ public class HomeTests
     }
 
     [Fact]
+    public void SecondColourAllHome_AfterTheWin_LeavesTheWinnerOnThePanel()
+    {
+        var table = MatchTable.Start(2, latency: 0.04, nickNames: NickNames);
+        for (var number = 1; number <= 4; number++)
+        {
+            table.Place(Green, number, 57);
+        }
+
+        table.Settle();
+        table.Place(Red, 4, 55);
+        for (var number = 1; number <= 3; number++)
+        {
+            table.Place(Red, number, 57);
+        }
+
+        table.Settle();
+        table.PassTurnTo(Red);
+        table.Roll(1, 2);
+        table.Touch(1, 4);
+        table.Settle();
+
+        foreach (var actor in table.Actors)
+        {
+            var home = table.Client(actor).Home;
+            Assert.Equal(4, home.redHome);
+            Assert.Equal(Green, home.Winner);
+            Assert.Equal("GREEN Wins!", home.colorWonText!.Text);
+            Assert.Equal("Gita", home.playerNameText!.Text);
+        }
+    }
+
+    [Fact]
     public void PieceAtHome_RefusedALaterRoll_IsNotCountedAgain()
     {
         var table = MatchTable.Start(2, latency: 0.04);

@@ -60,7 +60,7 @@ public sealed class FriendsTests(ServerFixture server) : IClassFixture<ServerFix
     [InlineData(Refused.UnknownId, "No player has the id")]
     [InlineData(Refused.OwnId, "your own id")]
     [InlineData(Refused.Empty, "Enter your friend's id.")]
-    [InlineData(Refused.TooLong, "longer than")]
+    [InlineData(Refused.TooLong, "too long")]
     public async Task AddFriend_BadFriendId_FailsWithAMessageAndStoresNothing(Refused kind, string message)
     {
         var player = await Api.NewPlayerAsync();

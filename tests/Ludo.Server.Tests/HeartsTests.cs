@@ -117,8 +117,8 @@ public sealed class HeartsTests(HeartsTests.CoinsServer server) : IClassFixture<
     [InlineData("-2", "from 1 to")]
     [InlineData("1.5", "whole number")]
     [InlineData("two", "whole number")]
-    [InlineData("", "required")]
-    [InlineData("99999999999999999999", "longer than")]
+    [InlineData("", "enter the number of hearts")]
+    [InlineData("99999999999999999999", "too long")]
     public async Task HeartRedeemed_NotAPositiveAffordableNumber_FailsAndChangesNothing(string heart, string reason)
     {
         var player = await Api.NewPlayerAsync();

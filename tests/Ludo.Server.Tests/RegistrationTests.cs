@@ -33,8 +33,8 @@ public sealed class RegistrationTests(ServerFixture server) : IClassFixture<Serv
     [InlineData("Ann <ann@example.com>", LudoApi.Password, ServerFixture.RootCode, "valid e-mail")]
     [InlineData("{0}", "short", ServerFixture.RootCode, "at least 8")]
     [InlineData("{0}", LudoApi.Password, "NOBODY00", "referral code")]
-    [InlineData("{0}", LudoApi.Password, "", "code is required")]
-    [InlineData("{0}", LudoApi.Password, "ROOT00011", "longer than 8")]
+    [InlineData("{0}", LudoApi.Password, "", "enter the referrer code")]
+    [InlineData("{0}", LudoApi.Password, "ROOT00011", "too long: at most 8")]
     public async Task Register_BrokenRule_FailsWithReason(string email, string password, string code, string reason)
     {
         var answer = await Api.RegisterAsync(string.Format(System.Globalization.CultureInfo.InvariantCulture, email, $"x.{Guid.NewGuid():N}@example.com"), password, code);

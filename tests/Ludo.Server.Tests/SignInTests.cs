@@ -91,14 +91,14 @@ public sealed class SignInTests(ServerFixture server) : IClassFixture<ServerFixt
     {
         var player = await Api.NewPlayerAsync();
 
-        var names = await Api.PostAsync("/api/edit_user", player, ("first_name", "Zoë"), ("last_name", "O'Neil #2"));
+        var names = await Api.PostAsync("/api/edit_user", player, ("first_name", "Zoë"), ("last_name", "O'Neil-2"));
         var mobile = await Api.PostAsync("/api/update_mobile_no", player, ("mobile_no", "+49 170 1234567"));
 
         Assert.Equal("success", names.Status);
         Assert.Equal("success", mobile.Status);
         var profile = await Api.ProfileAsync(player);
         Assert.Equal("Zoë", profile.Data("first_name"));
-        Assert.Equal("O'Neil #2", profile.Data("last_name"));
+        Assert.Equal("O'Neil-2", profile.Data("last_name"));
         Assert.Equal("+49 170 1234567", profile.Data("mobile"));
     }
 

@@ -127,7 +127,7 @@ public sealed class WheelBetTests(WheelBetTests.ScriptedWheelServer server) : IC
         var next = await DrawAsync(player, 5, 1);
 
         Assert.Equal("fail", answer.Status);
-        Assert.Contains("bet_", answer.Msg, StringComparison.Ordinal);
+        Assert.Matches("number bet on|stake", answer.Msg);
         Assert.Equal("5", next.Member("data"));
     }
 }

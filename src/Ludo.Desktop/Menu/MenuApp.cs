@@ -42,6 +42,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SkiaPictureCodec _pictures = new();
     private readonly HttpClient _facebookHttp = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly BrowserFacebook? _facebook;
+    private readonly DesktopFilePicker _picker;
     private readonly SceneSound _sound;
     private readonly SignalRChatService _chat;
     private readonly ChatConnectionKeeper _chatConnection = new();
@@ -52,6 +53,7 @@ internal sealed class MenuApp : IAsyncDisposable
         FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
+        _picker = new DesktopFilePicker(new PortalFileChooser(), Window.Picker, logging.CreateLogger<DesktopFilePicker>());
         _local = local;
         _settings = settings;
         _launch = launch;
@@ -103,6 +105,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 defaultReferralCode = settings.defaultReferralCode ?? string.Empty,
                 dailyRewardCoins = settings.dailyRewardCoins,
                 accessPin = settings.accessPin ?? string.Empty,
+                serviceAddressSetting = AddressSetting,
                 storeLink = StoreLink(settings),
                 chatAppId = ChatAppId(settings),
                 pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
@@ -117,12 +120,15 @@ internal sealed class MenuApp : IAsyncDisposable
             defaultReferralCode = local.RootCode,
             dailyRewardCoins = settings.dailyRewardCoins,
             accessPin = settings.accessPin ?? string.Empty,
+            serviceAddressSetting = AddressSetting,
             storeLink = StoreLink(settings),
             chatAppId = ChatAppId(settings),
             pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
         }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
+    /// <summary>Where a player sets the account service's address, for the message shown when it cannot be reached.</summary>
+    private static string AddressSetting => $"\"primaryServiceUrl\" in {DesktopSettings.FilePath}";
     private static string StoreLink(DesktopSettings settings) =>
         string.IsNullOrWhiteSpace(settings.storeLink) ? MenuSettings.DefaultStoreLink : settings.storeLink.Trim();
 
@@ -148,6 +154,7 @@ internal sealed class MenuApp : IAsyncDisposable
         await _rooms.DisposeAsync();
         _http.Dispose();
         _facebookHttp.Dispose();
+        _picker.Dispose();
         if (_local is not null)
         {
             await _local.DisposeAsync();
@@ -173,7 +180,7 @@ internal sealed class MenuApp : IAsyncDisposable
             Focus = Focus,
             InstallReferrer = _launch.Referrer,
             OpenedLinks = _launch.Links,
-            Gallery = Window.Picker,
+            Gallery = _picker,
             PictureCodec = _pictures,
             ScreenCapture = Window.Capture,
             Facebook = _facebook,

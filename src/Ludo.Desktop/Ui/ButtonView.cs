@@ -11,9 +11,11 @@ internal sealed class ButtonView : IElementView
     private readonly EngineButton _button;
     private readonly UiArt _art;
     private readonly MyraButton _widget;
+    private readonly Func<UiElement, bool> _blocked;
 
-    public ButtonView(UiElement element, UiArt art)
+    public ButtonView(UiElement element, UiArt art, Func<UiElement, bool>? blocked = null)
     {
+        _blocked = blocked ?? (_ => false);
         Element = element;
         _art = art;
         _button = (EngineButton)element.Component;
@@ -35,11 +37,17 @@ internal sealed class ButtonView : IElementView
         }
 
         UiButtons.SetText(_widget, _button.Label);
-        UiButtons.SetTextSize(_art, _widget, map.ScreenPixels(MathF.Min(20, _button.Size.Y * 0.5f)));
+        UiButtons.SetTextSize(_art, _widget, UiLayout.TextPixels(map, MathF.Min(20, _button.Size.Y * 0.5f)));
         ElementPlacement.Place(_widget, UiLayout.Pixels(map, _button.Transform.Position, _button.Size));
     }
 
     public void Detach() => _widget.Click -= OnClick;
 
-    private void OnClick(object? sender, EventArgs e) => _button.Press();
+    private void OnClick(object? sender, EventArgs e)
+    {
+        if (!_blocked(Element))
+        {
+            _button.Press();
+        }
+    }
 }

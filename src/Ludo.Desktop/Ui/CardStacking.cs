@@ -22,7 +22,7 @@ internal sealed class CardStacking
         _seen.Clear();
         foreach (var element in elements)
         {
-            var root = RootOf(element.Object);
+            var root = SceneElements.RootOf(element.Object);
             if (!_seen.Add(root))
             {
                 continue;
@@ -61,7 +61,7 @@ internal sealed class CardStacking
         return changed;
     }
 
-    public StackKey KeyOf(UiElement element) => new(_raisedAt.GetValueOrDefault(RootOf(element.Object)), CreationOrder(element));
+    public StackKey KeyOf(UiElement element) => new(_raisedAt.GetValueOrDefault(SceneElements.RootOf(element.Object)), CreationOrder(element));
 
     /// <summary>Creation order of the object, then of the component on it.</summary>
     private static long CreationOrder(UiElement element)
@@ -74,15 +74,5 @@ internal sealed class CardStacking
         }
 
         return (long)element.Object.CreationIndex * 64 + Math.Min(index, 63);
-    }
-
-    private static GameObject RootOf(GameObject target)
-    {
-        while (target.Parent is { } parent)
-        {
-            target = parent;
-        }
-
-        return target;
     }
 }

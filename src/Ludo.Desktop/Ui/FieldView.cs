@@ -21,9 +21,11 @@ internal sealed class FieldView : IElementView
     private readonly Myra.Graphics2D.UI.Panel _frame;
     private readonly IBrush _face;
     private readonly IBrush _focusedFace;
+    private readonly Func<UiElement, bool> _blocked;
 
-    public FieldView(UiElement element, UiArt art)
+    public FieldView(UiElement element, UiArt art, Func<UiElement, bool>? blocked = null)
     {
+        _blocked = blocked ?? (_ => false);
         Element = element;
         _art = art;
         _field = (InputField)element.Component;
@@ -96,7 +98,7 @@ internal sealed class FieldView : IElementView
         }
 
         ElementPlacement.Show(_placeholder, _field.Text.Length == 0);
-        var font = _art.Fonts.At(map.ScreenPixels(MathF.Min(20, _field.Size.Y * 0.45f)));
+        var font = _art.Fonts.At(UiLayout.TextPixels(map, MathF.Min(20, _field.Size.Y * 0.45f)));
         if (!ReferenceEquals(_box.Font, font))
         {
             _box.Font = font;
@@ -120,6 +122,13 @@ internal sealed class FieldView : IElementView
 
     private void OnTyped(object? sender, ValueChangedEventArgs<string> e)
     {
+        // A field behind an open dialog takes no typing: the box goes back to what the field holds.
+        if (_blocked(Element))
+        {
+            ShowFieldText();
+            return;
+        }
+
         var after = e.NewValue ?? string.Empty;
         var typed = _field.IsPassword ? PasswordMask.Edit(_field.Text, e.OldValue ?? string.Empty, after) : after;
 

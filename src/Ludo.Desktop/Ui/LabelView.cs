@@ -36,7 +36,7 @@ internal sealed class LabelView : ElementWidget, IElementView
         }
 
         UiScale = map.Reference.Scale;
-        var pixels = map.ScreenPixels(_label.Size);
+        var pixels = UiLayout.TextPixels(map, _label.Size);
         var width = map.ScreenPixels(UiLayout.WrapWidth(_label));
         var font = Art.Fonts.At(pixels);
         if (_laidOut != (_label.Text, pixels, width))

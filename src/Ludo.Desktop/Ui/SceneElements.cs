@@ -48,6 +48,17 @@ internal static class SceneElements
         return true;
     }
 
+    /// <summary>The object's top-level ancestor (or itself): the card everything on it belongs to.</summary>
+    public static GameObject RootOf(GameObject target)
+    {
+        while (target.Parent is { } parent)
+        {
+            target = parent;
+        }
+
+        return target;
+    }
+
     /// <summary>The nearest panel above the object (not on the object itself), the card it sits on.</summary>
     public static Panel? PanelAround(GameObject target)
     {

@@ -13,8 +13,11 @@ internal sealed class SwitchView : IElementView
     private readonly MyraButton _widget;
     private readonly SwitchFace _face;
 
-    public SwitchView(UiElement element, UiArt art)
+    private readonly Func<UiElement, bool> _blocked;
+
+    public SwitchView(UiElement element, UiArt art, Func<UiElement, bool>? blocked = null)
     {
+        _blocked = blocked ?? (_ => false);
         Element = element;
         _toggle = (Toggle)element.Component;
         _face = new SwitchFace(art, _toggle);
@@ -49,7 +52,13 @@ internal sealed class SwitchView : IElementView
 
     public void Detach() => _widget.Click -= OnClick;
 
-    private void OnClick(object? sender, EventArgs e) => _toggle.Press();
+    private void OnClick(object? sender, EventArgs e)
+    {
+        if (!_blocked(Element))
+        {
+            _toggle.Press();
+        }
+    }
 
     private sealed class SwitchFace : ElementWidget
     {
@@ -99,7 +108,7 @@ internal sealed class SwitchView : IElementView
             painter.Centred(art.Disc, knobAt + new Vector2(0, UiScale * 1.5f), new Vector2(radius * 2.1f), new Color(0, 0, 0, 80));
             painter.Centred(art.Disc, knobAt, new Vector2(radius * 2), Color.White);
 
-            var font = Art.Fonts.At(MathF.Min(20, bounds.Height / UiScale * 0.5f) * UiScale);
+            var font = Art.Fonts.At(MathF.Max(UiLayout.MinTextPixels, MathF.Min(20, bounds.Height / UiScale * 0.5f) * UiScale));
             var measured = font.MeasureString(_toggle.Label);
             painter.Text(font, _toggle.Label, new Vector2(bounds.X + 14 * UiScale + measured.X / 2, bounds.Centre.Y), UiArt.Text);
         }

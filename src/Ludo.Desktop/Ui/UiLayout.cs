@@ -10,6 +10,12 @@ internal static class UiLayout
     /// <summary>Room kept free inside a card's edge, in reference pixels; long text wraps inside it.</summary>
     public const float CardPadding = 28;
 
+    /// <summary>No text is drawn smaller than this many window pixels, however small the window: below it text is hard to read.</summary>
+    public const float MinTextPixels = 12;
+
+    /// <summary>Window pixels for text of a reference size, never under <see cref="MinTextPixels"/>.</summary>
+    public static float TextPixels(ScreenMapping map, float referencePixels) => MathF.Max(MinTextPixels, map.ScreenPixels(referencePixels));
+
     /// <summary>The element's rectangle in window pixels, with its edges on whole pixels so neighbours never gap.</summary>
     public static Rectangle Pixels(ScreenMapping map, System.Numerics.Vector3 centre, System.Numerics.Vector2 size)
     {
@@ -62,7 +68,10 @@ internal static class UiLayout
             return image.Size;
         }
 
-        var size = PictureSize(image.Sprite);
+        // A player's own picture (downloaded, picked from a file, or on its way) sits where the drawn face would.
+        var isPlayersPicture = image.Sprite.Contains("://", StringComparison.Ordinal)
+            || image.Scene.GetService<Ludo.Game.Pictures.DownloadedPictures>()?.Get(image.Sprite) is not null;
+        var size = PictureSize(isPlayersPicture ? "portrait" : image.Sprite);
         var panel = SceneElements.PanelAround(image.GameObject);
         var room = panel is { Transparent: false } ? panel.Size.Y - 20 : float.MaxValue;
         return size.Y > room ? size * (MathF.Max(16, room) / size.Y) : size;

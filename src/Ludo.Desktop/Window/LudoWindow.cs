@@ -43,9 +43,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private double? _momentCameAt;
     private readonly WindowPlatform? _platform;
 
+    /// <summary>True once the app was asked to close from outside the window (Ctrl+C, SIGTERM).</summary>
+    private readonly Func<bool> _closeAsked;
+
     public LudoWindow(ScreenDirector screens, ConnectionNotice? notice, ScreenshotRequest? screenshot, WindowPlatform? platform = null, WindowSize? size = null,
-        DesktopNotificationsHost? notifications = null, WindowOptions? options = null)
+        DesktopNotificationsHost? notifications = null, WindowOptions? options = null, Func<bool>? closeAsked = null)
     {
+        _closeAsked = closeAsked ?? (() => false);
         _options = options ?? WindowOptions.Default;
         _platform = platform;
         _screens = screens;
@@ -100,7 +104,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var wasDue = shown.Scene is not { } shownScene || shownScene.NextDueTime <= shownScene.Clock.Now;
         _notifications?.Frame(_seconds);
         _screens.Step();
-        if (_screens.Closed || _seconds >= _options.QuitAfterSeconds)
+        if (_screens.Closed || _seconds >= _options.QuitAfterSeconds || _closeAsked())
         {
             Exit();
             return;

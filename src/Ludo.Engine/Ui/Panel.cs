@@ -16,4 +16,7 @@ public sealed class Panel : Component
 
     /// <summary>Drawn without a card, only as a group (a whole screen, for instance).</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>A dialog: while it is shown the screen behind it is dimmed and takes no clicks or typing.</summary>
+    public bool Modal { get; set; }
 }

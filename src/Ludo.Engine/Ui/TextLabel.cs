@@ -5,7 +5,26 @@ namespace Ludo.Engine.Ui;
 /// <summary>A line of text on screen; the renderer draws <see cref="Text"/> at the object's place.</summary>
 public sealed class TextLabel : Component
 {
-    public string Text { get; set; } = string.Empty;
+    private string _text = string.Empty;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var text = value ?? string.Empty;
+            if (text == _text)
+            {
+                return;
+            }
+
+            _text = text;
+            TextChanged?.Invoke(text);
+        }
+    }
+
+    /// <summary>Raised after <see cref="Text"/> took a different value.</summary>
+    public event Action<string>? TextChanged;
 
     /// <summary>Text height in world units for labels on the board, in reference pixels for screen labels.</summary>
     public float Size { get; set; } = 0.5f;

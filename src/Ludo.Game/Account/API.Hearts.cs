@@ -18,8 +18,9 @@ public sealed partial class API
     public IEnumerator<Wait> ConsumeHeartOnJoin() =>
         Request("/api/deduct_hearts_on_start_game", CustomerForm(), redeemRequestResponse, redeemRequestResponse);
 
+    /// <summary>Bookkeeping of the account's match count: nothing the player needs to read, so its answer goes to the diagnostics only.</summary>
     public IEnumerator<Wait> IncreaseMatchesPlayed() =>
-        Request("/api/match_played", CustomerForm(), redeemRequestResponse, redeemRequestResponse);
+        Request("/api/match_played", CustomerForm(), debugText, null);
 
     public void AddHeartBack() => StartRoutine(LeavingGameHeartBack(), nameof(LeavingGameHeartBack));
 

@@ -53,12 +53,23 @@ public sealed partial class API
             userImageUrl = ServiceRequests.Join(Settings.primaryServiceUrl, DefaultPicturePath);
         }
 
-        Services.Preferences.SetString(NickNameKey, fullName + "#" + referralCode + "#" + userImageUrl);
+        Services.Preferences.SetString(NickNameKey, PlayerNameRules.ForNickName(fullName) + "#" + referralCode + "#" + userImageUrl);
         NickNameStored?.Invoke();
 
         mobile = data["mobile"].Text;
         mobileNumber.Text = mobile;
-        AddMobile.SetActive(mobile.Length == 0);
+
+        // Asked once a run: a refresh or a heart given back signs in again, and would otherwise ask every time.
+        var session = Services.Session;
+        if (mobile.Length == 0 && !session.MobileNoticeShown)
+        {
+            AddMobile.SetActive(true);
+            session.MobileNoticeShown = true;
+        }
+        else if (mobile.Length > 0)
+        {
+            AddMobile.SetActive(false);
+        }
 
         FillSpins(data);
     }
@@ -90,7 +101,15 @@ public sealed partial class API
 
         var spinBalance = JsonValue.ToInt(data["spin_balance"].Text);
         var bonus = 0;
-        if (DateTime.TryParse(since, UsEnglish, DateTimeStyles.None, out var from))
+
+        // The local time is the service's own zone's; the UTC instant, when the service sends it, reads the same anywhere.
+        if (DateTimeOffset.TryParse(data["spin_bonus_time_utc"].Text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var fromUtc))
+        {
+            var hours = (Services.Time.GetUtcNow() - fromUtc).TotalHours;
+            var interval = JsonValue.ToInt(data["spin_interval"].Text);
+            bonus = interval == 0 || hours < 0 ? 0 : (int)Math.Truncate(hours) / interval;
+        }
+        else if (DateTime.TryParse(since, UsEnglish, DateTimeStyles.None, out var from))
         {
             var hours = (Services.Time.GetLocalNow().DateTime - from).TotalHours;
             var interval = JsonValue.ToInt(data["spin_interval"].Text);
@@ -130,15 +149,38 @@ public sealed partial class API
         yield return Wait.NextFrame;
     }
 
-    public void EditProfileInfo() => StartRoutine(SaveProfileInfo(), nameof(SaveProfileInfo));
+    public void EditProfileInfo()
+    {
+        if (PlayerNameRules.Refusal(editFirstName.Text, editLastName.Text) is { } refused)
+        {
+            redeemRequestResponse.Text = refused;
+            return;
+        }
+
+        StartRoutine(SaveProfileInfo(), nameof(SaveProfileInfo));
+    }
 
     public IEnumerator<Wait> SaveProfileInfo() => Request("/api/edit_user",
         new ServiceForm().Add("customer_id", referralCode).Add("first_name", editFirstName.Text).Add("last_name", editLastName.Text),
         redeemRequestResponse, redeemRequestResponse);
 
-    public void UpdateMobileNumber() => StartRoutine(UpdatingMobileNumber(editMobileNumber.Text), nameof(UpdatingMobileNumber));
+    public void UpdateMobileNumber()
+    {
+        if (!MobileNumberFormat.IsValid(editMobileNumber.Text))
+        {
+            mobileUpdateResponse.Text = MobileNumberFormat.Refusal;
+            return;
+        }
+
+        StartRoutine(UpdatingMobileNumber(editMobileNumber.Text), nameof(UpdatingMobileNumber));
+    }
 
     public IEnumerator<Wait> UpdatingMobileNumber(string mobileNumber) => Request("/api/update_mobile_no",
         new ServiceForm().Add("customer_id", referralCode).Add("mobile_no", mobileNumber),
-        mobileUpdateResponse, mobileUpdateResponse, _ => AddMobile.SetActive(false));
+        mobileUpdateResponse, mobileUpdateResponse, _ =>
+        {
+            AddMobile.SetActive(false);
+            mobile = mobileNumber;
+            this.mobileNumber.Text = mobileNumber;
+        });
 }

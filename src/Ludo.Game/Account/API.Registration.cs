@@ -8,6 +8,18 @@ public sealed partial class API
 
     public IEnumerator<Wait> Register()
     {
+        if (PlayerNameRules.Refusal(firstName.Text) is { } refused)
+        {
+            errorText.Text = refused;
+            return Enumerable.Empty<Wait>().GetEnumerator();
+        }
+
+        if (mobileInput.Text.Length > 0 && !MobileNumberFormat.IsValid(mobileInput.Text))
+        {
+            errorText.Text = MobileNumberFormat.Refusal;
+            return Enumerable.Empty<Wait>().GetEnumerator();
+        }
+
         var form = new ServiceForm()
             .Add("first_name", firstName.Text)
             .Add("email", regEmail.Text)
@@ -19,8 +31,9 @@ public sealed partial class API
         }
 
         form.Add("code", referredByCode.Text);
-        return Request("/api/register", form, errorText, responseText, _ => Canvas.openLogin(),
-            () => errorText.Text = "Network Error..");
+        var registered = regEmail.Text;
+        return Request("/api/register", form, errorText, responseText, _ => SignInAs(registered),
+            problem => errorText.Text = problem);
     }
 
     public void ForgotPassword() => StartRoutine(RequestOTP(), nameof(RequestOTP));
@@ -55,6 +68,14 @@ public sealed partial class API
         responseText, responseText, _ =>
         {
             _passwordResetToken = "";
-            Canvas.openLogin();
+            SignInAs(setEmailForOTP.Text);
         });
+
+    /// <summary>The sign-in card with the account's e-mail already in place, after registering or a new password.</summary>
+    private void SignInAs(string emailAddress)
+    {
+        Canvas.openLogin();
+        loginEmail.Text = emailAddress;
+        loginPassword.Text = string.Empty;
+    }
 }

@@ -191,7 +191,54 @@ public sealed partial class API : Component
             Canvas.LogOut();
         }
 
+        LeaveRoomOnSignOut();
+        ForgetPlayer();
         responseText.Text = "You've been logged out, login to continue.";
+    }
+
+    /// <summary>A player who signs out in a waiting room leaves it, so the room does not hold a place for nobody.</summary>
+    private void LeaveRoomOnSignOut()
+    {
+        if (Scene.GetService<Platform.Rooms.IRoomClient>() is { InRoom: true } rooms)
+        {
+            rooms.LeaveRoom();
+        }
+    }
+
+    /// <summary>Empties every label and field that showed the signed-out player, so nothing of theirs stays for the next one.</summary>
+    private void ForgetPlayer()
+    {
+        TextLabel[] shown =
+        [
+            name, email, hearts, coins, balance, refCode, profileId, profilePanelUserName, totalPlayed, matchesWon, winRate, mobileNumber,
+            pendingRewards, referralPoints, loginBonus, videoRewardsPointsHistory, matchWonPointsHistory, pointsHistoryTotal,
+            levelOneValue, levelTwoValue, levelThreeValue, levelFourValue, levelFiveValue, TotalTeamValue, referrals, refLevelList,
+            referredByInfo, redeemRequestResponse, mobileUpdateResponse, errorText,
+        ];
+        foreach (var label in shown)
+        {
+            label.Text = string.Empty;
+        }
+
+        foreach (var field in new[] { editFirstName, editLastName, editMobileNumber, convertHeart, loginPassword, regPassword })
+        {
+            field.Text = string.Empty;
+        }
+
+        userImageUrl = string.Empty;
+        mobile = string.Empty;
+        refLadder = [];
+        foreach (var picture in new[] { profilePicture, panelProfilePicture, editProfilePicture })
+        {
+            picture.Sprite = "profile-default";
+        }
+
+        if (WheelSpinObject.GetComponent<Wheel.Wheel>() is { } wheel)
+        {
+            wheel.Forget();
+        }
+
+        Services.Session.MobileNoticeShown = false;
     }
 
     private void DeleteEveryStoredEntry()
@@ -215,7 +262,7 @@ public sealed partial class API : Component
         if (exchange.IsNetworkError)
         {
             Log.Error($"Sign-in failed: {exchange.Error}");
-            responseText.Text = manual ? "Login error." : "Something went wrong, try again later.";
+            responseText.Text = Problem(exchange);
             yield break;
         }
 
@@ -225,7 +272,13 @@ public sealed partial class API : Component
         }
 
         var status = new RequestStatus(reply.OptionalText("status"), reply.OptionalText("msg"));
-        responseText.Text = status.Message;
+
+        // A refresh that went well has nothing to say; the values it brings speak for it.
+        if (manual || status.IsFail)
+        {
+            responseText.Text = status.Message;
+        }
+
         if (status.IsFail)
         {
             yield break;
@@ -246,7 +299,14 @@ public sealed partial class API : Component
         FillProfile(data, manual);
         StartRoutine(SetProfilePicture(), nameof(SetProfilePicture));
         StartRoutine(CheckPointDistributionStatus(), nameof(CheckPointDistributionStatus));
-        Canvas.playMenu();
+        if (manual)
+        {
+            Canvas.playMenu();
+        }
+        else
+        {
+            Canvas.SignedInAgain();
+        }
     }
 
     /// <summary>
@@ -255,7 +315,7 @@ public sealed partial class API : Component
     /// (when there is one) and runs <paramref name="onSuccess"/>.
     /// </summary>
     private IEnumerator<Wait> Request(string path, ServiceForm form, TextLabel failLine, TextLabel? successLine,
-        Action<JsonValue>? onSuccess = null, Action? onNetworkError = null)
+        Action<JsonValue>? onSuccess = null, Action<string>? onNetworkError = null)
     {
         return Exchange(path, form, reply =>
         {
@@ -271,12 +331,13 @@ public sealed partial class API : Component
                 successLine.Text = status.Message;
             }
 
+            ShowWallet(reply["data"]);
             onSuccess?.Invoke(reply);
         }, onNetworkError);
     }
 
     /// <summary>The request convention up to a reply read as JSON; requests that read no status handle it themselves.</summary>
-    private IEnumerator<Wait> Exchange(string path, ServiceForm form, Action<JsonValue> onReply, Action? onNetworkError = null, bool logBody = false)
+    private IEnumerator<Wait> Exchange(string path, ServiceForm form, Action<JsonValue> onReply, Action<string>? onNetworkError = null, bool logBody = false)
     {
         if (!form.IsComplete)
         {
@@ -288,13 +349,17 @@ public sealed partial class API : Component
         if (exchange.IsNetworkError)
         {
             Log.Error($"{path} failed: {exchange.Error}");
-            if (onNetworkError is null)
+            if (ServiceProblems.EndsSession(exchange.StatusCode) && referralCode is not null)
             {
-                responseText.Text = SomethingWentWrong;
+                SessionEnded();
+            }
+            else if (onNetworkError is null)
+            {
+                responseText.Text = Problem(exchange);
             }
             else
             {
-                onNetworkError();
+                onNetworkError(Problem(exchange));
             }
 
             yield break;
@@ -312,6 +377,36 @@ public sealed partial class API : Component
         }
 
         onReply(reply);
+    }
+
+    /// <summary>Shows the wallet a reply carries (hearts, coins, balance, as a sign-in names them); members it lacks stay as they are.</summary>
+    public void ShowWallet(JsonValue data)
+    {
+        foreach (var (member, label) in new[] { ("heart", hearts), ("coins", coins), ("balance", balance) })
+        {
+            if (data.OptionalText(member) is { Length: > 0 } value)
+            {
+                label.Text = value;
+            }
+        }
+    }
+
+    /// <summary>What the player reads about a request that got no usable answer.</summary>
+    private string Problem(Platform.Http.HttpExchange exchange) =>
+        ServiceProblems.Describe(exchange.StatusCode, Settings.primaryServiceUrl, Settings.serviceAddressSetting);
+
+    /// <summary>
+    /// The service no longer knows the session: the token is dropped and the player signs in again on the sign-in card,
+    /// the e-mail already in place.
+    /// </summary>
+    private void SessionEnded()
+    {
+        Services.Session.SessionToken = null;
+        Services.Credentials.Write(SessionTokenKey, string.Empty);
+        Canvas.LogOut();
+        Canvas.openLogin();
+        loginEmail.Text = username ?? string.Empty;
+        responseText.Text = ServiceProblems.SessionEnded;
     }
 
     private FirebaseNotificationController? Push => FirebaseManager.GetComponent<FirebaseNotificationController>();

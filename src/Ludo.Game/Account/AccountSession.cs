@@ -11,6 +11,9 @@ public sealed class AccountSession
 
     public string? fullName { get; set; }
 
+    /// <summary>The notice asking for a mobile number was shown this run; it is not shown again at every refresh.</summary>
+    public bool MobileNoticeShown { get; set; }
+
     /// <summary>Kept in memory and in the protected credential store only; never logged.</summary>
     public string? SessionToken { get; set; }
 

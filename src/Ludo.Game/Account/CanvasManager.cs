@@ -1,11 +1,13 @@
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
+using Ludo.Game.Ui;
 
 namespace Ludo.Game.Account;
 
 /// <summary>
 /// Switches the menu's panels: each step shows and hides a fixed set and leaves the rest as they are;
-/// the toggles flip one panel each. The panels' visibility is its only state.
+/// the toggles flip one panel each, and the menu's <see cref="MenuCards"/> (on the same object) keeps what the toggles
+/// open to one card at a time. The panels' visibility is its only state.
 /// </summary>
 public sealed class CanvasManager : Component
 {
@@ -35,16 +37,34 @@ public sealed class CanvasManager : Component
         Show(startPage, responseStatus);
     }
 
+    /// <summary>The signed-in player's screens; the message line stays, so what a request writes there is seen.</summary>
     public void playMenu()
     {
         Log.Info("Opening play menu!!!");
-        Hide(register, login, forgotPassword, startPage, playLobby, playRoom, responseStatus);
-        Show(play, sideMenu, accountInfo, footer);
+        Hide(register, login, forgotPassword, startPage, playLobby, playRoom);
+        Show(play, sideMenu, accountInfo, footer, responseStatus);
     }
 
+    /// <summary>
+    /// A sign-in made again while the player is already on the signed-in screens (a refresh, a heart given back) only
+    /// renews the values: the lobby or the waiting room the player is in stays on screen.
+    /// </summary>
+    public void SignedInAgain()
+    {
+        if (accountInfo.ActiveSelf)
+        {
+            return;
+        }
+
+        playMenu();
+    }
+
+    /// <summary>Back to the start page with everything of the signed-in player closed: screens, cards and notices.</summary>
     public void LogOut()
     {
-        Hide(register, login, forgotPassword, play, playLobby, playRoom, sideMenu, accountInfo, footer, settingsPanel, profilePanel);
+        Hide(register, login, forgotPassword, play, playLobby, playRoom, sideMenu, accountInfo, footer, settingsPanel, profilePanel,
+            myTeamPanel, redeemPanel, dailyRewardPanel);
+        GameObject.GetComponent<MenuCards>()?.CloseAll();
         Show(startPage, responseStatus);
     }
 

@@ -111,13 +111,15 @@ public sealed class HomeManager : Component
             Winner = color;
             MatchSounds.MatchWon(Scene, color);
         }
+        // The match goes on after its win, and a colour that brings its fourth piece home later has not won it: the panel
+        // keeps naming the first.
         if (colorWonText is not null)
         {
-            colorWonText.Text = color + " Wins!";
+            colorWonText.Text = Winner + " Wins!";
         }
 
         GameEndedRPC(color);
-        UpdateValues(PlayerNameOf(color), game.GetCollectedCoinsValue(color));
+        UpdateValues(PlayerNameOf(Winner), game.GetCollectedCoinsValue(Winner));
         if (bonusText is not null)
         {
             bonusText.Text = game.bonusPoints.ToString(CultureInfo.InvariantCulture);

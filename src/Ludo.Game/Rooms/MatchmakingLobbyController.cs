@@ -26,6 +26,9 @@ public sealed class MatchmakingLobbyController : RoomListener
     public GameObject roomContainer = null!;
     public ObjectTemplate roomButtonTemplate = null!;
 
+    /// <summary>The line that says the list is empty, shown while no room is listed.</summary>
+    public GameObject? noRoomsText;
+
     /// <summary>The listed rooms, entry i belonging to room button i under <see cref="roomContainer"/>.</summary>
     public List<RoomInfo> roomListings = [];
 
@@ -115,7 +118,11 @@ public sealed class MatchmakingLobbyController : RoomListener
                 button.RequireComponent<RoomButton>().SetRoom(room.Name, room.MaxPlayers, room.PlayerCount);
             }
         }
+
+        ShowWhetherEmpty();
     }
+
+    private void ShowWhetherEmpty() => noRoomsText?.SetActive(roomListings.Count == 0);
 
     public void CreateRoom(int numberOfPlayers)
     {
@@ -218,5 +225,6 @@ public sealed class MatchmakingLobbyController : RoomListener
         }
 
         _roomButtons.Clear();
+        ShowWhetherEmpty();
     }
 }

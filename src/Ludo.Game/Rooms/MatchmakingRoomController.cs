@@ -56,7 +56,6 @@ public sealed class MatchmakingRoomController : RoomListener
         ShowComputerPlayersControl();
     }
 
-
     public void OnPlayerEnteredRoom(RoomPlayer player)
     {
         ClearPlayerListings();
@@ -129,7 +128,8 @@ public sealed class MatchmakingRoomController : RoomListener
     private void ListPlayers()
     {
         numberOfPlayersConnected = 0;
-        foreach (var player in Room.Players)
+        // In the order the players came in, whatever order the service listed them in.
+        foreach (var player in Room.Players.OrderBy(p => p.ActorNumber))
         {
             var entry = Scene.Instantiate(playerEntryTemplate, playersContainer.Transform.Position, default, playersContainer);
             entry.Children[0].RequireComponent<TextLabel>().Text = DisplayNames.Of(player.NickName);

@@ -21,6 +21,10 @@ public static class FacebookBuilder
         bridge.panelProfilePicture = api.panelProfilePicture;
         bridge.editProfilePicture = api.editProfilePicture;
 
+        // A player who signed in through Facebook before is signed in again at start, without a click: the browser
+        // answers at once while the player's Facebook session lasts.
+        bridge.AutoLoginEnabled = true;
+
         var status = Label(api.debugText.GameObject.Parent!, "FacebookLoginStatus", Vector2.Zero, size: SmallText);
         facebookObject.AddComponent(new FBManager { loginStatus = status });
 

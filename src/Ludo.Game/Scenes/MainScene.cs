@@ -38,7 +38,7 @@ public static class MainScene
     private const float PlayHeight = 396;
     private const float ProfileHeight = 548;
     private const float HistoryHeight = 380;
-    private const float WheelHeight = 480;
+    private const float WheelHeight = 520;
     private const float LobbyHeight = 540;
     private const float WaitingRoomHeight = 520;
     private const float RoomRowSpacing = 44;
@@ -127,6 +127,7 @@ public static class MainScene
             chatCard = ChatCard.Build(scene, chatTest, ContentAt(ChatCard.Height)),
         });
         ShareDialogCard.Build(scene, Centre);
+        MenuCardsBuilder.Build(canvas, api, history, wheelPanel, online?.Lobby);
 
         return new MainMenu(api, canvas, wheel, host);
     }
@@ -185,7 +186,9 @@ public static class MainScene
         var otp = Panel(scene, "EnterOtp", null, new Vector2(640, 340), new Vector2(480, otpHeight), "Enter code");
         Label(otp, "SentTo", new Vector2(0, FromTop(otpHeight, 94)), "Code sent to", SmallText);
         api.setEmailForOTP = Label(otp, "EmailForOtp", new Vector2(0, FromTop(otpHeight, 120)), size: TextSize);
-        api.otp_code = Input(otp, "Code", new Vector2(0, FromTop(otpHeight, 174)), "Six-digit code", password: true);
+        // A one-time code is read off the mail and typed in: the player needs to see what was typed, and it is good once only.
+        api.otp_code = Input(otp, "Code", new Vector2(0, FromTop(otpHeight, 174)), "Six-digit code");
+        api.otp_code.CharacterLimit = 6;
         Button(otp, "Submit", new Vector2(-80, FromTop(otpHeight, 240)), "Check code", api.CheckOTP, NarrowButton);
         Button(otp, "Back", new Vector2(80, FromTop(otpHeight, 240)), "Back", canvas.goBack, NarrowButton);
         otp.SetActive(false);
@@ -326,6 +329,8 @@ public static class MainScene
         Button(panel, "CreateFourPlayerRoom", new Vector2(125, FromTop(LobbyHeight, 224)), "Create 4-player room", () => lobby.CreateRoom(4), createSize);
         Label(panel, "RoomsCaption", new Vector2(0, FromTop(LobbyHeight, 274)), "Open rooms", SmallText);
         lobby.roomContainer = List(panel, "RoomContainer", new Vector2(-40, FromTop(LobbyHeight, 310)), RoomRowSpacing, LobbyRows);
+        lobby.noRoomsText = Label(panel, "NoRooms", new Vector2(0, FromTop(LobbyHeight, 330)),
+            "No open rooms yet. Create one above, or go back and use Quick start.", SmallText).GameObject;
         Scroller(panel, lobby.roomContainer, new Vector2(215, FromTop(LobbyHeight, 310)), new Vector2(215, FromTop(LobbyHeight, 310 + RoomRowSpacing * (LobbyRows - 1))));
         Button(panel, "Back", new Vector2(0, FromTop(LobbyHeight, 500)), "Back", lobby.MatchMakingCancel, NarrowButton);
         online.Room.lobbyPanel = panel;
@@ -361,7 +366,7 @@ public static class MainScene
         var entry = row.AddComponent<RoomButton>();
         entry.nameText = Label(row, "Name", new Vector2(-150, 0), size: TextSize);
         entry.sizeText = Label(row, "Size", new Vector2(40, 0), size: TextSize);
-        Button(row, "Join", new Vector2(160, 0), "Join", entry.JoinRoomOnClick, new Vector2(100, 36));
+        Button(row, "Join", new Vector2(160, 0), "Join", entry.JoinRoomOnClick, new Vector2(100, 40));
     });
 
     /// <summary>A player of the waiting room; the name sits on the entry's first child.</summary>
@@ -378,8 +383,8 @@ public static class MainScene
     private static void Scroller(GameObject card, GameObject list, Vector2 upAt, Vector2 downAt)
     {
         var scroller = list.AddComponent(new ListScroller { list = list.RequireComponent<VerticalList>() });
-        scroller.scrollUpButton = Button(card, "ScrollUp", upAt, "Up", scroller.ScrollUp, new Vector2(64, 34)).GameObject;
-        scroller.scrollDownButton = Button(card, "ScrollDown", downAt, "Down", scroller.ScrollDown, new Vector2(64, 34)).GameObject;
+        scroller.scrollUpButton = Button(card, "ScrollUp", upAt, "Up", scroller.ScrollUp, new Vector2(72, 40)).GameObject;
+        scroller.scrollDownButton = Button(card, "ScrollDown", downAt, "Down", scroller.ScrollDown, new Vector2(72, 40)).GameObject;
     }
 
     private static void BuildFooter(Scene scene, API api, CanvasManager canvas)
@@ -388,6 +393,7 @@ public static class MainScene
         Label(footer, "CodeCaption", new Vector2(-520, 0), "Your referral code:", SmallText);
         api.refCode = Label(footer, "RefCode", new Vector2(-390, 0), size: TextSize);
         api.redeemRequestResponse = Label(footer, "RedeemRequestResponse", new Vector2(160, 0), size: SmallText);
+        api.redeemRequestResponse.GameObject.AddComponent<FadingMessage>();
         canvas.footer = footer;
     }
 
@@ -396,6 +402,7 @@ public static class MainScene
         // A slim bar under the account cards; it is only drawn while it has something to say.
         var status = Panel(scene, "ResponseStatus", null, new Vector2(640, 670), new Vector2(760, 44));
         api.responseText = Label(status, "ResponseText", Vector2.Zero, size: TextSize);
+        api.responseText.GameObject.AddComponent<FadingMessage>();
         canvas.responseStatus = status;
     }
 
@@ -423,6 +430,7 @@ public static class MainScene
         Button(profile, "UpdateMobile", new Vector2(70, FromTop(height, 458)), "Update mobile", api.UpdateMobileNumber, new Vector2(180, 40));
         Button(profile, "Close", new Vector2(0, FromTop(height, 512)), "Close", canvas.ShowHideProfile, NarrowButton);
         api.mobileUpdateResponse = Label(profile, "MobileUpdateResponse", new Vector2(-200, FromTop(height, 458)), size: SmallText);
+        api.mobileUpdateResponse.GameObject.AddComponent<FadingMessage>();
         profile.SetActive(false);
         canvas.profilePanel = profile;
     }
@@ -519,10 +527,11 @@ public static class MainScene
     private static Wheel.Wheel BuildWheel(Scene scene, API api, GameObject panel)
     {
         var picture = scene.CreateObject("WheelSpinObject", panel);
-        picture.Transform.LocalPosition = new Vector3(-170, FromTop(WheelHeight, 262), 0);
+        picture.Transform.LocalPosition = new Vector3(-170, FromTop(WheelHeight, 302), 0);
         picture.AddComponent(new ImageView { Sprite = "wheel", ScreenSpace = true });
         var wheel = picture.AddComponent<Wheel.Wheel>();
-        Image(panel, "Pointer", new Vector2(-170, FromTop(WheelHeight, 112)), "wheel-pointer");
+        wheel.account = api;
+        Image(panel, "Pointer", new Vector2(-170, FromTop(WheelHeight, 152)), "wheel-pointer");
         api.WheelSpinObject = picture;
 
         for (var number = 1; number <= 8; number++)
@@ -530,32 +539,33 @@ public static class MainScene
             var bet = number;
             var column = (number - 1) % 4;
             var row = (number - 1) / 4;
-            Button(panel, $"Bet{number}", new Vector2(94 + column * 64, FromTop(WheelHeight, 120 + row * 56)), number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Button(panel, $"Bet{number}", new Vector2(94 + column * 64, FromTop(WheelHeight, 160 + row * 56)), number.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 () => wheel.SetMyBetNumber(bet), new Vector2(52, 44));
         }
 
-        Label(panel, "StakeCaption", new Vector2(140, FromTop(WheelHeight, 236)), "Stake", SmallText);
-        wheel.betAmountText = Label(panel, "BetAmount", new Vector2(250, FromTop(WheelHeight, 236)), "0", TextSize);
-        Label(panel, "SpinsCaption", new Vector2(140, FromTop(WheelHeight, 272)), "Spins left", SmallText);
-        wheel.spinsAvailable = Label(panel, "SpinsAvailable", new Vector2(250, FromTop(WheelHeight, 272)), "0", TextSize);
-        wheel.winText = Label(panel, "WinText", new Vector2(190, FromTop(WheelHeight, 318)), size: TextSize);
-        wheel.spinButton = Button(panel, "Spin", new Vector2(190, FromTop(WheelHeight, 372)), "Spin", wheel.SpinTheWheel).GameObject;
+        Label(panel, "StakeCaption", new Vector2(140, FromTop(WheelHeight, 276)), "Stake", SmallText);
+        wheel.betAmountText = Label(panel, "BetAmount", new Vector2(250, FromTop(WheelHeight, 276)), "0", TextSize);
+        Label(panel, "SpinsCaption", new Vector2(140, FromTop(WheelHeight, 312)), "Spins left", SmallText);
+        wheel.spinsAvailable = Label(panel, "SpinsAvailable", new Vector2(250, FromTop(WheelHeight, 312)), "0", TextSize);
+        Label(panel, "Instructions", new Vector2(0, FromTop(WheelHeight, 90)), Wheel.Wheel.Instructions, SmallText);
+        wheel.winText = Label(panel, "WinText", new Vector2(190, FromTop(WheelHeight, 358)), size: TextSize);
+        wheel.spinButton = Button(panel, "Spin", new Vector2(190, FromTop(WheelHeight, 412)), "Spin", wheel.SpinTheWheel).GameObject;
         wheel.spinButton.SetActive(false);
         var toggle = scene.FindComponents<ToggleActiveScript>().First(t => t.target == panel);
-        Button(panel, "Close", new Vector2(190, FromTop(WheelHeight, 432)), "Close", toggle.toggleActive, NarrowButton);
+        Button(panel, "Close", new Vector2(190, FromTop(WheelHeight, 472)), "Close", toggle.toggleActive, NarrowButton);
         return wheel;
     }
 
     private static void BuildNotices(Scene scene, API api, CanvasManager canvas)
     {
         var noticeSize = new Vector2(440, 220);
-        var daily = Panel(scene, "DailyRewardPanel", null, Centre, noticeSize, "Daily reward");
+        var daily = Dialog(scene, "DailyRewardPanel", noticeSize, "Daily reward");
         Label(daily, "Text", new Vector2(0, -10), "Your daily reward has been added.", TextSize);
         Button(daily, "Ok", new Vector2(0, 60), "OK", () => daily.SetActive(false), NarrowButton);
         daily.SetActive(false);
         canvas.dailyRewardPanel = daily;
 
-        var pending = Panel(scene, "PendingRewardAvailable", null, Centre, noticeSize, "Pending points");
+        var pending = Dialog(scene, "PendingRewardAvailable", noticeSize, "Pending points");
         Label(pending, "Text", new Vector2(-30, -10), "Points waiting for you:", TextSize);
         api.pendingRewards = Label(pending, "PendingRewards", new Vector2(140, -10), size: TextSize);
         Button(pending, "Collect", new Vector2(-80, 60), "Collect", () => { api.CollectPendingRewards(); pending.SetActive(false); }, NarrowButton);
@@ -566,7 +576,7 @@ public static class MainScene
         api.InsufficientHearts = Notice(scene, "InsufficientHearts", "Not enough coins", "You need more coins for that many hearts.");
         api.ConvertSuccessful = Notice(scene, "ConvertSuccessful", "Hearts added", "Your coins were turned into hearts.");
 
-        var addMobile = Panel(scene, "AddMobile", null, Centre, noticeSize, "Add your mobile number");
+        var addMobile = Dialog(scene, "AddMobile", noticeSize, "Add your mobile number");
         Label(addMobile, "Text", new Vector2(0, -10), "Add it on your profile page.", TextSize);
         Button(addMobile, "Open", new Vector2(-80, 60), "Profile", () => { addMobile.SetActive(false); canvas.profilePanel.SetActive(true); }, NarrowButton);
         Button(addMobile, "Later", new Vector2(80, 60), "Later", () => addMobile.SetActive(false), NarrowButton);
@@ -576,9 +586,17 @@ public static class MainScene
 
     private static Vector2 ContentAt(float height) => new(ContentX, ContentTop + height / 2);
 
+    /// <summary>A notice in the middle of the screen that takes the player's answer before anything behind it.</summary>
+    private static GameObject Dialog(Scene scene, string name, Vector2 size, string title)
+    {
+        var dialog = Panel(scene, name, null, Centre, size, title);
+        dialog.RequireComponent<Panel>().Modal = true;
+        return dialog;
+    }
+
     private static GameObject Notice(Scene scene, string name, string title, string text)
     {
-        var notice = Panel(scene, name, null, Centre, new Vector2(440, 220), title);
+        var notice = Dialog(scene, name, new Vector2(440, 220), title);
         Label(notice, "Text", new Vector2(0, -10), text, TextSize);
         Button(notice, "Ok", new Vector2(0, 60), "OK", () => notice.SetActive(false), NarrowButton);
         notice.SetActive(false);

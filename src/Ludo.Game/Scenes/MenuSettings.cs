@@ -18,6 +18,9 @@ public sealed record MenuSettings
     /// <summary>The PIN of the PIN gate; empty means no PIN is accepted.</summary>
     public string accessPin { get; init; } = string.Empty;
 
+    /// <summary>Where the account service's address is set (a setting and its file), for the message shown when it cannot be reached.</summary>
+    public string serviceAddressSetting { get; init; } = string.Empty;
+
     /// <summary>The game's page in the app store, at the end of the invitation text.</summary>
     public string storeLink { get; init; } = DefaultStoreLink;
 

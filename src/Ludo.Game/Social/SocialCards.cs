@@ -4,8 +4,9 @@ using Ludo.Game.Account;
 namespace Ludo.Game.Social;
 
 /// <summary>
-/// Opens and closes the friends card and the chat card from the side menu. Opening the friends card lists the friends
-/// afresh; opening the chat card before the chat is connected lists them too, since the listing is what connects it.
+/// Opens and closes the friends card and the chat card from the side menu, one of the two at a time, as they share a
+/// place. Opening the friends card lists the friends afresh; opening the chat card before the chat is connected lists
+/// them too, since the listing is what connects it.
 /// </summary>
 public sealed class SocialCards : Component
 {
@@ -19,6 +20,7 @@ public sealed class SocialCards : Component
         friendsCard.SetActive(!friendsCard.ActiveSelf);
         if (friendsCard.ActiveSelf)
         {
+            chatCard.SetActive(false);
             api.UpdateFriendList();
         }
     }
@@ -26,7 +28,13 @@ public sealed class SocialCards : Component
     public void ToggleChat()
     {
         chatCard.SetActive(!chatCard.ActiveSelf);
-        if (chatCard.ActiveSelf && chat.chatClient is null)
+        if (!chatCard.ActiveSelf)
+        {
+            return;
+        }
+
+        friendsCard.SetActive(false);
+        if (chat.chatClient is null)
         {
             api.UpdateFriendList();
         }

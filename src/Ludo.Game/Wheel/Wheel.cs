@@ -32,6 +32,9 @@ public sealed class Wheel : Component
     public TextLabel betAmountText = null!;
     public GameObject spinButton = null!;
 
+    /// <summary>The account client, whose wallet labels show the balance a win brought.</summary>
+    public API? account;
+
     private MainSceneServices? _services;
     private bool _idle = true;
 
@@ -62,12 +65,14 @@ public sealed class Wheel : Component
 
     public void SpinTheWheel()
     {
-        // A second press while the wheel turns would charge a second spin for one result.
+        // From the press on a spin is on its way: a second press before the wheel rests would ask for a second number
+        // and charge a second spin, and two spins turning one wheel land on neither number.
         if (!_idle)
         {
             return;
         }
 
+        _idle = false;
         StartRoutine(GettingWinningNumber(), nameof(GettingWinningNumber));
     }
 
@@ -78,6 +83,8 @@ public sealed class Wheel : Component
         if (exchange.IsNetworkError || !JsonValue.TryParse(exchange.Text, out var reply) || reply["status"].Text == RequestStatus.Fail)
         {
             Log.Error(exchange.Error);
+            winText.Text = CouldNotSpin;
+            _idle = true;
             yield break;
         }
 
@@ -85,10 +92,29 @@ public sealed class Wheel : Component
         Log.Info($"Next winning number from Wheel script: {nextWinningNumber}");
         if (spinsAllowed <= 0)
         {
+            winText.Text = NoSpinsLeft;
+            _idle = true;
             yield break;
         }
 
         StartRoutine(DeductSpinBalance(), nameof(DeductSpinBalance));
+    }
+
+    public const string Instructions = "Tap a number to bet 1 coin on it (tap again for more, up to 10), then Spin. A hit pays 10 times the stake.";
+
+    public const string NoSpinsLeft = "No spins left. A free spin comes every few hours.";
+
+    public const string CouldNotSpin = "The wheel could not be spun. Try again.";
+
+    /// <summary>The text of a win: how much it added to the balance.</summary>
+    public static string WonText(int amount) => $"You Won! {amount.ToString(CultureInfo.InvariantCulture)} added to your balance.";
+
+    /// <summary>Signing out: the next player starts with no stake, no spins and no last result.</summary>
+    public void Forget()
+    {
+        (customerId, spinsAllowed, betAmount, myBetNumber, winnings) = (null, 0, 0, 0, 0);
+        (winText.Text, betAmountText.Text, spinsAvailable.Text) = (string.Empty, "0", "0");
+        spinButton.SetActive(false);
     }
 
     public IEnumerator<Wait> DeductSpinBalance()
@@ -97,15 +123,16 @@ public sealed class Wheel : Component
         if (!form.IsComplete)
         {
             Log.Warning("No player signed in; the wheel does not spin");
+            _idle = true;
             yield break;
         }
 
-        _idle = false;
         using var exchange = Services.Requests.Post(Services.Settings.primaryServiceUrl, "/api/deduct_spin_on_start_game", form);
         yield return Wait.For(exchange);
         if (exchange.IsNetworkError)
         {
             Log.Error(exchange.Error);
+            winText.Text = CouldNotSpin;
             _idle = true;
             yield break;
         }
@@ -113,6 +140,7 @@ public sealed class Wheel : Component
         if (RequestStatus.CreateFromJSON(exchange.Text)?.status != "success")
         {
             Log.Error($"Something went wrong while deducting spin balance.. {exchange.Error}");
+            winText.Text = NoSpinsLeft;
             _idle = true;
             yield break;
         }
@@ -160,8 +188,8 @@ public sealed class Wheel : Component
         currentNumber = WheelSteps.NumberAt(finalAngle);
         if (myBetNumber == currentNumber)
         {
-            winText.Text = "You Won!";
             winnings = betAmount * 10;
+            winText.Text = WonText(winnings);
             StartRoutine(AddWinningBalance(), nameof(AddWinningBalance));
         }
         else
@@ -189,9 +217,13 @@ public sealed class Wheel : Component
         {
             Log.Error(exchange.Error);
         }
-        else if (RequestStatus.CreateFromJSON(exchange.Text)?.status != "success")
+        else if (!JsonValue.TryParse(exchange.Text, out var reply) || reply["status"].Text != "success")
         {
             Log.Error($"Something went wrong while adding winning balance.. {exchange.Error}");
+        }
+        else
+        {
+            account?.ShowWallet(reply["data"]);
         }
     }
 

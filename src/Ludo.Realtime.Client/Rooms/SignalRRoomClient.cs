@@ -287,8 +287,14 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     }
 
     /// <summary>Leaves the room (rather than being held in it) and closes the connection.</summary>
+    /// <summary>Closes the connection; a second call finds it closed and does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         _disposed = true;
         await _lifetime.CancelAsync();
         await _linkTask;

@@ -3,7 +3,10 @@ using Ludo.Server.Data;
 
 namespace Ludo.Server.Accounts;
 
-/// <summary>The `data` of a sign-in reply; every value is text, as the client reads it.</summary>
+/// <summary>
+/// The `data` of a sign-in reply; every value is text, as the client reads it. The spin bonus time comes twice: in the
+/// game's zone as the client has always read it, and as an unambiguous UTC instant for clients in any other zone.
+/// </summary>
 public sealed record ProfileData(
     string Email,
     string FirstName,
@@ -24,7 +27,8 @@ public sealed record ProfileData(
     string SpinBonusTime,
     string SpinInterval,
     string SpinBalance,
-    string SessionToken)
+    string SessionToken,
+    string SpinBonusTimeUtc)
 {
     public static ProfileData Of(Customer c, string sessionToken, GameCalendar calendar, int spinIntervalHours) => new(
         c.Email ?? "",
@@ -46,7 +50,8 @@ public sealed record ProfileData(
         c.SpinBonusTime is { } time ? calendar.ShowLocal(time) : "",
         Text(spinIntervalHours),
         Text(c.Spins),
-        sessionToken);
+        sessionToken,
+        c.SpinBonusTime is { } utc ? DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture) : "");
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,6 +5,7 @@ using Ludo.Server.Http;
 using Ludo.Server.Identity;
 using Ludo.Server.Matches;
 using Ludo.Server.Options;
+using Ludo.Server.Rooms;
 using Ludo.Server.Wallet;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
@@ -23,13 +24,14 @@ public static class HeartsApi
         return api;
     }
 
-    private static async Task<IResult> ChargeEntryAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, CancellationToken cancellationToken)
+    private static async Task<IResult> ChargeEntryAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, AccountsDbContext db,
+        CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
         var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = -1 }, new LedgerEntryRequest(LedgerReasons.MatchEntry), cancellationToken);
         return result.Applied
-            ? Reply.Success("One heart has been used to join the match.")
+            ? Reply.Success("One heart has been used to join the match.", await WalletValues.ReadAsync(db, id, cancellationToken))
             : Reply.Fail("You have no hearts left. Redeem coins or buy hearts to play.");
     }
 
@@ -42,9 +44,8 @@ public static class HeartsApi
         return counted ? Reply.Success("Match counted.") : Reply.Fail("There is no match entry to count.");
     }
 
-    private static async Task<IResult> GiveHeartsAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, MatchEntries matches,
-        AccountsDbContext db, GameCalendar calendar, IMatchResultConfirmation confirmation, IOptions<GameOptions> options,
-        CancellationToken cancellationToken)
+    private static async Task<IResult> GiveHeartsAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, IGrainFactory grains,
+        AccountsDbContext db, GameCalendar calendar, IOptions<GameOptions> options, CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -52,13 +53,11 @@ public static class HeartsApi
         var game = options.Value;
         if (hearts == 1)
         {
-            // The heart comes back only to a player who left the waiting room: once a match started after the fee was
-            // paid, the fee was spent on it, however it ended.
-            var givenBack = await matches.SettleAsync(id, LedgerReasons.HeartBack, new WalletChange { Hearts = 1 },
-                since: calendar.UtcNow - game.HeartBackWindow, MatchOutcomes.GivenBack,
-                async entry => !await confirmation.HasPlayedSinceAsync(id, entry.PaidAt, cancellationToken), cancellationToken);
+            // The heart comes back only to a player who left the waiting room, and once: the room service may have given it
+            // back already when the player left.
+            var givenBack = await grains.GetGrain<IWaitingRoomHeartsGrain>(id).HeartAskedFor().WaitAsync(cancellationToken);
             return givenBack
-                ? Reply.Success("Your heart has been given back.")
+                ? Reply.Success("Your heart has been given back.", await WalletValues.ReadAsync(db, id, cancellationToken))
                 : Reply.Fail("There is no recent match entry to give a heart back for.");
         }
 
@@ -74,15 +73,15 @@ public static class HeartsApi
             var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = game.DailyHearts },
                 new LedgerEntryRequest(LedgerReasons.DailyHearts, $"daily-hearts:{id}:{today}"), cancellationToken);
             return result.Applied
-                ? Reply.Success($"You received {game.DailyHearts} hearts.")
+                ? Reply.Success($"You received {game.DailyHearts} hearts.", await WalletValues.ReadAsync(db, id, cancellationToken))
                 : Reply.Fail("Today's hearts have already been given.");
         }
 
         return Reply.Fail($"Hearts can only be given back one at a time or as the {game.DailyHearts} daily hearts.");
     }
 
-    private static async Task<IResult> RedeemAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, IOptions<GameOptions> options,
-        CancellationToken cancellationToken)
+    private static async Task<IResult> RedeemAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, AccountsDbContext db,
+        IOptions<GameOptions> options, CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -91,7 +90,7 @@ public static class HeartsApi
         var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = hearts, Coins = -hearts * game.CoinsPerHeart },
             new LedgerEntryRequest(LedgerReasons.HeartRedeem), cancellationToken);
         return result.Applied
-            ? Reply.Success($"{hearts} hearts added for {hearts * game.CoinsPerHeart} coins.")
+            ? Reply.Success($"{hearts} hearts added for {hearts * game.CoinsPerHeart} coins.", await WalletValues.ReadAsync(db, id, cancellationToken))
             : Reply.Fail($"Not enough coins: each heart costs {game.CoinsPerHeart} coins.");
     }
 }

@@ -1,4 +1,5 @@
 using System.Security.Claims;
+using Ludo.Server.Accounts;
 using Ludo.Server.Data;
 using Ludo.Server.Http;
 using Ludo.Server.Identity;
@@ -21,6 +22,11 @@ public static class ProfileApi
         var id = form.OwnCustomerId(user);
         var firstName = form.Text("first_name", Limits.Name);
         var lastName = form.OptionalText("last_name", Limits.Name);
+        if (!PlayerNames.IsAllowed(firstName) || !PlayerNames.IsAllowed(lastName))
+        {
+            return Reply.Fail(PlayerNames.Refusal);
+        }
+
         await db.Customers.Where(c => c.Id == id)
             .ExecuteUpdateAsync(s => s.SetProperty(c => c.FirstName, firstName).SetProperty(c => c.LastName, lastName), cancellationToken);
         return Reply.Success("Your name has been saved.");
@@ -31,6 +37,11 @@ public static class ProfileApi
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
         var mobile = form.Text("mobile_no", Limits.Mobile);
+        if (!MobileNumbers.IsValid(mobile))
+        {
+            return Reply.Fail(MobileNumbers.Refusal);
+        }
+
         await db.Customers.Where(c => c.Id == id).ExecuteUpdateAsync(s => s.SetProperty(c => c.Mobile, mobile), cancellationToken);
         return Reply.Success("Your mobile number has been saved.");
     }

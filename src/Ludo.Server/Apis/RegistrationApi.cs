@@ -28,6 +28,16 @@ public static class RegistrationApi
         var code = form.Text("code", CustomerIds.Length);
 
         var rules = options.Value;
+        if (!PlayerNames.IsAllowed(firstName))
+        {
+            return Reply.Fail(PlayerNames.Refusal);
+        }
+
+        if (mobile.Length > 0 && !MobileNumbers.IsValid(mobile))
+        {
+            return Reply.Fail(MobileNumbers.Refusal);
+        }
+
         if (!Emails.IsValid(email))
         {
             return Reply.Fail("Please enter a valid e-mail address.");

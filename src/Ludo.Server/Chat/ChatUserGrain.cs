@@ -198,11 +198,15 @@ public sealed class ChatUserGrain(ChatBlocks blocks, TimeProvider clock, IOption
     private IEnumerable<(IChatNodeObserver Node, string[] ConnectionIds)> ByNode() =>
         _connections.Values.GroupBy(p => p.Node).Select(g => (g.Key, g.Select(p => p.ConnectionId).ToArray()));
 
+    /// <summary>
+    /// With no connection and no follower the user is needed no more, but the sending rate is kept for a window: a user
+    /// who connects again at once finds the messages just sent still counted.
+    /// </summary>
     private void ForgetWhenUnneeded()
     {
         if (_connections.Count == 0 && _watchers.Count == 0)
         {
-            DeactivateOnIdle();
+            DelayDeactivation(options.Value.RateWindow);
         }
     }
 }

@@ -81,6 +81,7 @@ public static class LudoServerServices
         services.AddScoped<NewAccounts>();
         services.AddLeaderboards();
         services.AddScoped<MatchEntries>();
+        services.AddScoped<HeartBacks>();
         services.AddScoped<ReferralTree>();
         services.AddScoped<OneTimeCodeMail>();
         services.AddScoped<AttemptLimits>();

@@ -63,7 +63,7 @@ public sealed class RequestForm
         var value = OptionalText(name, maxLength);
         if (value.Length == 0)
         {
-            throw new RequestRefusedException($"The field {name} is required.");
+            throw new RequestRefusedException($"Please enter the {FieldNames.Of(name)}.");
         }
 
         return value;
@@ -79,13 +79,13 @@ public sealed class RequestForm
 
         if (values.Count > 1)
         {
-            throw new RequestRefusedException($"The field {name} was sent more than once.");
+            throw new RequestRefusedException($"The {FieldNames.Of(name)} was sent more than once.");
         }
 
         var value = values[0] ?? "";
         if (value.Length > maxLength)
         {
-            throw new RequestRefusedException($"The field {name} is longer than {maxLength} characters.");
+            throw new RequestRefusedException($"The {FieldNames.Of(name)} is too long: at most {maxLength} characters.");
         }
 
         return value;
@@ -97,7 +97,7 @@ public sealed class RequestForm
         var text = Text(name, Data.Limits.Number);
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            throw new RequestRefusedException($"The field {name} must be a whole number.");
+            throw new RequestRefusedException($"The {FieldNames.Of(name)} must be a whole number.");
         }
 
         return value;
@@ -109,7 +109,7 @@ public sealed class RequestForm
         var value = WholeNumber(name);
         if (value < 1 || value > max)
         {
-            throw new RequestRefusedException($"The field {name} must be a whole number from 1 to {max}.");
+            throw new RequestRefusedException($"The {FieldNames.Of(name)} must be a whole number from 1 to {max}.");
         }
 
         return value;

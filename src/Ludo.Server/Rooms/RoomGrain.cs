@@ -230,6 +230,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             _loadedLevel = -1;
             await Lobby.Remove(Name);
             DeactivateOnIdle();
+            await GiveEntryHeartBackAsync(leaver);
             return;
         }
 
@@ -246,7 +247,17 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         Push(Next(RoomMessageKind.PlayerLeft) with { Player = leaver.Player, MasterActor = _master });
         RoomsLog.Left(logger, Name, leaver.ActorNumber, _master);
         await ListAsync();
+        await GiveEntryHeartBackAsync(leaver);
     }
+
+    /// <summary>
+    /// A member that leaves before any match seated it (backing out, closing its window, or dropping for longer than its
+    /// hold) gets its entry heart back from the service, whether or not its client is still there to ask.
+    /// </summary>
+    private Task GiveEntryHeartBackAsync(RoomMember leaver) =>
+        leaver.Seated || leaver.Entry.CustomerId is not { } account
+            ? Task.CompletedTask
+            : GrainFactory.GetGrain<IWaitingRoomHeartsGrain>(account).LeftWaitingRoom(leaver.JoinedAt);
 
     public async Task<bool> Spawn(string connectionId, long number, WireObject made)
     {
@@ -466,6 +477,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         _match = new MatchRecord(matchId, [.. members.Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
+        members.ForEach(m => m.Seated = true);
         RoomsLog.MatchStarted(logger, Name, matchId, _match.Seats.Count);
         await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId, Name)));
     }

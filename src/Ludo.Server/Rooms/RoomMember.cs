@@ -26,4 +26,9 @@ internal sealed class RoomMember(RoomEntry entry, int actorNumber)
     public IGrainTimer? Hold { get; set; }
 
     public bool IsHeld => Hold is not null;
+
+    public DateTimeOffset JoinedAt { get; } = DateTimeOffset.UtcNow;
+
+    /// <summary>Set once a match of the room seated the member: its entry heart was spent on that match.</summary>
+    public bool Seated { get; set; }
 }

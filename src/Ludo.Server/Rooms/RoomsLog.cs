@@ -87,6 +87,12 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection} closed: it read its room's messages too slowly and over {Limit} bytes waited for it")]
     public static partial void SlowReaderClosed(ILogger logger, string connection, long limit);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "An entry heart was given back to {CustomerId} for a waiting room left")]
+    public static partial void HeartGivenBack(ILogger logger, string customerId);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The entry heart of {CustomerId}, who left a waiting room, could not be given back")]
+    public static partial void HeartBackFailed(ILogger logger, string customerId, Exception error);
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room}: the match is won; its dice seed is revealed after {Rolls} rolls")]
     public static partial void DiceRevealed(ILogger logger, string room, int rolls);
 

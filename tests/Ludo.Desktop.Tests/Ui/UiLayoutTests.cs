@@ -25,6 +25,15 @@ public sealed class UiLayoutTests
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(left, top, pixelWidth, pixelHeight), rect);
     }
 
+    [Theory]
+    [InlineData(800, 600, 16, 12)]
+    [InlineData(800, 600, 24, 15)]
+    [InlineData(800, 1400, 16, 12)]
+    [InlineData(1600, 900, 16, 20)]
+    [InlineData(3840, 2160, 16, 48)]
+    public void TextPixels_AnyWindow_NeverUnderTwelve(float windowWidth, float windowHeight, float referencePixels, float pixels) =>
+        Assert.Equal(pixels, UiLayout.TextPixels(new ScreenMapping(windowWidth, windowHeight, 0), referencePixels), 3);
+
     [Fact]
     public void Pixels_NeighboursAtAnOddScale_ShareTheirEdge()
     {
@@ -64,6 +73,26 @@ public sealed class UiLayoutTests
         var picture = ui.Object("Picture", bar.GameObject).AddComponent(new Ludo.Engine.Ui.ImageView { Sprite = "profile-default", ScreenSpace = true });
 
         Assert.Equal(new Vector2(56, 56), UiLayout.PictureSize(picture));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/uploads/pictures/0123.png", false)]
+    [InlineData("picked:1:me.png", true)]
+    [InlineData("facebook:1001", true)]
+    public void PictureSize_PlayersOwnPicture_TakesThePlaceOfTheDrawnFace(string sprite, bool arrived)
+    {
+        var ui = new UiScene();
+        var pictures = new Ludo.Game.Pictures.DownloadedPictures();
+        ui.Scene.SetService(pictures);
+        if (arrived)
+        {
+            pictures.Set(sprite, [1, 2, 3]);
+        }
+
+        var card = ui.Card("Profile");
+        var picture = ui.Object("Picture", card.GameObject).AddComponent(new Ludo.Engine.Ui.ImageView { Sprite = sprite, ScreenSpace = true });
+
+        Assert.Equal(UiLayout.PictureSize("portrait"), UiLayout.PictureSize(picture));
     }
 
     [Theory]

@@ -69,6 +69,23 @@ public sealed class FacebookSignInTests(FacebookAccountServer server) : IClassFi
     }
 
     [Fact]
+    public void Start_FacebookEmailStoredByAnEarlierSignIn_SignsInAgainWithoutAClick()
+    {
+        var user = NewUser("Ivo");
+        Facebook.NextLogin = new DialogAnswer(user, AllThree);
+        var first = NewDevice();
+        PressSignInWithFacebook(first);
+        var firstId = first.Api.referralCode;
+
+        Facebook.NextLogin = new DialogAnswer(user, AllThree);
+        var next = NewDevice(first.Preferences, first.Credentials);
+
+        Assert.Equal(user.Email, next.Preferences.GetString(API.FacebookEmailKey));
+        Assert.Contains("\"status\":\"success\"", next.Http.To("/api/fb_login_user").Single().Exchange.Text, StringComparison.Ordinal);
+        Assert.Equal(firstId, next.Api.referralCode);
+    }
+
+    [Fact]
     public async Task SignInWithFacebook_ReferrerCodeOfEightCharacters_IsSentUnchanged()
     {
         var (_, friend) = await server.CreateAccountAsync("Friend");
@@ -207,7 +224,8 @@ public sealed class FacebookSignInTests(FacebookAccountServer server) : IClassFi
     private FacebookUser NewUser(string firstName) =>
         Facebook.AddUser(firstName, "Tester", $"{firstName.ToLowerInvariant()}.{Guid.NewGuid():N}@example.com", PictureFiles.Encode(128, 128, SkiaSharp.SKColors.SteelBlue));
 
-    private MenuDevice NewDevice() => new(server.PrimaryUrl, server.SecondaryUrl, server.Time,
+    private MenuDevice NewDevice(MemoryPreferences? preferences = null, MemoryCredentialStore? credentials = null) => new(
+        server.PrimaryUrl, server.SecondaryUrl, server.Time, preferences, credentials,
         platform: services => services with
         {
             Facebook = new BrowserFacebook(new FacebookSettings(FacebookAccountServer.AppId, Facebook.DialogBaseUrl, Facebook.GraphBaseUrl), _browser, _facebookHttp),

@@ -7,17 +7,17 @@ namespace Ludo.EndToEnd.Tests.Menu;
 
 public sealed class RequestConventionTests(AccountServer server) : IClassFixture<AccountServer>
 {
-    public static TheoryData<string, string, string> NetworkErrors => new()
+    public static TheoryData<string, string> NetworkErrors => new()
     {
-        { "sign-in", "responseText", "Login error." },
-        { "registration", "errorText", "Network Error.." },
-        { "code request", "responseText", "Something went wrong, try again." },
-        { "re-login", "responseText", "Something went wrong, try again later." },
+        { "sign-in", "responseText" },
+        { "registration", "errorText" },
+        { "code request", "responseText" },
+        { "re-login", "responseText" },
     };
 
     [Theory]
     [MemberData(nameof(NetworkErrors))]
-    public void Request_ServiceUnreachable_ShowsTheRequestsNetworkErrorText(string request, string line, string text)
+    public void Request_ServiceUnreachable_NamesTheServiceAndWhereItsAddressIsSet(string request, string line)
     {
         var closed = ClosedPortUrl();
         var credentials = new MemoryCredentialStore();
@@ -27,7 +27,8 @@ public sealed class RequestConventionTests(AccountServer server) : IClassFixture
             credentials.Write(API.PasswordKey, "whatever-it-was");
         }
 
-        var device = new MenuDevice(closed, closed + "/secondary", server.Time, credentials: credentials);
+        var device = new MenuDevice(closed, closed + "/secondary", server.Time, credentials: credentials,
+            settings: s => s with { serviceAddressSetting = "primaryServiceUrl in settings.json" });
         var api = device.Api;
         device.Do(() =>
         {
@@ -38,6 +39,7 @@ public sealed class RequestConventionTests(AccountServer server) : IClassFixture
                     api.LoginRequest();
                     break;
                 case "registration":
+                    api.firstName.SetTextFromUser("Ann");
                     api.RegisterRequest();
                     break;
                 case "code request":
@@ -46,11 +48,12 @@ public sealed class RequestConventionTests(AccountServer server) : IClassFixture
             }
         });
 
-        Assert.Equal(text, line == "errorText" ? api.errorText.Text : api.responseText.Text);
+        Assert.Equal($"Could not reach the account service at {closed}. Check your connection and try again. Its address is set as primaryServiceUrl in settings.json.",
+            line == "errorText" ? api.errorText.Text : api.responseText.Text);
     }
 
     [Fact]
-    public async Task Request_ErrorStatus_CountsAsANetworkError()
+    public async Task Request_SessionRefused_AsksToSignInAgainWithTheEmailInPlace()
     {
         var (email, _) = await server.CreateAccountAsync("Farah");
         var device = new MenuDevice(server.PrimaryUrl, server.SecondaryUrl, server.Time);
@@ -60,7 +63,11 @@ public sealed class RequestConventionTests(AccountServer server) : IClassFixture
         device.Do(device.Api.EditProfileInfo);
 
         Assert.Equal(401, device.Http.To("/api/edit_user").Single().Exchange.StatusCode);
-        Assert.Equal(API.SomethingWentWrong, device.Api.responseText.Text);
+        Assert.Equal(ServiceProblems.SessionEnded, device.Api.responseText.Text);
+        Assert.True(device.Canvas.login.ActiveSelf);
+        Assert.False(device.Canvas.play.ActiveSelf);
+        Assert.Equal(email, device.Api.loginEmail.Text);
+        Assert.Null(device.Services.Session.SessionToken);
     }
 
     [Fact]
@@ -72,7 +79,8 @@ public sealed class RequestConventionTests(AccountServer server) : IClassFixture
 
         device.Do(() =>
         {
-            device.Api.editMobileNumber.SetTextFromUser(new string('9', 40));
+            // Digits as the game takes them, but longer than the service keeps.
+            device.Api.editMobileNumber.SetTextFromUser("12345 - - - - - - 67890");
             device.Api.UpdateMobileNumber();
         });
 
@@ -98,7 +106,7 @@ public sealed class RequestConventionTests(AccountServer server) : IClassFixture
 
         Assert.False(device.Api.AddMobile.ActiveSelf);
         Assert.NotEmpty(device.Api.mobileUpdateResponse.Text);
-        Assert.Equal("", device.Api.mobileNumber.Text);
+        Assert.Equal("5550100", device.Api.mobileNumber.Text);
     }
 
     [Fact]

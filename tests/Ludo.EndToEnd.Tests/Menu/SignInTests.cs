@@ -55,7 +55,7 @@ public sealed class SignInTests(AccountServer server) : IClassFixture<AccountSer
         Assert.Equal(customerId, device.Menu.Wheel.customerId);
         Assert.True(device.Canvas.play.ActiveSelf);
         Assert.False(device.Canvas.startPage.ActiveSelf);
-        Assert.False(device.Canvas.responseStatus.ActiveSelf);
+        Assert.True(device.Canvas.responseStatus.ActiveSelf);
     }
 
     [Fact]

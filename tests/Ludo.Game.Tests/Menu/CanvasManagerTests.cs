@@ -20,8 +20,8 @@ public sealed class CanvasManagerTests
     public static TheoryData<string, string, string, bool> Steps => new()
     {
         { "start-up", "startPage responseStatus", "register login forgotPassword play playLobby playRoom sideMenu accountInfo footer", false },
-        { "playMenu", "play sideMenu accountInfo footer", "register login forgotPassword startPage playLobby playRoom responseStatus", false },
-        { "LogOut", "startPage responseStatus", "register login forgotPassword play playLobby playRoom sideMenu accountInfo footer settingsPanel profilePanel", false },
+        { "playMenu", "play sideMenu accountInfo footer responseStatus", "register login forgotPassword startPage playLobby playRoom", false },
+        { "LogOut", "startPage responseStatus", "register login forgotPassword play playLobby playRoom sideMenu accountInfo footer settingsPanel profilePanel myTeamPanel redeemPanel dailyRewardPanel", false },
         { "openRegister", "register responseStatus", $"startPage login forgotPassword {SignedIn}", false },
         { "openLogin", "login responseStatus", $"register startPage forgotPassword enterOtp enterNewPassword {SignedIn}", true },
         { "openForgotPassoword", "forgotPassword responseStatus", $"register startPage login {SignedIn}", true },

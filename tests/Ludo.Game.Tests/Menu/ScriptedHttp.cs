@@ -7,6 +7,9 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
 {
     public List<(string Path, KeyValuePair<string, string>[] Fields)> Sent { get; } = [];
 
+    /// <summary>The HTTP status by path, 200 unless set; 0 stands for no answer at all (the service unreachable).</summary>
+    public Func<string, int> StatusByPath { get; set; } = _ => 200;
+
     /// <summary>The next request fails as an unreachable service does.</summary>
     public bool FailNext { get; set; }
 
@@ -30,7 +33,16 @@ public sealed class ScriptedHttp(Func<string, string> replyByPath) : IHttpServic
             return exchange;
         }
 
-        exchange.Complete(200, System.Text.Encoding.UTF8.GetBytes(replyByPath(path)));
+        var status = StatusByPath(path);
+        if (status == 0)
+        {
+            exchange.Fail("Connection refused");
+        }
+        else
+        {
+            exchange.Complete(status, System.Text.Encoding.UTF8.GetBytes(replyByPath(path)));
+        }
+
         return exchange;
     }
 }

@@ -66,7 +66,7 @@ public sealed class WheelTests
 
         rig.Spin();
 
-        Assert.Equal("You Won!", rig.Wheel.winText.Text);
+        Assert.Equal("You Won! 100 added to your balance.", rig.Wheel.winText.Text);
         Assert.Equal([new("bet_number", "4"), new("bet_amount", "10")], rig.Http.Sent.Single(s => s.Path == "/api/wheel_info").Fields);
         var paid = rig.Http.Sent.Single(s => s.Path == "/api/add_balance");
         Assert.Equal([new("customer_id", "CUST2345"), new("balance", "100")], paid.Fields);
@@ -105,7 +105,7 @@ public sealed class WheelTests
     }
 
     [Fact]
-    public void Spin_NoSpinsLeft_FetchesTheNumberAndDoesNothingElse()
+    public void Spin_NoSpinsLeft_FetchesTheNumberAndSaysSoButDoesNothingElse()
     {
         var rig = new Rig(winning: 6) { Spins = 0 };
 
@@ -113,7 +113,7 @@ public sealed class WheelTests
 
         Assert.Equal(["/api/wheel_info"], rig.Http.Sent.Select(s => s.Path));
         Assert.Equal(1, rig.Wheel.currentNumber);
-        Assert.Equal("", rig.Wheel.winText.Text);
+        Assert.Equal(Wheel.Wheel.NoSpinsLeft, rig.Wheel.winText.Text);
     }
 
     private sealed class Rig

@@ -32,7 +32,8 @@ public sealed class OnlineMenus
     public InProcessRoomService Service { get; }
 
     /// <summary>A player at the play card, connected and arrived at the master server. A null nick name is one never stored.</summary>
-    public MenuClient Open(string? storedNickName = "Ada#C001#https://pics.example/ada.png", string hearts = "5")
+    /// <param name="replies">The account service's answer by path; by default every request succeeds with nothing to show.</param>
+    public MenuClient Open(string? storedNickName = "Ada#C001#https://pics.example/ada.png", string hearts = "5", Func<string, string>? replies = null)
     {
         var preferences = new MemoryPreferences();
         if (storedNickName is not null)
@@ -40,7 +41,7 @@ public sealed class OnlineMenus
             preferences.SetString(API.NickNameKey, storedNickName);
         }
 
-        var client = new MenuClient(this, Service.Connect("connecting"), preferences, _seed++);
+        var client = new MenuClient(this, Service.Connect("connecting"), preferences, _seed++, replies);
         client.SignIn(hearts);
         return client;
     }
@@ -56,14 +57,14 @@ public sealed class MenuClient
     private readonly int _seed;
     private readonly AccountSession _session;
 
-    public MenuClient(OnlineMenus menus, InProcessRoomClient room, MemoryPreferences preferences, int seed)
+    public MenuClient(OnlineMenus menus, InProcessRoomClient room, MemoryPreferences preferences, int seed, Func<string, string>? replies = null)
     {
         _menus = menus;
         _preferences = preferences;
         _seed = seed;
         _session = new AccountSession { referralCode = $"C{seed:000}" };
         Room = room;
-        Http = new ScriptedHttp(_ => """{"status":"success","msg":"Done."}""");
+        Http = new ScriptedHttp(replies ?? (_ => """{"status":"success","msg":"Done."}"""));
         Room.LevelLoadRequested += LevelsRequested.Add;
         (Scene, Menu) = BuildMenu();
     }

@@ -73,7 +73,7 @@ public sealed class FriendListTests
         Assert.Equal(["11"], menu.Api.friendList);
         Assert.Equal(["A"], menu.Rows.Select(r => r.name.Text));
         Assert.Single(menu.Chat.Clients);
-        Assert.Equal("Something went wrong, try again.", menu.Api.responseText.Text);
+        Assert.StartsWith("Could not reach the account service at ", menu.Api.responseText.Text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -121,6 +121,29 @@ public sealed class ChatServiceTests(ChatServer server) : IClassFixture<ChatServ
         Assert.Empty(bob.Refusals);
     }
 
+    [Fact]
+    public async Task Publish_AfterConnectingAgain_StillCountsTheMessagesJustSent()
+    {
+        var channel = NewChannel();
+        var ann = await server.ProbeAsync();
+        await ann.JoinAsync(channel);
+        for (var i = 1; i <= 5; i++)
+        {
+            ann.Client.PublishMessage(channel, $"a{i}");
+        }
+
+        await ChatWait.UntilAsync(() => ann.Lines.Count == 5, "Ann's five lines", ann);
+        ann.Client.Disconnect();
+        await ChatWait.UntilAsync(() => ann.Disconnected, "Ann disconnected", ann);
+
+        await using var again = new ChatProbe(server.Address, ann.CustomerId, ann.Token);
+        await again.JoinAsync(channel);
+        again.Client.PublishMessage(channel, "a6");
+        await ChatWait.UntilAsync(() => again.Refusals.Count == 1, "the sixth refused", again);
+
+        Assert.StartsWith("Slow down", again.Refusals[0], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]

@@ -18,7 +18,8 @@ public sealed class MenuDevice
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
 
     public MenuDevice(string primaryUrl, string secondaryUrl, TimeProvider time, MemoryPreferences? preferences = null,
-        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null, Func<MainSceneServices, MainSceneServices>? platform = null)
+        MemoryCredentialStore? credentials = null, Action<Scene>? beforeStart = null, Func<MainSceneServices, MainSceneServices>? platform = null,
+        Func<MenuSettings, MenuSettings>? settings = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
         Credentials = credentials ?? new MemoryCredentialStore();
@@ -30,6 +31,7 @@ public sealed class MenuDevice
             defaultReferralCode = AccountServer.RootCode,
             dailyRewardCoins = 100,
         };
+        Settings = settings?.Invoke(Settings) ?? Settings;
         Services = new MainSceneServices(Http, Preferences, Credentials, Settings) { Time = time, PictureCodec = new SkiaPictureCodec() };
         Services = platform?.Invoke(Services) ?? Services;
         Scene = new Scene(MainScene.Name, Clock, new RandomSource(1), new SceneLoggers(Log));

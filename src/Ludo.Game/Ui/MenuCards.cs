@@ -1,0 +1,129 @@
+using Ludo.Engine.Scenes;
+
+namespace Ludo.Game.Ui;
+
+/// <summary>
+/// Keeps the menu to one card at a time: a card opened over the screen's own card (the play menu, the lobby or the
+/// waiting room) stands in its place until it is closed, opening another card closes the first, and the screen's
+/// card coming back (a room joined) closes them. Dialogs stand above all of it. Escape closes the top one.
+/// </summary>
+public sealed class MenuCards : Component
+{
+    /// <summary>The cards opened over a screen, one at a time: profile, settings, my team, redeem, points history, the wheel.</summary>
+    public List<GameObject> cards = [];
+
+    /// <summary>The screen's own cards, which a card opened over them stands in for.</summary>
+    public List<GameObject> screens = [];
+
+    /// <summary>Notices that ask for an answer; the last one shown is on top.</summary>
+    public List<GameObject> dialogs = [];
+
+    /// <summary>Where Escape leads from a screen with nothing over it: the account screens back to the start page, the lobby back to the play menu.</summary>
+    public List<(GameObject Screen, Action Back)> backs = [];
+
+    private readonly Dictionary<GameObject, bool> _wasShown = [];
+    private readonly Dictionary<GameObject, long> _shownAt = [];
+    private readonly List<GameObject> _covered = [];
+    private long _shows;
+
+    public bool AnyDialogShown => dialogs.Any(d => d.ActiveSelf);
+
+    protected override void Start() => Note();
+
+    protected override void Update() => Settle();
+
+    /// <summary>Brings the cards in line with what was opened or closed since the last look.</summary>
+    public void Settle()
+    {
+        var opened = cards.LastOrDefault(c => c.ActiveSelf && !WasShown(c));
+        var screenBack = screens.Any(s => s.ActiveSelf && !WasShown(s));
+        if (opened is not null)
+        {
+            foreach (var other in cards.Where(c => c != opened))
+            {
+                other.SetActive(false);
+            }
+
+            foreach (var screen in screens.Where(s => s.ActiveSelf))
+            {
+                screen.SetActive(false);
+                _covered.Add(screen);
+            }
+        }
+        else if (screenBack)
+        {
+            foreach (var card in cards)
+            {
+                card.SetActive(false);
+            }
+
+            _covered.Clear();
+        }
+        else if (_covered.Count > 0 && !cards.Any(c => c.ActiveSelf))
+        {
+            foreach (var screen in _covered)
+            {
+                screen.SetActive(true);
+            }
+
+            _covered.Clear();
+        }
+
+        Note();
+    }
+
+    /// <summary>Closes the top dialog, else the open card, else goes back from the screen shown; false when there was nothing to close.</summary>
+    public bool Escape()
+    {
+        Settle();
+        if (dialogs.Where(d => d.ActiveSelf).OrderByDescending(ShownAt).FirstOrDefault() is { } dialog)
+        {
+            dialog.SetActive(false);
+        }
+        else if (cards.FirstOrDefault(c => c.ActiveSelf) is { } card)
+        {
+            card.SetActive(false);
+        }
+        else if (backs.FirstOrDefault(b => b.Screen.ActiveSelf) is { Back: { } back })
+        {
+            back();
+        }
+        else
+        {
+            return false;
+        }
+
+        Settle();
+        return true;
+    }
+
+    /// <summary>Closes every card and dialog and forgets the screen they stood over (signing out).</summary>
+    public void CloseAll()
+    {
+        foreach (var panel in cards.Concat(dialogs))
+        {
+            panel.SetActive(false);
+        }
+
+        _covered.Clear();
+        Note();
+    }
+
+    private bool WasShown(GameObject panel) => _wasShown.GetValueOrDefault(panel);
+
+    private long ShownAt(GameObject panel) => _shownAt.GetValueOrDefault(panel);
+
+    private void Note()
+    {
+        foreach (var panel in cards.Concat(screens).Concat(dialogs))
+        {
+            var shown = panel.ActiveSelf;
+            if (shown && !WasShown(panel))
+            {
+                _shownAt[panel] = ++_shows;
+            }
+
+            _wasShown[panel] = shown;
+        }
+    }
+}

@@ -101,9 +101,15 @@ public sealed class MatchmakingRoomController : RoomListener
         StartRoutine(rejoinLobby(), nameof(rejoinLobby));
     }
 
+    /// <remarks>The lobby takes only a client outside every room: on a slow connection the leave may still be on its way.</remarks>
     public IEnumerator<Wait> rejoinLobby()
     {
         yield return Wait.Seconds(LobbyRejoinDelay);
+        if (Room.InRoom)
+        {
+            yield return Wait.Until(() => !Room.InRoom);
+        }
+
         Room.JoinLobby();
     }
 

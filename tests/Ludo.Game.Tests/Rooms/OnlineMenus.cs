@@ -18,10 +18,11 @@ public sealed class OnlineMenus
 
     private int _seed = 11;
 
-    public OnlineMenus()
+    /// <param name="latency">How long every message takes each way, in seconds.</param>
+    public OnlineMenus(double latency = Latency)
     {
         Loop = new VirtualTimeLoop(Clock);
-        Service = new InProcessRoomService(Clock, new LatencyModel(Latency, 0, 3));
+        Service = new InProcessRoomService(Clock, new LatencyModel(latency, 0, 3));
     }
 
     public VirtualClock Clock { get; } = new();

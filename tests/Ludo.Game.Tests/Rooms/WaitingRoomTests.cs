@@ -1,4 +1,5 @@
 using Ludo.Engine.Ui;
+using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Rooms;
 using Ludo.Game.Scenes;
 
@@ -142,6 +143,23 @@ public sealed class WaitingRoomTests
         Assert.InRange(_menus.Clock.Now - backAt, MatchmakingRoomController.LobbyRejoinDelay, MatchmakingRoomController.LobbyRejoinDelay + 0.2);
         _menus.Run(0.5);
         Assert.Equal([players[0].Room.CurrentRoom!.Name], guest.Lobby.roomListings.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void BackOnClick_OnAConnectionSlowerThanTheRejoinDelay_RejoinsTheLobbyOnceTheRoomIsLeft()
+    {
+        var slow = new OnlineMenus(latency: MatchmakingRoomController.LobbyRejoinDelay * 1.5);
+        var host = slow.Open("Ada#C001");
+        var guest = slow.Open("Bea#C002");
+        host.Room.CreateRoom("Slow table", new RoomOptions(4));
+        slow.Loop.RunUntil(() => host.Room.InRoom, slow.Clock.Now + 10);
+        guest.Room.JoinRoom("Slow table");
+        Assert.True(slow.Loop.RunUntil(() => guest.Room.InRoom, slow.Clock.Now + 10));
+
+        guest.Press(guest.RoomCard, "Back");
+
+        Assert.True(slow.Loop.RunUntil(() => guest.Room.InLobby, slow.Clock.Now + 15), "Expected the guest back in the lobby.");
+        Assert.False(guest.Room.InRoom);
     }
 
     /// <summary>Players who each quick-start into the first one's room, in order, and wait there.</summary>

@@ -30,7 +30,8 @@ public sealed class HouseAds : Component, IAdsService
     public IBannerAd CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var banner = Scene.CreateObject("AdBanner");
-        banner.Transform.Position = new Vector3(position == AdPosition.Bottom ? new Vector2(640, 720 - (size.Height / 2f) - 4) : new Vector2(640, 360), 0);
+        // The bottom banner keeps to the right end of the footer bar, clear of the referral code and the messages there.
+        banner.Transform.Position = new Vector3(position == AdPosition.Bottom ? new Vector2(1260 - (size.Width / 2f), 686) : new Vector2(640, 360), 0);
         return banner.AddComponent(new HouseBanner(this, unitId, AppId, size));
     }
 

@@ -15,6 +15,9 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
 {
     public const string OverlayName = "AdVideo";
 
+    /// <summary>Seconds the overlay stays after the video has ended.</summary>
+    public const double ClosesAfter = 3;
+
     private HouseAd? _ad;
     private List<string> _sprites = [];
     private GameObject? _frame;
@@ -110,6 +113,10 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         {
             Rewarded?.Invoke();
         }
+
+        // The menu comes back by itself; the Close is for a player who does not want to wait.
+        yield return Wait.Seconds(ClosesAfter);
+        CloseOverlay();
     }
 
     private void CloseOverlay()

@@ -273,6 +273,11 @@ public sealed class SignalRChatClient : IChatClient, IAsyncDisposable
                     ReportDisconnected();
                 }
             }
+            catch (Exception) when (_lifetime.IsCancellationRequested)
+            {
+                // Closed while a request was on its way: a connect gives up with its transports' errors, not a cancellation.
+                return;
+            }
         }
     }
 

@@ -170,6 +170,11 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
                 await Task.Delay(delay, cancel);
                 delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRetry.Ticks));
             }
+            catch (Exception) when (cancel.IsCancellationRequested)
+            {
+                // Disposed while connecting: the connection gives up with errors of its own transports, not a cancellation.
+                return;
+            }
             finally
             {
                 lock (_gate)

@@ -75,6 +75,10 @@ public sealed class TeamNotificationTests(TeamNotificationTests.RelayServer serv
         var (again, push) = Device(credentials);
         again.StepUntil(() => again.Api.referralCode == customerId, "the automatic sign-in");
         again.Do(again.Api.SubscribeReferredUsersList);
+
+        // The relay here sends at once (a player's relay waits 30 s), so the device must have its topic first.
+        again.StepUntil(() => push.IsRegistered, "the device's own topic to be subscribed");
+        await WaitUntilStoredAsync(db => db.Set<PushSubscription>().AnyAsync(s => s.Topic == "/topics/" + customerId), "the player's subscription");
         again.Do(() => Controls(again).NotifyMe());
 
         var relay = Assert.Single(again.Http.To("/SendNotificationWithDelay.php"));

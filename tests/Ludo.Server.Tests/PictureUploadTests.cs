@@ -187,7 +187,10 @@ public sealed class PictureUploadTests(ServerFixture server) : IClassFixture<Ser
 
     private async Task<Answer> UploadAsync(string? token, HttpContent content)
     {
+        // Sent as a client does with a large body: the server refuses an oversized one before the body is on its way,
+        // instead of closing the connection under a client still writing it.
         using var request = new HttpRequestMessage(HttpMethod.Post, UploadPath.TrimStart('/')) { Content = content };
+        request.Headers.ExpectContinue = true;
         return await Api.SendAsync(request, token);
     }
 

@@ -8,7 +8,8 @@ public sealed class LudoApi(Uri address) : IDisposable
 {
     public const string Password = "correct horse";
 
-    private readonly HttpClient _http = new() { BaseAddress = address };
+    /// <summary>A request that asks "Expect: 100-continue" waits for the server's word however busy the machine is.</summary>
+    private readonly HttpClient _http = new(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) }) { BaseAddress = address };
     private int _players;
 
     public Uri Address => address;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Ludo.Desktop.Platform;
 using Tmds.DBus.Protocol;
 
 namespace Ludo.Desktop.Notifications;
@@ -17,13 +18,11 @@ internal sealed class FreedesktopNotifications : IDisposable
     private const string AppName = "Ludo";
 
     private readonly ConcurrentDictionary<uint, string> _scenes = new();
-    private readonly SemaphoreSlim _connecting = new(1, 1);
-    private readonly string? _address;
-    private DBusConnection? _connection;
+    private readonly SessionBus _bus;
     private IDisposable? _actions;
 
     /// <param name="address">The session bus address; null for the one the environment names.</param>
-    public FreedesktopNotifications(string? address = null) => _address = address;
+    public FreedesktopNotifications(string? address = null) => _bus = new SessionBus(address, WatchActionsAsync);
 
     /// <summary>A notice whose action was clicked, with the scene it names; raised on a D-Bus thread.</summary>
     public event Action<string>? Clicked;
@@ -56,51 +55,29 @@ internal sealed class FreedesktopNotifications : IDisposable
     public void Dispose()
     {
         _actions?.Dispose();
-        _connection?.Dispose();
-        _connecting.Dispose();
+        _bus.Dispose();
     }
 
-    private async Task<DBusConnection?> ConnectedAsync()
+    private Task<DBusConnection?> ConnectedAsync() => _bus.ConnectedAsync();
+
+    private async Task WatchActionsAsync(DBusConnection connection)
     {
-        await _connecting.WaitAsync();
-        try
-        {
-            if (_connection is not null)
+        _actions = await connection.WatchSignalAsync(Service, ObjectPath, Interface, "ActionInvoked",
+            (message, _) =>
             {
-                return _connection;
-            }
-
-            var address = _address ?? Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
-            if (string.IsNullOrEmpty(address))
+                var reader = message.GetBodyReader();
+                return (Id: reader.ReadUInt32(), Action: reader.ReadString());
+            },
+            (Notification<(uint Id, string Action)> invoked) =>
             {
-                return null;
-            }
-
-            var connection = new DBusConnection(address);
-            await connection.ConnectAsync();
-            _actions = await connection.WatchSignalAsync(Service, ObjectPath, Interface, "ActionInvoked",
-                (message, _) =>
+                if (invoked.HasValue && invoked.Value.Action == OpenAction && _scenes.TryRemove(invoked.Value.Id, out var scene))
                 {
-                    var reader = message.GetBodyReader();
-                    return (Id: reader.ReadUInt32(), Action: reader.ReadString());
-                },
-                (Notification<(uint Id, string Action)> invoked) =>
-                {
-                    if (invoked.HasValue && invoked.Value.Action == OpenAction && _scenes.TryRemove(invoked.Value.Id, out var scene))
-                    {
-                        Clicked?.Invoke(scene);
-                    }
-                },
-                ObserverFlags.None,
-                false,
-                null);
-            _connection = connection;
-            return connection;
-        }
-        finally
-        {
-            _connecting.Release();
-        }
+                    Clicked?.Invoke(scene);
+                }
+            },
+            ObserverFlags.None,
+            false,
+            null);
     }
 
     private static MessageBuffer NotifyMessage(DBusConnection connection, DesktopNotice notice)

@@ -14,12 +14,10 @@ internal sealed class PortalFileChooser : IDisposable
     public const string Interface = "org.freedesktop.portal.FileChooser";
     public const string RequestInterface = "org.freedesktop.portal.Request";
 
-    private readonly SemaphoreSlim _connecting = new(1, 1);
-    private readonly string? _address;
-    private DBusConnection? _connection;
+    private readonly SessionBus _bus;
 
     /// <param name="address">The session bus address; null for the one the environment names.</param>
-    public PortalFileChooser(string? address = null) => _address = address;
+    public PortalFileChooser(string? address = null) => _bus = new SessionBus(address);
 
     /// <summary>Whether a file chooser answers on the session bus (the portal runs and has a desktop behind it).</summary>
     public async Task<bool> IsAvailableAsync()
@@ -67,38 +65,12 @@ internal sealed class PortalFileChooser : IDisposable
 
     public void Dispose()
     {
-        _connection?.Dispose();
-        _connecting.Dispose();
+        _bus.Dispose();
     }
 
     public static bool IsBusFailure(Exception error) => error is DBusErrorReplyException or DBusConnectionException or DBusConnectFailedException or DBusConnectionClosedException;
 
-    private async Task<DBusConnection?> ConnectedAsync()
-    {
-        await _connecting.WaitAsync();
-        try
-        {
-            if (_connection is not null)
-            {
-                return _connection;
-            }
-
-            var address = _address ?? Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
-            if (string.IsNullOrEmpty(address))
-            {
-                return null;
-            }
-
-            var connection = new DBusConnection(address);
-            await connection.ConnectAsync();
-            _connection = connection;
-            return connection;
-        }
-        finally
-        {
-            _connecting.Release();
-        }
-    }
+    private Task<DBusConnection?> ConnectedAsync() => _bus.ConnectedAsync();
 
     /// <summary>The answer: 0 and the chosen files' URIs, or 1 (cancelled) or 2 (ended otherwise) with none.</summary>
     private static string? ReadResponse(Message message)

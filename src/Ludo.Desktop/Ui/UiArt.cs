@@ -77,16 +77,10 @@ internal sealed class UiArt
         }
 
         known.Texture?.Dispose();
-        Texture2D? texture;
-        try
+        var texture = Decode(encoded);
+        if (texture is not null)
         {
-            using var stream = new MemoryStream(encoded);
-            texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
             CutToDisc(texture);
-        }
-        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
-        {
-            texture = null;
         }
 
         _pictures[sprite] = (encoded, texture);
@@ -105,17 +99,7 @@ internal sealed class UiArt
         }
 
         known.Texture?.Dispose();
-        Texture2D? texture;
-        try
-        {
-            using var stream = new MemoryStream(encoded);
-            texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-        }
-        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
-        {
-            texture = null;
-        }
-
+        var texture = Decode(encoded);
         if (!_flat.ContainsKey(sprite))
         {
             _flatOrder.Enqueue(sprite);
@@ -132,6 +116,20 @@ internal sealed class UiArt
     }
 
     private const int FlatPictureLimit = 96;
+
+    /// <summary>The picture in the bytes, or null when they are no image the device can read.</summary>
+    private Texture2D? Decode(byte[] encoded)
+    {
+        try
+        {
+            using var stream = new MemoryStream(encoded);
+            return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+        }
+        catch (Exception error) when (error is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 
     private static void CutToDisc(Texture2D texture)
     {

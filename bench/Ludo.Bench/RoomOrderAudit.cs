@@ -12,11 +12,21 @@ namespace Ludo.Bench;
 /// or when a remote call a client sent, that client staying in the room to the end, appears fewer times in the room's
 /// order than it was sent. A message is duplicated when a client applies one sequence number twice, when two clients
 /// applied one sequence number with different contents, or when a call appears in the order more often than its sender
-/// sent it. Every handler runs on the stepping thread that owns the room.
+/// sent it. The calls a match's rules govern (rolls, moves, passes, coins) an honest client may still send when the room
+/// rightly refuses them (a pass that crossed a timeout, a coin inside its seat's period), and the room tells no client of
+/// a refusal; their shortfall is counted apart, as <see cref="Unrelayed"/>, not as lost. Every handler runs on the
+/// stepping thread that owns the room.
 /// </summary>
 internal sealed class RoomOrderAudit
 {
     private const int MaxFindings = 5;
+
+    /// <summary>The calls the room relays only as the match's rules allow; the rest it relays whenever their sender is in the room.</summary>
+    private static readonly HashSet<string> RuledCalls =
+    [
+        nameof(PlayerDiceController.NetworkRollDice), nameof(PlayerPiece.MoveSteps), nameof(PlayerDiceController.NetworkSwitchTurn),
+        nameof(PlayerDiceController.NetworkSpawnCoins), nameof(PlayerPiece.BackToHome), nameof(PlayerPiece.PlaceInHome),
+    ];
 
     /// <summary>The room's order as its clients applied it: content by (room instance, sequence), and who applied it first.</summary>
     private readonly Dictionary<(string Room, long Sequence), (string Content, int Actor, RoomMessage Message)> _order = [];
@@ -29,6 +39,9 @@ internal sealed class RoomOrderAudit
     public int Lost { get; private set; }
 
     public int Duplicated { get; private set; }
+
+    /// <summary>Calls under the match's rules that were sent and never relayed: refused by the room, or lost.</summary>
+    public int Unrelayed { get; private set; }
 
     /// <summary>The first few faults found, for the bench's output.</summary>
     public IReadOnlyList<string> Findings => _findings;
@@ -62,7 +75,11 @@ internal sealed class RoomOrderAudit
             foreach (var (key, sent) in _sent[actor])
             {
                 var there = seen.GetValueOrDefault(key);
-                if (there < sent)
+                if (there < sent && RuledCalls.Contains(key.Split('|')[2]))
+                {
+                    Unrelayed += sent - there;
+                }
+                else if (there < sent)
                 {
                     Lost += sent - there;
                     Find($"actor {actor} sent {key} {sent} times, the room's order holds it {there} times");

@@ -160,7 +160,7 @@ internal static class SoakBench
         await stopKilling.CancelAsync();
         await killing;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} compared={tally.Compared} came_back={tally.CameBack} put_out={tally.PutOut} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
+            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} compared={tally.Compared} came_back={tally.CameBack} put_out={tally.PutOut} unrelayed_ruled_calls={tally.Unrelayed} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
 
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
         {
@@ -283,6 +283,9 @@ internal static class SoakBench
 
         public int Duplicated { get; private set; }
 
+        /// <summary>Calls under the match's rules that no client applied: the room's refusals of honest but late calls, mostly.</summary>
+        public int Unrelayed { get; private set; }
+
         /// <summary>Matches every player of which left or was put out before anyone won: they end as the game's rules have it, without a winner.</summary>
         public int Abandoned { get; private set; }
 
@@ -328,6 +331,7 @@ internal static class SoakBench
                 Abandoned += room.Abandoned ? 1 : 0;
                 Lost += room.Audit.Lost;
                 Duplicated += room.Audit.Duplicated;
+                Unrelayed += room.Audit.Unrelayed;
                 foreach (var finding in room.Audit.Findings)
                 {
                     output.WriteLine($"order room={room.Name}: {finding}");

@@ -9,7 +9,8 @@ namespace Ludo.Server.Rooms;
 /// it made leave the room and before its answer goes back, so nothing a member has seen can be lost with the node: at
 /// most a message the room took but had not yet written is lost, and its sender, which has no word that the room took
 /// it, sends it again when it comes back. A room whose node is gone comes back on another node from the store: its
-/// members are held, their connections are closed so that they come back through the usual reconnect with their keys,
+/// members are held (and every member learns that, in the room's order), their connections are closed so that they
+/// come back through the usual reconnect with their keys,
 /// and the room's referee is fed the match's messages again to stand where it stood.
 /// </summary>
 public sealed partial class RoomGrain
@@ -172,9 +173,10 @@ public sealed partial class RoomGrain
 
         // Members still connected to a live node are sent to come back, as those of the node that went come back by themselves.
         SendMembersToReconnect();
-        foreach (var member in _members)
+        foreach (var member in _members.OrderBy(m => m.ActorNumber))
         {
             HoldPlace(member);
+            Push(Next(RoomMessageKind.PlayerAway) with { Player = member.Player, MasterActor = _master });
         }
 
         DelayDeactivation(KeepWhileOccupied);

@@ -14,11 +14,8 @@ namespace Ludo.Server.Rooms;
 public sealed class MatchWinsGrain(
     TimeProvider clock,
     IOptions<GameOptions> options,
-    [PersistentState("wins", MatchWinsGrain.Storage)] IPersistentState<MatchWinsRecord> kept) : Grain, IMatchWinsGrain
+    [PersistentState("wins", RoomServiceStorage.Name)] IPersistentState<MatchWinsRecord> kept) : Grain, IMatchWinsGrain
 {
-    /// <summary>The name of the grain storage the grains keep their record in.</summary>
-    public const string Storage = "match-wins";
-
     private readonly SemaphoreSlim _writing = new(1, 1);
     private TaskCompletionSource _decided = NewSignal();
 

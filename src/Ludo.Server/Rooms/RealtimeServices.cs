@@ -116,11 +116,11 @@ public static class RealtimeServices
         {
             case RealtimeOptions.NoRoomStorage:
                 silo.Services.AddSingleton<IRoomStore, UnkeptRooms>();
-                silo.AddMemoryGrainStorage(MatchWinsGrain.Storage);
+                silo.AddMemoryGrainStorage(RoomServiceStorage.Name);
                 return;
             case RealtimeOptions.RedisRoomStorage when !string.IsNullOrWhiteSpace(options.RedisConnection):
                 silo.Services.AddSingleton<IRoomStore>(services => new RedisRoomStore(options.RedisConnection, options.ServiceId, services.GetRequiredService<Serializer>()));
-                silo.AddRedisGrainStorage(MatchWinsGrain.Storage, o => o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(options.RedisConnection));
+                silo.AddRedisGrainStorage(RoomServiceStorage.Name, o => o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(options.RedisConnection));
                 silo.Services.AddHostedService<RoomsWake>();
                 return;
             case RealtimeOptions.RedisRoomStorage:

@@ -57,12 +57,13 @@ internal sealed class ClusterAccounts(IReadOnlyList<Uri> nodes, string referralC
     /// <summary>The entry heart of a match whose room is gone before anyone won, asked back as the game's client does.</summary>
     public Task<string> HeartBackAsync(SoakAccount account) => PostAsync("api/send_hearts", account, ("hearts", "1"));
 
-    /// <summary>A form POST as the account, its customer id included; the reply's status, or "unreachable".</summary>
+    /// <summary>A form POST as the account, its customer id included: "success", or the reply's status and message, or "unreachable".</summary>
     public async Task<string> PostAsync(string path, SoakAccount account, params (string Name, string Value)[] fields)
     {
         try
         {
-            return (await SendAsync(path, account, [("customer_id", account.CustomerId), .. fields])).Status;
+            var reply = await SendAsync(path, account, [("customer_id", account.CustomerId), .. fields]);
+            return reply.Status == "success" ? reply.Status : $"{reply.Status} ({reply.Message})";
         }
         catch (HttpRequestException)
         {

@@ -13,13 +13,15 @@ internal sealed class NodeKiller(string template, int nodes, TimeSpan every, Tim
 {
     private static readonly TimeSpan CommandDeadline = TimeSpan.FromSeconds(60);
 
-    private readonly Stopwatch _since = Stopwatch.StartNew();
+    /// <summary>The time since the killing began, which each line written out starts with.</summary>
+    private readonly Stopwatch _since = new();
 
     public int Kills { get; private set; }
 
     /// <summary>Kills and restarts until the token is cancelled; a node killed last is brought back before it returns.</summary>
     public async Task RunAsync(CancellationToken stop)
     {
+        _since.Start();
         var next = 0;
         while (true)
         {

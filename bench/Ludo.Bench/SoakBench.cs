@@ -28,6 +28,9 @@ internal static class SoakBench
 {
     private static readonly TimeSpan SetupDeadline = TimeSpan.FromSeconds(60);
 
+    /// <summary>The server's own default root account, for a cluster whose accounts database the soak is not given.</summary>
+    private const string DefaultReferralCode = "LUDO0001";
+
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
         if (ServerGcProcess.IsNeeded)
@@ -100,25 +103,44 @@ internal static class SoakBench
             return 2;
         }
 
-        using var accounts = new ClusterAccounts(nodes, Option(args, "--referral-code") ?? "LUDO0001");
+        // New players register under the cluster's root account, unless told otherwise.
+        var referralCode = Option(args, "--referral-code") ?? (accountsDb is null ? null : await RootAccount.FindAsync(accountsDb, output)) ?? DefaultReferralCode;
+        using var accounts = new ClusterAccounts(nodes, referralCode);
+        try
+        {
+            await accounts.RegisterAsync();
+        }
+        catch (Exception error) when (error is InvalidOperationException or HttpRequestException)
+        {
+            output.WriteLine($"the cluster did not take a new player ({error.Message}); is {referralCode} its root account's code (--referral-code)?");
+            return 2;
+        }
+
         var cluster = new SoakCluster(nodes, accounts, new SoakWins());
         var settings = new Settings(null, null, new ScaledClock(new RealClock(), speed), speed, faults, rate, seed, cluster);
         var killer = killEvery > 0 ? new NodeKiller(nodeCommand!, nodes.Count, TimeSpan.FromSeconds(killEvery), TimeSpan.FromSeconds(restartAfter), output) : null;
         var tally = await PlayAsync(settings, output, rooms, seconds, threads, killer);
 
         var ledger = "ledger_mismatches=n/a";
+        var ledgerFaults = 0L;
         if (accountsDb is not null)
         {
             var reported = await cluster.Wins.SettledAsync(TimeSpan.FromSeconds(60));
+            foreach (var refusal in cluster.Wins.Refusals)
+            {
+                output.WriteLine($"win report refused: {refusal}");
+            }
+
             var findings = await LedgerAudit.CheckAsync(accountsDb, reported, output);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"accounts={findings.Accounts} soak_accounts={reported.Count} wins_reported={reported.Values.Sum()} reports_refused={cluster.Wins.Refused} credits_missing={findings.CreditsMissing} credits_extra={findings.CreditsExtra}"));
+            ledgerFaults = findings.Mismatches + findings.CreditsMissing + findings.CreditsExtra;
             ledger = string.Create(CultureInfo.InvariantCulture, $"ledger_mismatches={findings.Mismatches} credits_missing={findings.CreditsMissing} credits_extra={findings.CreditsExtra}");
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"nodes={nodes.Count} rooms={rooms} kills={killer?.Kills ?? 0} matches_started={tally.Started} matches_finished={tally.Finished} lost={tally.Lost} duplicated={tally.Duplicated} {ledger} stalls={tally.Stalls} abandoned={tally.Abandoned} disagreements={tally.Disagreements}"));
-        return 0;
+            $"nodes={nodes.Count} rooms={rooms} kills={killer?.Kills ?? 0} matches_started={tally.Started} matches_finished={tally.Finished} lost={tally.Lost} duplicated={tally.Duplicated} {ledger} stalls={tally.Stopped} abandoned={tally.Abandoned} disagreements={tally.Disagreements} slow_turns={tally.SlowTurns}"));
+        return tally.Lost + tally.Duplicated + ledgerFaults == 0 ? 0 : 1;
     }
 
     /// <summary>Opens the rooms, plays them for the window (with the nodes' faults, if any), closes them, and tells what happened.</summary>
@@ -267,6 +289,9 @@ internal static class SoakBench
     /// <summary>The counts of the run, from every stepping thread; a stall or a disagreement is written out with what befell its room.</summary>
     private sealed class Tally(TextWriter output)
     {
+        /// <summary>Slow turns past this many are counted without being written out one by one.</summary>
+        private const int MaxSlowTurnsWritten = 20;
+
         private readonly Lock _lock = new();
         private readonly Dictionary<MatchFaults, int> _faults = [];
 
@@ -274,7 +299,14 @@ internal static class SoakBench
 
         public int Finished { get; private set; }
 
+        /// <summary>Rooms whose match stopped (<see cref="SoakRoom.Stopped"/>) or had a turn wait past its limit on a running, connected client.</summary>
         public int Stalls { get; private set; }
+
+        /// <summary>Matches that neither finished nor ended for want of players: they stopped.</summary>
+        public int Stopped { get; private set; }
+
+        /// <summary>Rooms of the stalls whose match went on, but had a turn wait past its limit.</summary>
+        public int SlowTurns { get; private set; }
 
         public int Disagreements { get; private set; }
 
@@ -350,7 +382,11 @@ internal static class SoakBench
                 if (room.Stall is { } stall)
                 {
                     Stalls++;
-                    output.WriteLine($"stall room={room.Name}: {stall}; {room.Story}");
+                    Stopped += room.Stopped is null ? 0 : 1;
+                    if (room.Stopped is not null || ++SlowTurns <= MaxSlowTurnsWritten)
+                    {
+                        output.WriteLine($"stall room={room.Name}: {stall}; {room.Story}");
+                    }
                 }
 
                 if (room.Disagreement is { } disagreement)
@@ -525,6 +561,9 @@ internal static class SoakBench
 
         private static readonly TimeSpan QuietDeadline = TimeSpan.FromSeconds(30);
 
+        /// <summary>A match no turn of which moved for this much match time when the run ended had stopped: longer than a node's loss and its rooms' return.</summary>
+        private const double StuckAfter = 600;
+
         private readonly SoakPlayer[] _players;
         private readonly CuttableLink[] _links;
         private readonly Settings _settings;
@@ -539,6 +578,10 @@ internal static class SoakBench
         private Stopwatch? _settling;
         private long _quietAt = -1;
         private string? _unfinished;
+
+        /// <summary>When some client still in the match last saw a turn start or a roll, on the match's clock.</summary>
+        private double _movedAt;
+        private long _progress = -1;
 
         /// <param name="links">The clients' links to the bench's own node; none against a cluster.</param>
         /// <param name="accounts">The players' accounts against a cluster; null for computer players of the bench's own node.</param>
@@ -560,6 +603,7 @@ internal static class SoakBench
             }
 
             _startedAt = settings.Clock.Now;
+            _movedAt = _startedAt;
             _nextFault = _startedAt + Gap();
         }
 
@@ -581,6 +625,9 @@ internal static class SoakBench
         public int CameBack { get; private set; }
 
         public int PutOut { get; private set; }
+
+        /// <summary>Why the match stopped: no winner by its deadline, or no turn moved for a long while when the run ended.</summary>
+        public string? Stopped => _unfinished;
 
         public string? Stall => _unfinished ?? _players.Where(p => p.Watch.Overrun is not null).Select(p => $"{p.Watch.Overrun} on actor {p.Actor}").FirstOrDefault();
 
@@ -627,6 +674,13 @@ internal static class SoakBench
                 player.Watch.Look(now, player.IsRunningConnected, player.Game);
             }
 
+            var progress = Present.Sum(p => (p.Game.turnNumber * 2L) + (p.Game.RolledThisTurn ? 1 : 0));
+            if (progress != _progress)
+            {
+                _progress = progress;
+                _movedAt = now;
+            }
+
             if (_settling is null)
             {
                 if (!Present.Any())
@@ -665,6 +719,11 @@ internal static class SoakBench
             if (!Finished && MatchTime > MatchDeadline)
             {
                 _unfinished = $"no winner after {MatchDeadline:0} s of match time with {Present.Count()} players in it";
+            }
+            else if (!Finished && !Abandoned && _settings.Clock.Now - _movedAt > StuckAfter)
+            {
+                _unfinished = string.Create(CultureInfo.InvariantCulture,
+                    $"no turn moved for the last {_settings.Clock.Now - _movedAt:0} s of match time with {Present.Count()} players in it");
             }
         }
 

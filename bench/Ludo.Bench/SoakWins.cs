@@ -9,6 +9,9 @@ internal sealed class SoakWins
     private readonly Lock _lock = new();
     private readonly Dictionary<string, int> _reported = [];
     private readonly List<Task> _pending = [];
+    private readonly List<string> _refusals = [];
+
+    private const int MaxRefusalsKept = 5;
 
     /// <summary>Reports the account service refused (any of the three requests) or never answered.</summary>
     public int Refused { get; private set; }
@@ -18,6 +21,18 @@ internal sealed class SoakWins
         lock (_lock)
         {
             _reported.TryAdd(account.CustomerId, 0);
+        }
+    }
+
+    /// <summary>The first few refused reports, with what the service answered to each of the three requests.</summary>
+    public IReadOnlyList<string> Refusals
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return [.. _refusals];
+            }
         }
     }
 
@@ -33,6 +48,10 @@ internal sealed class SoakWins
                     lock (_lock)
                     {
                         Refused++;
+                        if (_refusals.Count < MaxRefusalsKept)
+                        {
+                            _refusals.Add($"account {account.CustomerId}: {(done.IsCompletedSuccessfully ? string.Join("; ", done.Result) : done.Exception?.GetBaseException().Message)}");
+                        }
                     }
                 }
             }, TaskScheduler.Default));

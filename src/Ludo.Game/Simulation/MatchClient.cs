@@ -53,9 +53,10 @@ public sealed class MatchClient : IStepper
     public double NextDueTime => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
 
     /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
-    public Scene StartMatch()
+    /// <param name="headless">Nobody watches this client: its scene skips what is only drawn or played.</param>
+    public Scene StartMatch(bool headless = false)
     {
-        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers);
+        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers) { IsHeadless = headless };
         scene.AddSource(Room);
         MatchScene.Build(scene, Room);
         if (IsComputer)

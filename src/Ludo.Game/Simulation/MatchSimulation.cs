@@ -22,7 +22,7 @@ public static class MatchSimulation
         var loop = new VirtualTimeLoop(clock);
         var latency = new LatencyModel(options.LatencySeconds, options.JitterSeconds ?? options.LatencySeconds / 4, options.Seed);
         var computers = Enumerable.Range(1, options.Players).ToHashSet();
-        var match = new LocalMatch(clock, options.Players, options.Seed, latency, loggersForActor, computers);
+        var match = new LocalMatch(clock, options.Players, options.Seed, latency, loggersForActor, computers) { Headless = options.Headless };
         foreach (var client in match.Clients)
         {
             loop.Add(client);

@@ -45,6 +45,9 @@ public sealed class MatchClient : IStepper
 
     public IReadOnlyList<PlayerPiece> Pieces => _pieces;
 
+    /// <summary>How many times the client has been stepped while running: its state changes only in those steps (and with its health).</summary>
+    public long Steps { get; private set; }
+
     /// <summary>Only a healthy or dropped client runs; the fault injector of a simulation sets it.</summary>
     public ClientHealth Health { get; set; }
 
@@ -77,6 +80,8 @@ public sealed class MatchClient : IStepper
         {
             return;
         }
+
+        Steps++;
 
         if (Scene is { } scene)
         {

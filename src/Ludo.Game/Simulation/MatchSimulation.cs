@@ -39,15 +39,22 @@ public static class MatchSimulation
         var watches = match.Clients.Select(c => new TurnWatch(c)).ToArray();
         var start = clock.Now;
         double? firstWin = null;
-        // Asked after every step of the loop, so it reads the home areas straight from an array.
+        // Asked after every step of the loop, most of which leave the clients as they were: only a change is looked into.
         var finished = loop.RunUntil(() =>
         {
-            var winners = 0;
-            var present = 0;
+            var changed = false;
             foreach (var watch in watches)
             {
-                watch.Look(clock.Now);
+                changed |= watch.Look(clock.Now);
             }
+
+            if (!changed)
+            {
+                return false;
+            }
+
+            var winners = 0;
+            var present = 0;
 
             foreach (var client in match.Clients)
             {

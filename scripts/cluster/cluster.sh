@@ -16,11 +16,13 @@
 #   heal N    undo cut N
 #   status    what runs where
 #   members   the addresses of the silos the cluster's membership table lists as active, one a line
-#   down      stop everything and remove the hosts, the bridge and the run's folder; safe to run twice and after a crash
+#   down      stop everything and remove the hosts, the bridge and the run's folder (its logs are kept in
+#             $LUDO_CLUSTER_STATE-logs); safe to run twice and after a crash
 #
 # The run's folder ($LUDO_CLUSTER_STATE, default /tmp/ludo-cluster) holds each node's log (logs/nodeN.log, appended
 # across restarts), its pid file, and the run's secrets (secrets/accounts.connection, secrets/computer-player-key):
-# made anew by each "up", readable by root only, never printed.
+# made anew by each "up", readable by root only, never printed. LUDO_CLUSTER_PASSWORD_HASH_ITERATIONS, when set, is the
+# nodes' Account:PasswordHashIterations (load tests that register hundreds of accounts lower it).
 set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)

@@ -74,6 +74,12 @@ down_everything() {
   stop_store
   end_host_processes
   remove_hosts
+  # The logs outlive the run, for reading what happened; the secrets and the databases do not.
+  if [ -d "$state/logs" ]; then
+    rm -rf "$state-logs"
+    cp -r "$state/logs" "$state-logs"
+    chmod -R go-rwx "$state-logs"
+  fi
   rm -rf "$state"
 }
 

@@ -36,6 +36,7 @@ node_start() {
       --urls "$(node_url "$node")" \
       --defaultReferralCode "$root_referral_code" \
       --Mail:OutboxDirectory "$work/outbox" \
+      ${LUDO_CLUSTER_PASSWORD_HASH_ITERATIONS:+--Account:PasswordHashIterations "$LUDO_CLUSTER_PASSWORD_HASH_ITERATIONS"} \
       --Realtime:Clustering redis \
       --Realtime:RedisConnection "$store_address:$redis_port" \
       --Realtime:AdvertisedAddress "$address" \

@@ -71,6 +71,7 @@ public sealed class PartitionTests(ThreeNodeCluster cluster, ITestOutputHelper o
         await cluster.CutAsync(cut);
         output.WriteLine($"node {cut} cut off");
         await MatchStepper.ForAsync(_players, Cut);
+        output.WriteLine($"at the end of the cut the membership table lists as active: {string.Join(", ", await cluster.ActiveSilosAsync())}");
         await cluster.HealAsync(cut);
         output.WriteLine($"node {cut} healed; rooms then: {string.Join("; ", rooms.Select(r => RoomClaims.Read(r.Name, ThreeNodeCluster.Nodes)))}");
 

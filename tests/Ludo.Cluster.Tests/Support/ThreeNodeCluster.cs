@@ -67,9 +67,13 @@ public sealed class ThreeNodeCluster : IAsyncLifetime
             }
 
             await Task.Delay(250);
-            active = (await ClusterScript.RunAsync("members")).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
+            active = [.. await ActiveSilosAsync()];
         }
     }
+
+    /// <summary>The addresses of the silos the cluster's membership table lists as active.</summary>
+    public async Task<IReadOnlyList<string>> ActiveSilosAsync() =>
+        (await ClusterScript.RunAsync("members")).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Order(StringComparer.Ordinal).ToList();
 
     public async Task DisposeAsync()
     {

@@ -45,7 +45,7 @@ fi
 "$cluster" up || exit 1
 
 log=$(mktemp)
-LUDO_CLUSTER_TESTS=1 dotnet test tests/Ludo.Cluster.Tests -c Release --no-build --logger "console;verbosity=normal" 2>&1 | tee "$log"
+LUDO_CLUSTER_TESTS=1 dotnet test tests/Ludo.Cluster.Tests -c Release --no-build 2>&1 | tee "$log"
 tests_status=${PIPESTATUS[0]}
 counts=$(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+' "$log" | tail -n 1)
 passed=$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$counts")

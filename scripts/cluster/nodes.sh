@@ -48,6 +48,8 @@ node_start() {
       </dev/null >> "$log" 2>&1
   ) &
   echo $! > "$(node_pid_file "$node")"
+  # The node is no job of this shell's: its end is told by the pid file and the log, not by a job report.
+  disown $!
 
   local deadline=$((SECONDS + 120))
   until curl -fs -o /dev/null --max-time 2 "$(node_url "$node")/uploads/fbDefault.png"; do

@@ -15,6 +15,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
     private readonly List<SignalRRoomClient> _clients = [];
     private readonly List<RunningLudoServer> _nodes = [];
+    private readonly HashSet<int> _stopped = [];
     private RedisServer? _redis;
     private string _computerPlayerKey = string.Empty;
 
@@ -39,6 +40,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
                 ["Logging:LogLevel:Default"] = "Warning",
                 ["Logging:LogLevel:Orleans"] = "Error",
                 ["Realtime:Clustering"] = "redis",
+                ["Realtime:AdvertisedAddress"] = "127.0.0.1",
                 ["Realtime:RedisConnection"] = _redis.Connection,
                 ["Realtime:ClusterId"] = clusterId,
                 ["Realtime:ServiceId"] = "ludo-rooms-test",
@@ -62,6 +64,15 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         await client.ConnectAsync();
         return client;
+    }
+
+    /// <summary>Stops one node (its rooms deactivate, its connections close) while the other goes on.</summary>
+    public async Task StopNodeAsync(int node)
+    {
+        if (_stopped.Add(node))
+        {
+            await _nodes[node].DisposeAsync();
+        }
     }
 
     private async Task WaitUntilEveryNodeSeesAllAsync()
@@ -89,7 +100,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
-            await _nodes[i].DisposeAsync();
+            await StopNodeAsync(i);
         }
 
         if (_redis is not null)

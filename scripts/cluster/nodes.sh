@@ -126,7 +126,10 @@ NFT
 
 node_heal() {
   local node=$1
-  ip netns exec "$(node_host "$node")" nft delete table inet ludo_cut 2>/dev/null || true
-  echo "=== node $node healed $(date -u +%FT%TZ)" >> "$state/logs/node$node.log"
-  echo "Node $node is reachable again."
+  if ip netns exec "$(node_host "$node")" nft delete table inet ludo_cut 2>/dev/null; then
+    echo "=== node $node healed $(date -u +%FT%TZ)" >> "$state/logs/node$node.log"
+    echo "Node $node is reachable again."
+  else
+    echo "Node $node was not cut off."
+  fi
 }

@@ -2,7 +2,6 @@ using Ludo.Engine.Time;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Tests.Support;
 using Ludo.Server.Rooms;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Realtime.Tests;
 
@@ -21,10 +20,11 @@ public sealed class RoomAfterItsNodeTests(TwoNodeCluster cluster) : IClassFixtur
     {
         var room = $"Moves {Guid.NewGuid():N}"[..20];
 
-        // The room lives where it is first called: on node 0, while both players speak through node 1.
-        await cluster.Nodes[0].App.Services.GetRequiredService<IGrainFactory>().GetGrain<IRoomGrain>(room).IsInUse();
-        var first = await cluster.ConnectAsync(1, "Computer 1");
-        var second = await cluster.ConnectAsync(1, "Computer 2");
+        // Both players speak through the node that does not hold their room.
+        var holder = await cluster.NodeHoldingAsync(cluster.Grains.GetGrain<IRoomGrain>(room), r => r.IsInUse());
+        var other = 1 - holder;
+        var first = await cluster.ConnectAsync(other, "Computer 1");
+        var second = await cluster.ConnectAsync(other, "Computer 2");
         first.CreateRoom(room, new RoomOptions(2));
         await Eventually.HoldsAsync(() => first.InRoom, "the room made", first);
         second.JoinRoom(room);
@@ -41,7 +41,7 @@ public sealed class RoomAfterItsNodeTests(TwoNodeCluster cluster) : IClassFixtur
             client.Room.Reconnected += () => Interlocked.Increment(ref reconnected);
         }
 
-        await cluster.StopNodeAsync(0);
+        await cluster.StopNodeAsync(holder);
 
         var won = await MatchRun.UntilAsync(clients, () => clients.All(c => c.Home.Winner is not null), MatchDeadline);
         Assert.True(won, $"No winner on every client after the room's node stopped; boards: {string.Join(" | ", clients.Select(c => c.Board()))}");

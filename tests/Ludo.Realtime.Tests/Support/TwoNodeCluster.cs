@@ -23,6 +23,9 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
     public IReadOnlyList<RunningLudoServer> Nodes => _nodes;
 
+    /// <summary>The cluster's grains as the first node reaches them, for a test to call or place one directly.</summary>
+    public IGrainFactory Grains => _nodes[0].App.Services.GetRequiredService<IGrainFactory>();
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Folder);
@@ -64,6 +67,18 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         await client.ConnectAsync();
         return client;
+    }
+
+    /// <summary>The node (0 or 1) on which the grain is active now; activates it first (wherever the cluster places it) if need be.</summary>
+    public async Task<int> NodeHoldingAsync<TGrain>(TGrain grain, Func<TGrain, Task> touch)
+        where TGrain : IGrain
+    {
+        await touch(grain);
+        var id = grain.GetGrainId();
+        var management = _nodes[0].App.Services.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0);
+        var statistics = await management.GetDetailedGrainStatistics();
+        var holder = statistics.Single(s => s.GrainId == id).SiloAddress;
+        return _nodes.FindIndex(n => n.App.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.Equals(holder));
     }
 
     /// <summary>Stops one node (its rooms deactivate, its connections close) while the other goes on.</summary>

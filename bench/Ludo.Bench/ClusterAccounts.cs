@@ -101,7 +101,7 @@ internal sealed class ClusterAccounts(IReadOnlyList<Uri> nodes, string referralC
                 var body = await reply.Content.ReadFromJsonAsync<JsonElement>(timeout.Token);
                 return new Reply(
                     body.GetProperty("status").ValueKind == JsonValueKind.String ? body.GetProperty("status").GetString()! : body.GetProperty("status").ToString(),
-                    body.TryGetProperty("message", out var message) ? message.ToString() : string.Empty,
+                    body.TryGetProperty("msg", out var message) ? message.ToString() : string.Empty,
                     body.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object ? data.Clone() : null);
             }
             catch (Exception error) when (error is HttpRequestException or OperationCanceledException or IOException)

@@ -34,6 +34,9 @@ internal sealed class RoomOrderAudit
     private readonly Dictionary<int, HashSet<(string Room, long Sequence)>> _applied = [];
     private readonly Dictionary<int, (string Room, long Sequence)> _last = [];
     private readonly Dictionary<int, Dictionary<string, int>> _sent = [];
+
+    /// <summary>By client: calls it sent that no rule may refuse, less those the room has handed back to it.</summary>
+    private readonly Dictionary<int, int> _unanswered = [];
     private readonly List<string> _findings = [];
 
     public int Lost { get; private set; }
@@ -50,9 +53,16 @@ internal sealed class RoomOrderAudit
     {
         _applied[actor] = [];
         _sent[actor] = [];
+        _unanswered[actor] = 0;
         client.MessageApplied += message => Applied(actor, message);
-        client.CallSent += call => _sent[actor][Key(actor, call)] = _sent[actor].GetValueOrDefault(Key(actor, call)) + 1;
+        client.CallSent += call => Sent(actor, call);
     }
+
+    /// <summary>
+    /// Whether the client's own calls that no rule may refuse have all come back to it in the room's order (the room hands
+    /// every call to its sender too): until they have, a call may still be on its way, and the room is not quiet.
+    /// </summary>
+    public bool IsAnswered(int actor) => _unanswered[actor] <= 0;
 
     /// <summary>
     /// Counts what was sent against what the room's order holds, once the room is quiet: every client still in it at the
@@ -93,8 +103,23 @@ internal sealed class RoomOrderAudit
         }
     }
 
+    private void Sent(int actor, WireCall call)
+    {
+        var key = Key(actor, call);
+        _sent[actor][key] = _sent[actor].GetValueOrDefault(key) + 1;
+        if (!RuledCalls.Contains(call.Method))
+        {
+            _unanswered[actor]++;
+        }
+    }
+
     private void Applied(int actor, RoomMessage message)
     {
+        if (message.Call is { } echo && echo.SenderActor == actor && !RuledCalls.Contains(echo.Method))
+        {
+            _unanswered[actor]--;
+        }
+
         var at = (message.RoomId, message.Sequence);
         if (!_applied[actor].Add(at))
         {

@@ -820,7 +820,7 @@ internal static class SoakBench
         {
             var present = Present.ToList();
             var at = present[0].Client.LastSequence;
-            var calm = present.All(p => p.IsRunningConnected && !p.Client.HasArrivals && !p.Game.PiecesInMotion && p.Client.LastSequence == at);
+            var calm = present.All(p => p.IsRunningConnected && !p.Client.HasArrivals && !p.Game.PiecesInMotion && p.Client.LastSequence == at && Audit.IsAnswered(p.Actor));
             if (!calm || at != _quietAt)
             {
                 _quietAt = calm ? at : -1;

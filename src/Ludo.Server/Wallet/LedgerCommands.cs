@@ -21,6 +21,8 @@ internal sealed class LedgerCommands : IDisposable
             "GamesWon" = "GamesWon" + @gamesWon
         """;
 
+    private const string Written = """RETURNING "Hearts", "Coins", "Balance" """;
+
     // An amount that decreases must stay at zero or above; one that does not decrease is not held to it.
     private const string Affordable = """
         WHERE "Id" = @customerId
@@ -62,24 +64,28 @@ internal sealed class LedgerCommands : IDisposable
     /// <summary>The transaction the next statements run in (a connection with one open takes no statement outside it).</summary>
     public DbTransaction? Transaction { get; set; }
 
-    /// <summary>The conditional UPDATE of the account: 1 when applied, 0 when the account is missing or cannot afford it.</summary>
-    public Task<int> UpdateWalletAsync(string customerId, WalletChange change, CancellationToken cancellationToken)
+    /// <summary>The conditional UPDATE of the account: the amounts it wrote, or null when the account is missing or cannot afford it.</summary>
+    public async Task<WalletAmounts?> UpdateWalletAsync(string customerId, WalletChange change, CancellationToken cancellationToken)
     {
         DbCommand command;
         if (change.NewSpinBonusTime is { } time)
         {
-            command = _walletAndSpinTime ??= Build($"{Wallet}, \"SpinBonusTime\" = @spinBonusTime {Affordable}",
+            command = _walletAndSpinTime ??= Build($"{Wallet}, \"SpinBonusTime\" = @spinBonusTime {Affordable} {Written}",
                 ["customerId", .. AmountNames, "spinBonusTime"]);
             command.Parameters["spinBonusTime"].Value = time;
         }
         else
         {
-            command = _wallet ??= Build($"{Wallet} {Affordable}", ["customerId", .. AmountNames]);
+            command = _wallet ??= Build($"{Wallet} {Affordable} {Written}", ["customerId", .. AmountNames]);
         }
 
         command.Parameters["customerId"].Value = customerId;
         SetAmounts(command, change);
-        return ExecuteAsync(command, cancellationToken);
+        command.Transaction = Transaction;
+        await using var written = await command.ExecuteReaderAsync(cancellationToken);
+        return await written.ReadAsync(cancellationToken)
+            ? new WalletAmounts(written.GetInt64(0), written.GetInt64(1), written.GetInt64(2))
+            : null;
     }
 
     /// <summary>Gives an earlier entry of the account its outcome: 1 when it had none or had that one, else 0.</summary>

@@ -14,7 +14,7 @@ internal static class LedgerSteps
     public static async Task<WalletResult> RunAsync(AccountsDbContext db, LedgerCommands commands, TimeProvider clock, LeaderboardCredits leaderboards,
         ILogger logger, string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
     {
-        if (await commands.UpdateWalletAsync(customerId, change, cancellationToken) == 0)
+        if (await commands.UpdateWalletAsync(customerId, change, cancellationToken) is not { } wallet)
         {
             return new WalletResult(WalletOutcome.Insufficient, 0);
         }
@@ -67,6 +67,6 @@ internal static class LedgerSteps
             }
         }
 
-        return new WalletResult(WalletOutcome.Applied, entry.Id);
+        return new WalletResult(WalletOutcome.Applied, entry.Id, wallet);
     }
 }

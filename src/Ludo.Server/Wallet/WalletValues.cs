@@ -10,25 +10,22 @@ namespace Ludo.Server.Wallet;
 /// </summary>
 public static class WalletValues
 {
-    /// <summary>Read after every wallet change, so translated once.</summary>
-    private static readonly Func<AccountsDbContext, string, CancellationToken, Task<Amounts?>> Read =
-        EF.CompileAsyncQuery((AccountsDbContext db, string customerId, CancellationToken _) => db.Customers.AsNoTracking()
-            .Where(c => c.Id == customerId)
-            .Select(c => new Amounts(c.Hearts, c.Coins, c.Balance))
-            .FirstOrDefault());
-
     public static async Task<Dictionary<string, string>?> ReadAsync(AccountsDbContext db, string customerId, CancellationToken cancellationToken)
     {
-        var wallet = await Read(db, customerId, cancellationToken);
-        return wallet is null ? null : new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["heart"] = Text(wallet.Hearts),
-            ["coins"] = Text(wallet.Coins),
-            ["balance"] = Text(wallet.Balance),
-        };
+        var wallet = await db.Customers.AsNoTracking().Where(c => c.Id == customerId)
+            .Select(c => new { c.Hearts, c.Coins, c.Balance }).FirstOrDefaultAsync(cancellationToken);
+        return wallet is null ? null : Of(new WalletAmounts(wallet.Hearts, wallet.Coins, wallet.Balance));
     }
 
-    private sealed record Amounts(long Hearts, long Coins, long Balance);
+    /// <summary>The wallet an applied change left, as its own UPDATE wrote it: no read after the commit.</summary>
+    public static Dictionary<string, string> Of(WalletResult applied) => Of(applied.Wallet);
+
+    private static Dictionary<string, string> Of(WalletAmounts wallet) => new(StringComparer.Ordinal)
+    {
+        ["heart"] = Text(wallet.Hearts),
+        ["coins"] = Text(wallet.Coins),
+        ["balance"] = Text(wallet.Balance),
+    };
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

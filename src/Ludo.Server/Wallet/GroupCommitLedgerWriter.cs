@@ -161,6 +161,9 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
 
         await db.Database.OpenConnectionAsync();
         await db.Database.ExecuteSqlRawAsync($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
+        // Each commit reaches the disk before its requests are answered, so an acknowledged change survives a power cut or
+        // an OS crash, not only the server's own crash (NORMAL would lose the last commits then). One sync per group of changes.
+        await db.Database.ExecuteSqlRawAsync("PRAGMA synchronous = FULL;");
     }
 
     private sealed class PendingChange(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellation)

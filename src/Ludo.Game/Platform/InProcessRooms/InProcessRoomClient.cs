@@ -69,8 +69,9 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
     /// Connected, not waiting for a scene, and the bound scene (if any) ready for the room's next message. A remote call waits
     /// for a scene to be bound rather than being lost, and everything after it waits with it.
     /// </summary>
-    private bool TakesMessages => !_away && !_awaitingScene && _scene is not { IsReady: false }
-        && (_scene is not null || _room is null || !_inbox.TryPeek(out var next) || next.Message.Call is null);
+    private bool TakesMessages => !_away && !_awaitingScene
+        && (_scene is not null || _room is null || !_inbox.TryPeek(out var next) || next.Message.Call is null)
+        && _scene is not { IsReady: false };
 
     public event Action? ConnectedToMaster;
 

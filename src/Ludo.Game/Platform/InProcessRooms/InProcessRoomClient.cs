@@ -63,6 +63,12 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
 
     public int PendingCount => _inbox.Count;
 
+    /// <summary>Counts what reached this client from outside its own frames (messages queued, the connection dropped or back).</summary>
+    internal long OutsideChanges { get; private set; }
+
+    /// <summary>When the room's next held place runs out, which this client's due time heeds.</summary>
+    internal double NextHoldExpiry => _service.NextHoldExpiry;
+
     public double NextDueTime => Math.Min(_service.NextHoldExpiry, _inbox.TryPeek(out var next) && TakesMessages ? next.DeliverAt : double.PositiveInfinity);
 
     /// <summary>
@@ -273,6 +279,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         }
 
         _away = true;
+        OutsideChanges++;
         if (_room is not null)
         {
             _service.Drop(this, _room);
@@ -290,6 +297,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         }
 
         _away = false;
+        OutsideChanges++;
         if (_room is not null)
         {
             _service.Return(this, _room);
@@ -332,6 +340,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         var deliverAt = Math.Max(_service.Clock.Now + _service.Latency.Sample(), _lastDeliveryAt);
         _lastDeliveryAt = deliverAt;
         _inbox.Enqueue((message, deliverAt));
+        OutsideChanges++;
     }
 
     internal void OnConnectedToMaster() => ConnectedToMaster?.Invoke();

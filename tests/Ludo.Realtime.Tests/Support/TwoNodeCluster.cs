@@ -1,6 +1,7 @@
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Server.Hosting;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace Ludo.Realtime.Tests.Support;
@@ -15,6 +16,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
     private readonly List<SignalRRoomClient> _clients = [];
     private readonly List<RunningLudoServer> _nodes = [];
+    private readonly HashSet<int> _stopped = [];
     private RedisServer? _redis;
     private string _computerPlayerKey = string.Empty;
 
@@ -64,6 +66,29 @@ public sealed class TwoNodeCluster : IAsyncLifetime
         return client;
     }
 
+    /// <summary>A computer player's connection given the addresses of the nodes listed (0 or 1), tried in that order.</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(IReadOnlyList<int> nodes, string nickName, ILoggerFactory? loggers = null)
+    {
+        var key = _computerPlayerKey;
+        var client = new SignalRRoomClient([.. nodes.Select(n => _nodes[n].Address)], nickName, () => key, loggers);
+        lock (_clients)
+        {
+            _clients.Add(client);
+        }
+
+        await client.ConnectAsync();
+        return client;
+    }
+
+    /// <summary>Stops one node as an operator would; its connections close and the room grains living on it go with it.</summary>
+    public async Task StopNodeAsync(int node)
+    {
+        if (_stopped.Add(node))
+        {
+            await _nodes[node].DisposeAsync();
+        }
+    }
+
     private async Task WaitUntilEveryNodeSeesAllAsync()
     {
         var memberships = _nodes.Select(n => n.App.Services.GetRequiredService<IClusterMembershipService>()).ToList();
@@ -89,7 +114,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
-            await _nodes[i].DisposeAsync();
+            await StopNodeAsync(i);
         }
 
         if (_redis is not null)

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -12,8 +13,8 @@ namespace Ludo.Realtime.Client.Nodes;
 public static class NodeHubConnections
 {
     /// <summary>
-    /// Like WithUrl, with a hub reached on any of <paramref name="nodes"/>: each start of the connection goes to the next
-    /// node in turn (the first one first).
+    /// Like WithUrl, with a hub reached over one WebSocket on any of <paramref name="nodes"/>: each start of the connection
+    /// goes to the next node in turn (the first one first).
     /// </summary>
     public static IHubConnectionBuilder WithNodes(this IHubConnectionBuilder builder, NodeAddresses nodes, string hubPath,
         Action<HttpConnectionOptions>? configure = null)
@@ -21,6 +22,10 @@ public static class NodeHubConnections
         var first = RotatingConnectionFactory.HubAddress(nodes.All[0], hubPath);
         builder.WithUrl(first, options =>
         {
+            // Straight to the WebSocket: a negotiate request first would keep a second connection (and file handle) open
+            // on both ends for every client, and behind a load balancer could reach another node than the WebSocket.
+            options.SkipNegotiation = true;
+            options.Transports = HttpTransportType.WebSockets;
             configure?.Invoke(options);
 
             // The transport takes the address of the node chosen for each attempt; a fixed one here would be insisted on.

@@ -5,7 +5,6 @@ using Ludo.Engine.Scenes;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Nodes;
 using Ludo.Realtime.Client.Wire;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -86,10 +85,6 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
         _connection = new HubConnectionBuilder()
             .WithNodes(new NodeAddresses(nodes), RoomHubRoutes.Path, options =>
             {
-                // Straight to the WebSocket: a negotiate request first would keep a second connection (and file handle)
-                // open on both ends for every client.
-                options.SkipNegotiation = true;
-                options.Transports = HttpTransportType.WebSockets;
                 if (sessionToken is not null)
                 {
                     options.AccessTokenProvider = () => Task.FromResult(TokenForNewConnection());

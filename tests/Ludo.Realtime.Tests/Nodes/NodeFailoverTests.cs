@@ -5,19 +5,18 @@ using Microsoft.Extensions.Logging;
 
 namespace Ludo.Realtime.Tests.Nodes;
 
-/// <summary>A two-node cluster whose second node is stopped mid-match: the player connected to it comes back through the first.</summary>
+/// <summary>A two-node cluster whose second node goes away mid-match: the player connected to it comes back through the first.</summary>
 public sealed class NodeFailoverTests(TwoNodeCluster cluster) : IClassFixture<TwoNodeCluster>
 {
     private const double Speed = 25;
 
     [Fact]
-    public async Task RoomClient_ItsNodeStoppedMidMatch_ComesBackThroughTheOtherNodeToItsPlaceAndMissesNothing()
+    public async Task RoomClient_ItsNodeGoneMidMatch_ComesBackThroughTheOtherNodeToItsPlaceAndMissesNothing()
     {
-        // The room is made through the node that stays, so its grain lives there; the second player reaches it through the other.
         var room = $"Failover {Guid.NewGuid():N}"[..20];
-        var first = await cluster.ConnectAsync(0, "Computer 1");
         var log = new CapturedLog();
         using var loggers = LoggerFactory.Create(b => b.AddProvider(log).SetMinimumLevel(LogLevel.Information));
+        var first = await cluster.ConnectAsync(0, "Computer 1");
         var second = new RoomEvents(await cluster.ConnectAsync([1, 0], "Computer 2", loggers));
         var (drops, reconnects) = (0, 0);
         second.Client.Reconnecting += () => drops++;
@@ -31,11 +30,11 @@ public sealed class NodeFailoverTests(TwoNodeCluster cluster) : IClassFixture<Tw
         ServerMatchClient[] clients = [new(first, clock, seed: 41), new(second.Client, clock, seed: 42)];
         Assert.True(await MatchRun.UntilAsync(clients, () => clients.All(c => c.Room.LastSequence > 40)), "The match did not get going.");
 
-        // The match goes on while the node stops: what the first player does meanwhile is missed by the second.
-        var stopped = cluster.StopNodeAsync(1);
-        Assert.True(await MatchRun.UntilAsync(clients, () => drops > 0), "The stopped node's client did not notice its connection end.");
+        // The match goes on while the second player's node goes away: what the first player does meanwhile is missed by the second.
+        var gone = cluster.CutOffFromClientsAsync(1);
+        Assert.True(await MatchRun.UntilAsync(clients, () => drops > 0), "The gone node's client did not notice its connection end.");
+        await gone;
         await MatchRun.PlayToTheEndAsync(clients);
-        await stopped;
 
         Assert.Equal((1, 1), (drops, reconnects));
         Assert.True(second.Client.IsConnected);

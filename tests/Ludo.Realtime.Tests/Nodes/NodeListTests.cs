@@ -1,11 +1,15 @@
+using Ludo.Game.Platform.Chat;
 using Ludo.Game.Platform.Rooms;
+using Ludo.Realtime.Client.Chat;
 using Ludo.Realtime.Client.Rooms;
+using Ludo.Realtime.Tests.Chat;
+using Ludo.Realtime.Tests.Push;
 using Ludo.Realtime.Tests.Support;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Realtime.Tests.Nodes;
 
-/// <summary>A room client given several node addresses, of which only one has a live server behind it.</summary>
+/// <summary>Room, chat and push clients given several node addresses, of which only one has a live server behind it.</summary>
 public sealed class NodeListTests(RealtimeServer server) : IClassFixture<RealtimeServer>
 {
     private const int Piece = 7;
@@ -64,5 +68,32 @@ public sealed class NodeListTests(RealtimeServer server) : IClassFixture<Realtim
         Assert.Equal(2, away.LocalActorNumber);
         Assert.Empty(stayer.Departed);
         Assert.Contains(log.Lines, l => l.Contains(dead.Authority, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ChatService_FirstNodeDead_ItsNextClientConnectsThroughTheNext()
+    {
+        var (customerId, token) = await server.NewAccountAsync();
+        var service = new SignalRChatService([ClosedPort.Address(), server.Address], ChatProbe.ApplicationId, () => token);
+        await using var first = new ChatProbe(service, customerId, token);
+        await using var next = new ChatProbe(service, customerId, token);
+
+        await first.ConnectAsync();
+        await next.ConnectAsync();
+
+        Assert.True(first.Disconnected);
+        Assert.True(next.Connected);
+        Assert.Equal(ChatState.Ready, next.Client.State);
+    }
+
+    [Fact]
+    public async Task PushClient_FirstNodeDead_RegistersThroughTheNext()
+    {
+        var (_, token) = await server.NewAccountAsync();
+        await using var device = new PushDevice([ClosedPort.Address(), server.Address], token);
+
+        await device.RegisteredAsync();
+
+        Assert.Single(device.Tokens);
     }
 }

@@ -1,5 +1,6 @@
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Server.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
@@ -16,7 +17,6 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
     private readonly List<SignalRRoomClient> _clients = [];
     private readonly List<RunningLudoServer> _nodes = [];
-    private readonly HashSet<int> _stopped = [];
     private RedisServer? _redis;
     private string _computerPlayerKey = string.Empty;
 
@@ -80,13 +80,15 @@ public sealed class TwoNodeCluster : IAsyncLifetime
         return client;
     }
 
-    /// <summary>Stops one node as an operator would; its connections close and the room grains living on it go with it.</summary>
-    public async Task StopNodeAsync(int node)
+    /// <summary>
+    /// Closes one node's HTTP front as a node that died looks to its clients: their connections cut, its address refusing
+    /// new ones. Its silo goes on, so the cluster, its grain directory and its rooms stay as they were.
+    /// </summary>
+    public async Task CutOffFromClientsAsync(int node)
     {
-        if (_stopped.Add(node))
-        {
-            await _nodes[node].DisposeAsync();
-        }
+        using var now = new CancellationTokenSource();
+        await now.CancelAsync();
+        await _nodes[node].App.Services.GetRequiredService<IServer>().StopAsync(now.Token);
     }
 
     private async Task WaitUntilEveryNodeSeesAllAsync()
@@ -114,7 +116,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
-            await StopNodeAsync(i);
+            await _nodes[i].DisposeAsync();
         }
 
         if (_redis is not null)

@@ -23,6 +23,15 @@ public sealed class MatchDice : IMatchDice
         Commitment = FairDice.Commitment(_seed);
     }
 
+    /// <summary>The die of a match that goes on elsewhere (its room moved to another server): the same seed, this many rolls given.</summary>
+    public MatchDice(byte[] seed, int rolls, bool isRevealed)
+        : this(seed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(rolls);
+        Rolls = rolls;
+        IsRevealed = isRevealed;
+    }
+
     public string Commitment { get; }
 
     public int Rolls { get; private set; }
@@ -36,6 +45,9 @@ public sealed class MatchDice : IMatchDice
         source.NextBytes(seed);
         return new MatchDice(seed);
     }
+
+    /// <summary>A copy of the secret seed, for the room's own safekeeping only: it goes to no client before the reveal.</summary>
+    public byte[] CopyOfSeed() => [.. _seed];
 
     public (int Number, int FaceIndex) Roll()
     {

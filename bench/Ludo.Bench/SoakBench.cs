@@ -23,6 +23,9 @@ namespace Ludo.Bench;
 /// a leave presses Leave. When a room's match is won, its clients are compared at a quiet moment and a fresh room of four
 /// takes its place. Last line:
 /// <c>rooms=K matches_started=M matches_finished=F stalls=S disagreements=D max_turn_wait_ms=W</c>.
+/// Against a running cluster (<c>--nodes</c>) the players are signed-in accounts spread over the nodes, the faults are the
+/// nodes' own (one killed and brought back after another), and every room's order and the accounts database are checked
+/// (see <see cref="RunAgainstClusterAsync"/>).
 /// </summary>
 internal static class SoakBench
 {
@@ -229,7 +232,7 @@ internal static class SoakBench
             }
 
             await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
-            return new SoakRoom($"{index}.{generation}", clients, links, settings.Cluster is null ? null : seats!, settings,
+            return new SoakRoom($"{index}.{generation}", clients, links, settings.Cluster is null ? null : seats, settings,
                 unchecked((settings.Seed * 1_000_003) + (index * 7919) + generation));
         }
         catch

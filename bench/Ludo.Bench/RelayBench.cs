@@ -23,7 +23,8 @@ namespace Ludo.Bench;
 /// too, has applied the room's face (<c>rolls_timed=R roll_p50_ms=A roll_p99_ms=B roll_max_ms=C</c>). A match scene holds
 /// the room's messages while a piece walks, so the applying times are mostly the game's own wait; what the relay takes is
 /// measured apart, from the send to the message's receipt at each other client's connection before any hold
-/// (<c>receipt_p50_ms</c>, and for rolls the receipt at the last client, <c>roll_receipt_p99_ms</c>).
+/// (<c>receipt_p50_ms</c>, and for rolls the receipt at the last client, <c>roll_receipt_p99_ms</c>), and slice by slice
+/// of the window (<see cref="ReceiptSeries"/>), so that a tail from the ramp's last rooms shows apart from settled play.
 /// Last line: <c>rooms=K playing=P matches_finished=F receipt_p50_ms=A receipt_p99_ms=B receipt_max_ms=C apply_p50_ms=D
 /// apply_p99_ms=E apply_max_ms=F out_of_order=N server_cpu_ms_per_room_minute=G</c>.
 /// </summary>
@@ -88,6 +89,7 @@ internal static class RelayBench
         }
 
         var window = Stopwatch.StartNew();
+        var windowOpenedAt = Stopwatch.GetTimestamp();
         measured.Open();
         var serverCpuBefore = server.ProcessorTime;
         var serverGcBefore = await server.GcAsync();
@@ -109,7 +111,7 @@ internal static class RelayBench
         var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
 
         var latencies = workers.SelectMany(w => w.Latencies).Order().ToArray();
-        var receipts = workers.SelectMany(w => w.ReceiptLatencies).Order().ToArray();
+        var receipts = workers.SelectMany(w => w.ReceiptLatencies).Select(r => r.Milliseconds).Order().ToArray();
         var rolls = workers.SelectMany(w => w.RollLatencies).Order().ToArray();
         var rollReceipts = workers.SelectMany(w => w.RollReceiptLatencies).Order().ToArray();
         var finished = workers.Sum(w => w.Finished);
@@ -125,6 +127,7 @@ internal static class RelayBench
             $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} unanswered_calls={unanswered} scene_errors={sceneErrors} setup_failures={setupFailures} " +
             $"server_process_cpu_ms={serverCpu:0} client_process_cpu_ms={clientCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
         output.WriteLine($"server {serverGc}; clients {clientGc}");
+        ReceiptSeries.Write(output, workers.SelectMany(w => w.ReceiptLatencies), windowOpenedAt, TimeSpan.FromSeconds(5));
 
         // Leaving is part of the run, not of the measured window.
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
@@ -153,7 +156,7 @@ internal static class RelayBench
     /// <summary>The node's address that room <paramref name="index"/> uses: the rooms share them out.</summary>
     private static Uri AddressOf(RelayServerProcess server, int index) => server.Addresses[index % server.Addresses.Count];
 
-    private static double Percentile(double[] sorted, double fraction) =>
+    internal static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 
     private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Uri address, string computerPlayerKey, IClock clock, int index,
@@ -248,7 +251,7 @@ internal static class RelayBench
 
         public List<double> Latencies { get; } = [];
 
-        public List<double> ReceiptLatencies { get; } = [];
+        public List<TimedReceipt> ReceiptLatencies { get; } = [];
 
         public List<double> RollLatencies { get; } = [];
 
@@ -418,7 +421,7 @@ internal static class RelayBench
         public List<double> Latencies { get; } = [];
 
         /// <summary>For each call and each other client: from its send to its receipt at that client's connection.</summary>
-        public List<double> ReceiptLatencies { get; } = [];
+        public List<TimedReceipt> ReceiptLatencies { get; } = [];
 
         public MeasuredWindow Measured { get; }
 
@@ -643,7 +646,7 @@ internal static class RelayBench
                         player.Room.Latencies.Add(Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds);
                         if (receivedAt is { } received)
                         {
-                            player.Room.ReceiptLatencies.Add(Stopwatch.GetElapsedTime(sent, received).TotalMilliseconds);
+                            player.Room.ReceiptLatencies.Add(new TimedReceipt(sent, Stopwatch.GetElapsedTime(sent, received).TotalMilliseconds));
                         }
                     }
                 }

@@ -66,6 +66,13 @@ public sealed class Scene : IStepper
 
     public ContactWorld Contacts { get; }
 
+    /// <summary>
+    /// Nobody sees or hears this scene (a simulation's clients): components skip the steps that only change what would be
+    /// drawn or played, such as the frames of an animation and a countdown's labels, and keep every step of the match itself
+    /// at the same moments. Set by the host that runs the scene, before the scene's first frame.
+    /// </summary>
+    public bool IsHeadless { get; init; }
+
     /// <summary>Scene time in seconds, as of the current frame.</summary>
     public double Now { get; private set; }
 

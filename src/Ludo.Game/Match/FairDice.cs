@@ -27,6 +27,19 @@ public static class FairDice
     /// <summary>The face index (0 to 5) of roll <paramref name="rollNumber"/> of the match.</summary>
     public static int FaceIndex(ReadOnlySpan<byte> seed, long rollNumber)
     {
+        using var faceHash = FaceHash(seed);
+        return FaceIndex(faceHash, rollNumber);
+    }
+
+    /// <summary>
+    /// The keyed hash that reads a seed's faces. One serves every roll of the seed: setting up the key costs as much as a
+    /// face, and a match reads hundreds of them.
+    /// </summary>
+    public static IncrementalHash FaceHash(ReadOnlySpan<byte> seed) => IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, seed);
+
+    /// <summary>The face index (0 to 5) of roll <paramref name="rollNumber"/>, read with the seed's <see cref="FaceHash"/>.</summary>
+    public static int FaceIndex(IncrementalHash faceHash, long rollNumber)
+    {
         Span<byte> message = stackalloc byte[12];
         Span<byte> block = stackalloc byte[HMACSHA256.HashSizeInBytes];
         BinaryPrimitives.WriteInt64BigEndian(message, rollNumber);
@@ -39,7 +52,8 @@ public static class FairDice
                 length = 12;
             }
 
-            HMACSHA256.HashData(seed, message[..length], block);
+            faceHash.AppendData(message[..length]);
+            faceHash.GetHashAndReset(block);
             foreach (var value in block)
             {
                 if (value < AcceptedBytes)

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Ludo.Engine.Scenes;
 
 namespace Ludo.Game.Match;
@@ -10,6 +11,7 @@ namespace Ludo.Game.Match;
 public sealed class MatchDice : IMatchDice
 {
     private readonly byte[] _seed;
+    private IncrementalHash? _faceHash;
 
     /// <param name="seed">The match's secret seed, <see cref="FairDice.SeedBytes"/> bytes.</param>
     public MatchDice(byte[] seed)
@@ -52,13 +54,16 @@ public sealed class MatchDice : IMatchDice
     public (int Number, int FaceIndex) Roll()
     {
         var number = ++Rolls;
-        return (number, FairDice.FaceIndex(_seed, number));
+        _faceHash ??= FairDice.FaceHash(_seed);
+        return (number, FairDice.FaceIndex(_faceHash, number));
     }
 
     /// <summary>After the reveal the faces are anyone's to work out; nothing rides on them then, the match being decided.</summary>
     public string Reveal()
     {
         IsRevealed = true;
+        _faceHash?.Dispose();
+        _faceHash = null;
         return FairDice.ToText(_seed);
     }
 }

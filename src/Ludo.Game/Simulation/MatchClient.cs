@@ -45,6 +45,9 @@ public sealed class MatchClient : IStepper
 
     public IReadOnlyList<PlayerPiece> Pieces => _pieces;
 
+    /// <summary>How many times the client has been stepped while running: its state changes only in those steps (and with its health).</summary>
+    public long Steps { get; private set; }
+
     /// <summary>Only a healthy or dropped client runs; the fault injector of a simulation sets it.</summary>
     public ClientHealth Health { get; set; }
 
@@ -53,9 +56,10 @@ public sealed class MatchClient : IStepper
     public double NextDueTime => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
 
     /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
-    public Scene StartMatch()
+    /// <param name="headless">Nobody watches this client: its scene skips what is only drawn or played.</param>
+    public Scene StartMatch(bool headless = false)
     {
-        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers);
+        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers) { IsHeadless = headless };
         scene.AddSource(Room);
         MatchScene.Build(scene, Room);
         if (IsComputer)
@@ -76,6 +80,8 @@ public sealed class MatchClient : IStepper
         {
             return;
         }
+
+        Steps++;
 
         if (Scene is { } scene)
         {

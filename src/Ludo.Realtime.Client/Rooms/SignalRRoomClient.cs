@@ -270,6 +270,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
 
         var wire = arguments.Select(WireArgument.Of).ToArray();
         SendOwn(RoomHubRoutes.SendToAll, viewId, method, wire);
+        OnSent(viewId, method, wire, inRoomOrder: false);
         _scene?.Deliver(new RemoteCall(viewId, method, arguments, LocalActorNumber));
     }
 
@@ -277,7 +278,9 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     {
         if (_room is not null)
         {
-            SendOwn(RoomHubRoutes.SendInRoomOrder, viewId, method, arguments.Select(WireArgument.Of).ToArray());
+            var wire = arguments.Select(WireArgument.Of).ToArray();
+            SendOwn(RoomHubRoutes.SendInRoomOrder, viewId, method, wire);
+            OnSent(viewId, method, wire, inRoomOrder: true);
         }
     }
 
@@ -490,6 +493,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     {
         while (TakesMessages && _order.TryTakeNext(out var message))
         {
+            OnApplying(message);
             Apply(message);
             Volatile.Write(ref _appliedShared, message.Sequence);
         }

@@ -30,9 +30,9 @@ public sealed class RoomsWake(IClusterMembershipService membership, IGrainFactor
                 }
             }
         }
-        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        catch (OperationCanceledException)
         {
-            // The node is stopping.
+            // The node is stopping: the membership updates end with it.
         }
     }
 

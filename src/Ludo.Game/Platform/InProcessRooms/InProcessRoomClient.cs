@@ -63,7 +63,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
 
     public int PendingCount => _inbox.Count;
 
-    public double NextDueTime => Math.Min(_service.NextHoldExpiry, TakesMessages && _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity);
+    public double NextDueTime => Math.Min(_service.NextHoldExpiry, _inbox.TryPeek(out var next) && TakesMessages ? next.DeliverAt : double.PositiveInfinity);
 
     /// <summary>
     /// Connected, not waiting for a scene, and the bound scene (if any) ready for the room's next message. A remote call waits
@@ -306,7 +306,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
     {
         _service.ExpireHolds();
         var now = _service.Clock.Now;
-        while (TakesMessages && _inbox.TryPeek(out var next) && next.DeliverAt <= now)
+        while (_inbox.TryPeek(out var next) && next.DeliverAt <= now && TakesMessages)
         {
             var message = _inbox.Dequeue().Message;
             if (message.Call is { } call)

@@ -590,7 +590,7 @@ internal static class RelayBench
             Client = client;
             Scene = new Scene(MatchScene.Name, clock, new RandomSource(seed), SceneLoggers.None);
             Scene.AddSource(client);
-            client.RoomMessageArrived += Receipts.Arrived;
+            client.MessageArrived += Receipts.Arrived;
             MatchScene.Build(Scene, new TimedRoom(this));
             Scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
             Home = Scene.FindComponent<HomeManager>()!;

@@ -88,7 +88,7 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
             .Build();
         _connection.On<RoomMessage>(RoomHubRoutes.RoomMessage, message =>
         {
-            RoomMessageArrived?.Invoke(message.Sequence);
+            OnArrived(message);
             _arrived.Enqueue(() => Accept(message));
         });
         _connection.On<LobbyRoom[]>(RoomHubRoutes.RoomListUpdated, rooms => _arrived.Enqueue(() => OnRoomList(rooms)));
@@ -152,13 +152,6 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     public event Action<RoomPlayer>? PlayerAway;
 
     public event Action<RoomPlayer>? PlayerBack;
-
-    /// <summary>
-    /// Raised on the connection's own thread the moment a room message comes off the wire, with its room sequence number,
-    /// before it waits for <see cref="Pump"/> and for its turn in the room's order; lets a measuring tool tell the wire's
-    /// time from the game's. A handler must be quick and thread-safe.
-    /// </summary>
-    public event Action<long>? RoomMessageArrived;
 
     public bool CreateRoom(string name, RoomOptions options) =>
         CanEnterRoom && Enter(

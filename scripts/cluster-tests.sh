@@ -28,24 +28,26 @@ fi
 cluster=scripts/cluster/cluster.sh
 # The soak registers four accounts per room, hundreds in all: a test cluster hashes their passwords with fewer rounds.
 export LUDO_CLUSTER_PASSWORD_HASH_ITERATIONS=10000
+# The lock is this script's alone: the commands it runs are started without its descriptor (9>&-), so that a node
+# outliving a crashed run does not hold the machine's cluster.
 exec 9>/tmp/ludo-cluster.lock
 if ! flock -n 9; then
   echo "Another cluster run holds this machine's cluster; waiting for it to end."
   flock 9
 fi
-trap '"$cluster" down >/dev/null 2>&1' EXIT
+trap '"$cluster" down >/dev/null 2>&1 9>&-' EXIT
 
 echo "Building Release"
-dotnet build Ludo.slnx -c Release 2>&1 | tail -n 3
+dotnet build Ludo.slnx -c Release 2>&1 9>&- | tail -n 3
 if [ "${PIPESTATUS[0]}" -ne 0 ]; then
   echo "The build failed." >&2
   exit 1
 fi
 
-"$cluster" up || exit 1
+"$cluster" up 9>&- || exit 1
 
 log=$(mktemp)
-LUDO_CLUSTER_TESTS=1 dotnet test tests/Ludo.Cluster.Tests -c Release --no-build 2>&1 | tee "$log"
+LUDO_CLUSTER_TESTS=1 dotnet test tests/Ludo.Cluster.Tests -c Release --no-build 2>&1 9>&- | tee "$log"
 tests_status=${PIPESTATUS[0]}
 counts=$(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+' "$log" | tail -n 1)
 passed=$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$counts")
@@ -62,7 +64,7 @@ elif ! grep -qs -- '--node-command' bench/Ludo.Bench/*.cs; then
   soak_line="soak not run: this build's soak bench has no --nodes/--node-command mode"
 else
   for n in 1 2 3; do
-    "$cluster" start "$n" || soak_status=1
+    "$cluster" start "$n" 9>&- || soak_status=1
   done
   if [ "$soak_status" -eq 0 ]; then
     soak_log=$(mktemp)
@@ -70,7 +72,7 @@ else
       --nodes http://10.77.0.11:5080,http://10.77.0.12:5080,http://10.77.0.13:5080 \
       --rooms 200 --minutes "$soak_minutes" --kill-every 60 \
       --node-command "scripts/cluster/node.sh {action} {n}" \
-      --accounts-db "$(cat "${LUDO_CLUSTER_STATE:-/tmp/ludo-cluster}/secrets/accounts.connection")" 2>&1 | tee "$soak_log"
+      --accounts-db "$(cat "${LUDO_CLUSTER_STATE:-/tmp/ludo-cluster}/secrets/accounts.connection")" 2>&1 9>&- | tee "$soak_log"
     soak_status=${PIPESTATUS[0]}
     soak_line=$(grep -E '^nodes=' "$soak_log" | tail -n 1)
     rm -f "$soak_log"
@@ -80,6 +82,7 @@ else
     elif ! grep -qE ' lost=0 duplicated=0 ledger_mismatches=0( |$)' <<<"$soak_line"; then
       soak_status=1
     fi
+    [ "$soak_status" -eq 0 ] || soak_line="$soak_line (the soak failed)"
   else
     soak_line="soak not run: the nodes did not start"
   fi

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.Intrinsics;
 using System.Security.Cryptography;
 
 namespace Ludo.Game.Match;
@@ -54,14 +55,68 @@ public static class FairDice
 
             faceHash.AppendData(message[..length]);
             faceHash.GetHashAndReset(block);
-            foreach (var value in block)
+            if (FaceOf(block) is var face and >= 0)
             {
-                if (value < AcceptedBytes)
-                {
-                    return value % 6;
-                }
+                return face;
             }
         }
+    }
+
+    /// <summary>
+    /// The face indexes of rolls 1 to <paramref name="count"/> of a revealed seed, worked out together as a client checks a
+    /// match; the same faces as <see cref="FaceIndex(ReadOnlySpan{byte}, long)"/> gives one by one.
+    /// </summary>
+    public static int[] FaceIndices(ReadOnlySpan<byte> seed, int count)
+    {
+        var faces = new int[count];
+        if (!FaceLanes.IsAccelerated || seed.Length > HMACSHA256.HashSizeInBytes * 2)
+        {
+            using var faceHash = FaceHash(seed);
+            for (var i = 0; i < count; i++)
+            {
+                faces[i] = FaceIndex(faceHash, i + 1);
+            }
+
+            return faces;
+        }
+
+        var innerKeyState = FaceLanes.KeyState(seed, 0x36);
+        var outerKeyState = FaceLanes.KeyState(seed, 0x5c);
+        Span<Vector256<uint>> digests = stackalloc Vector256<uint>[8];
+        Span<byte> block = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        IncrementalHash? nextBlocks = null;
+        for (var first = 1; first <= count; first += FaceLanes.Width)
+        {
+            FaceLanes.FirstBlocks(innerKeyState, outerKeyState, first, digests);
+            for (var lane = 0; lane < FaceLanes.Width && first + lane <= count; lane++)
+            {
+                for (var word = 0; word < digests.Length; word++)
+                {
+                    BinaryPrimitives.WriteUInt32BigEndian(block[(word * 4)..], digests[word].GetElement(lane));
+                }
+
+                // A first block without one byte below 252 (one in 10^58) reads on, the one-by-one way.
+                var face = FaceOf(block);
+                faces[first + lane - 1] = face >= 0 ? face : FaceIndex(nextBlocks ??= FaceHash(seed), first + lane);
+            }
+        }
+
+        nextBlocks?.Dispose();
+        return faces;
+    }
+
+    /// <summary>The face the first byte below 252 of an HMAC block gives; -1 when the block has none.</summary>
+    private static int FaceOf(ReadOnlySpan<byte> block)
+    {
+        foreach (var value in block)
+        {
+            if (value < AcceptedBytes)
+            {
+                return value % 6;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>A seed as it travels, in lower-case hex.</summary>

@@ -18,6 +18,8 @@ public sealed class MatchClient : IStepper
     private GameManager? _game;
     private HomeManager? _home;
     private List<PlayerPiece> _pieces = [];
+    private (long Steps, ClientHealth Health, long RoomChanges, double HoldExpiry) _dueFor = (-1, default, -1, double.NaN);
+    private double _due;
 
     /// <param name="random">The scene's random source; a new one seeded with <paramref name="seed"/> when null.</param>
     internal MatchClient(InProcessRoomClient room, IClock clock, SceneLoggers loggers, int seed, bool isComputer, RandomSource? random = null)
@@ -53,7 +55,32 @@ public sealed class MatchClient : IStepper
 
     private bool IsRunning => Health is ClientHealth.Healthy or ClientHealth.Dropped;
 
-    public double NextDueTime => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
+    /// <summary>
+    /// When the client next has work. A headless client changes only when it is stepped, when its health changes, when the room
+    /// reaches it (a message, the connection) or when the room's held places change, so its answer is worked out again only
+    /// after one of those rather than on every turn of the loop. A watched client also changes with its player's input.
+    /// </summary>
+    public double NextDueTime
+    {
+        get
+        {
+            if (Scene is not { IsHeadless: true })
+            {
+                return ReadDueTime();
+            }
+
+            var key = (Steps, Health, Room.OutsideChanges, Room.NextHoldExpiry);
+            if (key != _dueFor)
+            {
+                _due = ReadDueTime();
+                _dueFor = key;
+            }
+
+            return _due;
+        }
+    }
+
+    private double ReadDueTime() => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
 
     /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
     /// <param name="headless">Nobody watches this client: its scene skips what is only drawn or played.</param>

@@ -4,7 +4,7 @@ namespace Ludo.Cluster.Tests.Support;
 
 /// <summary>
 /// The three-host cluster of scripts/cluster: brought up (unless it already is), its three nodes started and joined into one
-/// cluster, reached from this namespace over the bridge. Each test leaves it with its three nodes running again. At the end
+/// cluster, reached from this namespace over the bridge. Each test begins with all three running and joined. At the end
 /// the fixture takes down what it brought up, or stops only the nodes when the cluster was up before it (scripts/cluster-tests.sh
 /// keeps the store for the soak that follows).
 /// </summary>

@@ -5,7 +5,7 @@ namespace Ludo.Game.Tests.Simulation;
 /// <summary>
 /// Headless clients skip what only a window would show (the countdown's seconds, the die's tumble, the squares a walk passes,
 /// the board's notices); the match itself must not notice: the same seed plays the same match, to the instant, as when every
-/// client plays every frame of it.
+/// client plays every frame of it. Seed 47 has a coin placed in the very frame in which a piece standing on it starts to walk.
 /// </summary>
 public class HeadlessMatchTests
 {
@@ -15,6 +15,7 @@ public class HeadlessMatchTests
     [InlineData(2, 3, 0.04)]
     [InlineData(4, 4, 0.25)]
     [InlineData(4, 5, 0)]
+    [InlineData(4, 47, 0.04)]
     public void Simulation_HeadlessOrWatched_PlaysTheSameMatch(int players, int seed, double latency)
     {
         var options = new SimulationOptions(players, seed, latency);

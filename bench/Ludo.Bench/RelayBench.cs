@@ -49,7 +49,18 @@ internal static class RelayBench
         var allFit = FileHandles.Raise(output, rooms * 4);
 
         threads = Math.Min(threads, rooms);
-        await using var server = await RelayServerProcess.StartAsync(allFit ? rooms * 4 : 0);
+        IRelayNodes server;
+        try
+        {
+            server = await NodesAsync(args, allFit ? rooms * 4 : 0);
+        }
+        catch (ArgumentException error)
+        {
+            output.WriteLine(error.Message);
+            return 2;
+        }
+
+        await using var _ = server;
         var clock = new ScaledClock(new RealClock(), speed);
         var setupGate = new SemaphoreSlim(32);
         var measured = new MeasuredWindow();
@@ -65,9 +76,9 @@ internal static class RelayBench
             var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i =>
             {
                 var startsAt = TimeSpan.FromSeconds(ramp * i / rooms);
-                return new Slot(i, OpenLaterAsync(startsAt, AddressOf(server, i), server.ComputerPlayerKey, clock, i, measured, setupGate));
+                return new Slot(i, OpenLaterAsync(startsAt, seat => AddressOf(server, i, seat), server.ComputerPlayerKey, clock, i, measured, setupGate));
             }).ToList();
-            workers[t] = new Worker(slots, run, deadline, i => AddressOf(server, i), server.ComputerPlayerKey, clock, measured, setupGate);
+            workers[t] = new Worker(slots, run, deadline, (i, seat) => AddressOf(server, i, seat), server.ComputerPlayerKey, clock, measured, setupGate);
         }
 
         var started = workers.Select(w =>
@@ -86,6 +97,8 @@ internal static class RelayBench
         var window = Stopwatch.StartNew();
         measured.Open();
         var serverCpuBefore = server.ProcessorTime;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"against {server.NodeCount} node{(server.NodeCount == 1 ? string.Empty : "s")} at {server.Addresses.Count} addresses; node CPU {(serverCpuBefore is null ? "not measured (no --node-pids)" : "from the node processes")}"));
         var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var playing = workers.Sum(w => w.Playing);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -96,7 +109,8 @@ internal static class RelayBench
         }
 
         var elapsed = window.Elapsed;
-        var serverCpu = (server.ProcessorTime - serverCpuBefore).TotalMilliseconds;
+        var serverCpuAfter = server.ProcessorTime;
+        var serverCpu = serverCpuBefore is { } before && serverCpuAfter is { } after ? (after - before).TotalMilliseconds : double.NaN;
         var clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalMilliseconds;
         var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
 
@@ -133,24 +147,61 @@ internal static class RelayBench
             $"rolls_timed={rolls.Length} roll_p50_ms={Percentile(rolls, 0.50):0.00} roll_p99_ms={Percentile(rolls, 0.99):0.00} roll_max_ms={(rolls.Length == 0 ? 0 : rolls[^1]):0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"rooms={rooms} playing={playing} matches_finished={finished} p50_ms={Percentile(latencies, 0.50):0.00} p99_ms={Percentile(latencies, 0.99):0.00} max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
-            $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={serverCpu / roomMinutes:0}"));
+            $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={Figure(serverCpu / roomMinutes)} nodes={server.NodeCount} rooms_per_cpu_second={Figure(roomMinutes * 60 / (serverCpu / 1000), "0.0")}"));
         return 0;
     }
 
-    /// <summary>The node's address that room <paramref name="index"/> uses: the rooms share them out.</summary>
-    private static Uri AddressOf(RelayServerProcess server, int index) => server.Addresses[index % server.Addresses.Count];
+    /// <summary>
+    /// What the bench loads: a running cluster (<c>--nodes URL1,URL2,…</c>, its CPU read from <c>--node-pids</c>), or its own
+    /// node in a child process, on its own (the default) or clustered on a redis-server of its own with its rooms kept in
+    /// the store or not (<c>--room-storage redis|none</c>).
+    /// </summary>
+    private static async Task<IRelayNodes> NodesAsync(string[] args, int webSockets)
+    {
+        if (Option(args, "--nodes") is { } list)
+        {
+            var nodes = list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(n => new Uri(n)).ToList();
+            var key = Environment.GetEnvironmentVariable(ExternalCluster.KeyVariable);
+            if (nodes.Count == 0 || string.IsNullOrEmpty(key))
+            {
+                throw new ArgumentException($"--nodes names the cluster's nodes (URL1,URL2,…), and {ExternalCluster.KeyVariable} in the environment the computer players' credential they were given");
+            }
+
+            var pids = Option(args, "--node-pids")?.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToList();
+            return new ExternalCluster(nodes, key, pids is null ? null : new NodeProcesses(pids));
+        }
+
+        var storage = Option(args, "--room-storage");
+        return storage switch
+        {
+            null => await RelayServerProcess.StartAsync(webSockets),
+            "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage),
+            _ => throw new ArgumentException("--room-storage is redis (rooms kept in the store) or none (in memory only)"),
+        };
+    }
+
+    private static string Figure(double value, string format = "0") =>
+        double.IsFinite(value) ? value.ToString(format, CultureInfo.InvariantCulture) : "n/a";
+
+    /// <summary>
+    /// The address seat <paramref name="seat"/> of room <paramref name="index"/> connects to: the rooms share them out, and a
+    /// room's players take the next ones in turn, so against a cluster they sit on different nodes as players behind a
+    /// load balancer would.
+    /// </summary>
+    private static Uri AddressOf(IRelayNodes server, int index, int seat) => server.Addresses[(index + seat) % server.Addresses.Count];
 
     private static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 
-    private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Uri address, string computerPlayerKey, IClock clock, int index,
+    private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Func<int, Uri> address, string computerPlayerKey, IClock clock, int index,
         MeasuredWindow measured, SemaphoreSlim gate)
     {
         await Task.Delay(delay);
         return await OpenRoomAsync(address, computerPlayerKey, clock, index, 0, measured, gate);
     }
 
-    private static async Task<BenchRoom> OpenRoomAsync(Uri address, string computerPlayerKey, IClock clock, int index, int generation,
+    /// <param name="address">The address each seat (0 to 3) connects to.</param>
+    private static async Task<BenchRoom> OpenRoomAsync(Func<int, Uri> address, string computerPlayerKey, IClock clock, int index, int generation,
         MeasuredWindow measured, SemaphoreSlim gate)
     {
         await gate.WaitAsync();
@@ -159,7 +210,7 @@ internal static class RelayBench
             var name = $"R{index}.{generation}.{Guid.NewGuid():N}"[..20];
             var clients = await Task.WhenAll(Enumerable.Range(1, 4).Select(async seat =>
             {
-                var client = new SignalRRoomClient(address, $"Computer {seat}##", () => computerPlayerKey);
+                var client = new SignalRRoomClient(address(seat - 1), $"Computer {seat}##", () => computerPlayerKey);
                 await client.ConnectAsync();
                 return client;
             }));
@@ -228,7 +279,7 @@ internal static class RelayBench
     }
 
     /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
-    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Func<int, Uri> address, string computerPlayerKey, IClock clock,
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Func<int, int, Uri> address, string computerPlayerKey, IClock clock,
         MeasuredWindow measured, SemaphoreSlim gate)
     {
         private readonly List<Task> _closing = [];
@@ -341,7 +392,7 @@ internal static class RelayBench
             if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
             {
                 slot.Generation++;
-                slot.Opening = OpenRoomAsync(address(slot.Index), computerPlayerKey, clock, slot.Index, slot.Generation, measured, gate);
+                slot.Opening = OpenRoomAsync(seat => address(slot.Index, seat), computerPlayerKey, clock, slot.Index, slot.Generation, measured, gate);
             }
         }
 

@@ -6,7 +6,7 @@ namespace Ludo.Bench;
 /// A <see cref="RelayServerNode"/> in a child process of the bench, on the server collector. Disposing stops it; should
 /// the bench itself end first, the node's standard input closes and it stops on its own, so it never outlives the bench.
 /// </summary>
-internal sealed class RelayServerProcess : IAsyncDisposable
+internal sealed class RelayServerProcess : IRelayNodes
 {
     private static readonly TimeSpan StartDeadline = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan StopDeadline = TimeSpan.FromSeconds(30);
@@ -29,6 +29,8 @@ internal sealed class RelayServerProcess : IAsyncDisposable
     /// <summary>The credential the node takes from computer players, which the bench's clients are; made anew for each run.</summary>
     public string ComputerPlayerKey { get; }
 
+    public int NodeCount => 1;
+
     /// <summary>CPU time the node's process has used so far, user and system.</summary>
     public TimeSpan ProcessorTime
     {
@@ -38,6 +40,8 @@ internal sealed class RelayServerProcess : IAsyncDisposable
             return _process.TotalProcessorTime;
         }
     }
+
+    TimeSpan? IRelayNodes.ProcessorTime => ProcessorTime;
 
     /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
     /// <param name="environment">Settings of the node beyond its defaults, as environment variables ("Section__Name").</param>

@@ -28,6 +28,9 @@ internal static class SoakBench
 {
     private static readonly TimeSpan SetupDeadline = TimeSpan.FromSeconds(60);
 
+    /// <summary>The server's own default root account, for a cluster whose accounts database the soak is not given.</summary>
+    private const string DefaultReferralCode = "LUDO0001";
+
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
         if (ServerGcProcess.IsNeeded)
@@ -36,7 +39,9 @@ internal static class SoakBench
         }
 
         var rooms = int.Parse(Option(args, "--rooms") ?? "10", CultureInfo.InvariantCulture);
-        var seconds = double.Parse(Option(args, "--seconds") ?? "60", CultureInfo.InvariantCulture);
+        var seconds = Option(args, "--minutes") is { } minutes
+            ? double.Parse(minutes, CultureInfo.InvariantCulture) * 60
+            : double.Parse(Option(args, "--seconds") ?? "60", CultureInfo.InvariantCulture);
         var speed = double.Parse(Option(args, "--speed") ?? "10", CultureInfo.InvariantCulture);
         var rate = double.Parse(Option(args, "--fault-rate") ?? "0", CultureInfo.InvariantCulture);
         var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
@@ -55,29 +60,111 @@ internal static class SoakBench
 
         if (rooms < 1 || seconds <= 0 || threads < 1 || speed <= 0 || rate < 0)
         {
-            output.WriteLine("--rooms, --seconds, --threads and --speed must be positive, --fault-rate zero or more");
+            output.WriteLine("--rooms, --seconds (or --minutes), --threads and --speed must be positive, --fault-rate zero or more");
+            return 2;
+        }
+
+        var nodes = Option(args, "--nodes")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(n => new Uri(n)).ToList();
+        if (nodes is not null && (nodes.Count == 0 || (faults & (MatchFaults.Crash | MatchFaults.Drop)) != 0))
+        {
+            output.WriteLine("--nodes names the cluster's nodes (URL1,URL2,…); against a cluster the faults are the nodes' own (--kill-every), and of the players' only freeze and leave");
             return 2;
         }
 
         threads = Math.Min(threads, rooms);
+        if (nodes is not null)
+        {
+            return await RunAgainstClusterAsync(args, output, nodes, rooms, seconds, speed, faults, rate, seed, threads);
+        }
+
         await using var server = await RelayServerProcess.StartAsync();
-        var settings = new Settings(server.Address, server.ComputerPlayerKey, new ScaledClock(new RealClock(), speed), faults, rate, seed);
+        var settings = new Settings(server.Address, server.ComputerPlayerKey, new ScaledClock(new RealClock(), speed), speed, faults, rate, seed, null);
+        var tally = await PlayAsync(settings, output, rooms, seconds, threads, killer: null);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rooms={rooms} matches_started={tally.Started} matches_finished={tally.Finished} stalls={tally.Stalls} disagreements={tally.Disagreements} max_turn_wait_ms={tally.LongestWait * 1000:0}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The soak against a running cluster: signed-in players spread over its nodes, one node killed and brought back after
+    /// another, and at the end the accounts database read for the ledger and the win credits. Last line:
+    /// <c>nodes=N rooms=K kills=K matches_started=M matches_finished=F lost=L duplicated=D ledger_mismatches=X …</c>.
+    /// </summary>
+    private static async Task<int> RunAgainstClusterAsync(string[] args, TextWriter output, List<Uri> nodes, int rooms, double seconds, double speed,
+        MatchFaults faults, double rate, int seed, int threads)
+    {
+        var killEvery = double.Parse(Option(args, "--kill-every") ?? "0", CultureInfo.InvariantCulture);
+        var restartAfter = double.Parse(Option(args, "--restart-after") ?? "10", CultureInfo.InvariantCulture);
+        var nodeCommand = Option(args, "--node-command");
+        var accountsDb = Option(args, "--accounts-db");
+        if (killEvery < 0 || (killEvery > 0 && (nodeCommand is null || restartAfter <= 0 || restartAfter >= killEvery)))
+        {
+            output.WriteLine("--kill-every S needs --node-command \"TEMPLATE\" (with {action} and {n}), and --restart-after between 0 and S");
+            return 2;
+        }
+
+        // New players register under the cluster's root account, unless told otherwise.
+        var referralCode = Option(args, "--referral-code") ?? (accountsDb is null ? null : await RootAccount.FindAsync(accountsDb, output)) ?? DefaultReferralCode;
+        using var accounts = new ClusterAccounts(nodes, referralCode);
+        try
+        {
+            await accounts.RegisterAsync();
+        }
+        catch (Exception error) when (error is InvalidOperationException or HttpRequestException)
+        {
+            output.WriteLine($"the cluster did not take a new player ({error.Message}); is {referralCode} its root account's code (--referral-code)?");
+            return 2;
+        }
+
+        var cluster = new SoakCluster(nodes, accounts, new SoakWins());
+        var settings = new Settings(null, null, new ScaledClock(new RealClock(), speed), speed, faults, rate, seed, cluster);
+        var killer = killEvery > 0 ? new NodeKiller(nodeCommand!, nodes.Count, TimeSpan.FromSeconds(killEvery), TimeSpan.FromSeconds(restartAfter), output) : null;
+        var tally = await PlayAsync(settings, output, rooms, seconds, threads, killer);
+
+        var ledger = "ledger_mismatches=n/a";
+        var ledgerFaults = 0L;
+        if (accountsDb is not null)
+        {
+            var reported = await cluster.Wins.SettledAsync(TimeSpan.FromSeconds(60));
+            foreach (var refusal in cluster.Wins.Refusals)
+            {
+                output.WriteLine($"win report refused: {refusal}");
+            }
+
+            var findings = await LedgerAudit.CheckAsync(accountsDb, reported, output);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"accounts={findings.Accounts} soak_accounts={reported.Count} wins_reported={reported.Values.Sum()} reports_refused={cluster.Wins.Refused} credits_missing={findings.CreditsMissing} credits_extra={findings.CreditsExtra}"));
+            ledgerFaults = findings.Mismatches + findings.CreditsMissing + findings.CreditsExtra;
+            ledger = string.Create(CultureInfo.InvariantCulture, $"ledger_mismatches={findings.Mismatches} credits_missing={findings.CreditsMissing} credits_extra={findings.CreditsExtra}");
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"nodes={nodes.Count} rooms={rooms} kills={killer?.Kills ?? 0} matches_started={tally.Started} matches_finished={tally.Finished} lost={tally.Lost} duplicated={tally.Duplicated} {ledger} stalls={tally.Stopped} abandoned={tally.Abandoned} disagreements={tally.Disagreements} slow_turns={tally.SlowTurns}"));
+        return tally.Lost + tally.Duplicated + ledgerFaults == 0 ? 0 : 1;
+    }
+
+    /// <summary>Opens the rooms, plays them for the window (with the nodes' faults, if any), closes them, and tells what happened.</summary>
+    private static async Task<Tally> PlayAsync(Settings settings, TextWriter output, int rooms, double seconds, int threads, NodeKiller? killer)
+    {
         var tally = new Tally(output);
         var setupGate = new SemaphoreSlim(32);
         var setupClock = Stopwatch.StartNew();
+        var seats = Enumerable.Range(0, rooms).Select(_ => new SoakAccount?[4]).ToArray();
 
         // Every room is open before the window starts, so that the window is play rather than connecting.
-        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(settings, i, 0, setupGate)));
+        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(settings, i, 0, seats[i], setupGate)));
         tally.Started += rooms;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; match clocks at {speed}x; faults {(faults == MatchFaults.None ? "none" : faults.ToString().ToLowerInvariant())} at {rate} per player-minute of match time"));
+            $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; match clocks at {settings.Speed}x; faults {(settings.Faults == MatchFaults.None ? "none" : settings.Faults.ToString().ToLowerInvariant())} at {settings.FaultsPerPlayerMinute} per player-minute of match time"));
 
         var window = Stopwatch.StartNew();
         var deadline = TimeSpan.FromSeconds(seconds);
+        using var stopKilling = new CancellationTokenSource();
+        var killing = killer?.RunAsync(stopKilling.Token) ?? Task.CompletedTask;
         var workers = new Worker[threads];
         for (var t = 0; t < threads; t++)
         {
-            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i])).ToList();
+            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i], seats[i])).ToList();
             workers[t] = new Worker(slots, window, deadline, settings, setupGate, tally);
         }
 
@@ -92,8 +179,10 @@ internal static class SoakBench
             thread.Join();
         }
 
+        await stopKilling.CancelAsync();
+        await killing;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} compared={tally.Compared} came_back={tally.CameBack} put_out={tally.PutOut} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
+            $"window_s={window.Elapsed.TotalSeconds:0.0} faults={tally.FaultCounts()} unfinished={tally.Unfinished} compared={tally.Compared} came_back={tally.CameBack} put_out={tally.PutOut} unrelayed_ruled_calls={tally.Unrelayed} setup_failures={tally.SetupFailures} scene_errors={tally.SceneErrors}"));
 
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
         {
@@ -107,19 +196,30 @@ internal static class SoakBench
             }
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms={rooms} matches_started={tally.Started} matches_finished={tally.Finished} stalls={tally.Stalls} disagreements={tally.Disagreements} max_turn_wait_ms={tally.LongestWait * 1000:0}"));
-        return 0;
+        return tally;
     }
 
-    private static async Task<SoakRoom> OpenRoomAsync(Settings settings, int index, int generation, SemaphoreSlim gate)
+    private static async Task<SoakRoom> OpenRoomAsync(Settings settings, int index, int generation, SoakAccount?[] seats, SemaphoreSlim gate)
     {
         await gate.WaitAsync();
-        var links = Enumerable.Range(0, 4).Select(_ => new CuttableLink(settings.Server)).ToArray();
-        var clients = links.Select((link, i) => new SignalRRoomClient(link.Address, $"Computer {i + 1}##", () => settings.ComputerPlayerKey)).ToArray();
+        CuttableLink[] links = [];
+        SignalRRoomClient[] clients = [];
         try
         {
-            await Task.WhenAll(clients.Select(c => c.ConnectAsync()));
+            if (settings.Cluster is { } cluster)
+            {
+                // Each seat starts at the next node: the room's four players sit on different nodes.
+                var paid = await Task.WhenAll(seats.Select(cluster.PaidAccountAsync));
+                paid.CopyTo(seats, 0);
+                clients = await Task.WhenAll(paid.Select((account, seat) => cluster.ConnectAsync(account, $"Soak {seat + 1}#{account.CustomerId}#", index + seat)));
+            }
+            else
+            {
+                links = [.. Enumerable.Range(0, 4).Select(_ => new CuttableLink(settings.Server!))];
+                clients = [.. links.Select((link, i) => new SignalRRoomClient(link.Address, $"Computer {i + 1}##", () => settings.ComputerPlayerKey))];
+                await Task.WhenAll(clients.Select(c => c.ConnectAsync()));
+            }
+
             var name = $"S{index}.{generation}.{Guid.NewGuid():N}"[..20];
             clients[0].CreateRoom(name, new RoomOptions(4));
             await UntilAsync(() => clients[0].InRoom, clients);
@@ -129,7 +229,8 @@ internal static class SoakBench
             }
 
             await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
-            return new SoakRoom($"{index}.{generation}", clients, links, settings, unchecked((settings.Seed * 1_000_003) + (index * 7919) + generation));
+            return new SoakRoom($"{index}.{generation}", clients, links, settings.Cluster is null ? null : seats!, settings,
+                unchecked((settings.Seed * 1_000_003) + (index * 7919) + generation));
         }
         catch
         {
@@ -182,11 +283,15 @@ internal static class SoakBench
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
-    private sealed record Settings(Uri Server, string ComputerPlayerKey, IClock Clock, MatchFaults Faults, double FaultsPerPlayerMinute, int Seed);
+    /// <param name="Server">The bench's own node, when it plays against one; <paramref name="Cluster"/> otherwise.</param>
+    private sealed record Settings(Uri? Server, string? ComputerPlayerKey, IClock Clock, double Speed, MatchFaults Faults, double FaultsPerPlayerMinute, int Seed, SoakCluster? Cluster);
 
     /// <summary>The counts of the run, from every stepping thread; a stall or a disagreement is written out with what befell its room.</summary>
     private sealed class Tally(TextWriter output)
     {
+        /// <summary>Slow turns past this many are counted without being written out one by one.</summary>
+        private const int MaxSlowTurnsWritten = 20;
+
         private readonly Lock _lock = new();
         private readonly Dictionary<MatchFaults, int> _faults = [];
 
@@ -194,9 +299,27 @@ internal static class SoakBench
 
         public int Finished { get; private set; }
 
+        /// <summary>Rooms whose match stopped (<see cref="SoakRoom.Stopped"/>) or had a turn wait past its limit on a running, connected client.</summary>
         public int Stalls { get; private set; }
 
+        /// <summary>Matches that neither finished nor ended for want of players: they stopped.</summary>
+        public int Stopped { get; private set; }
+
+        /// <summary>Rooms of the stalls whose match went on, but had a turn wait past its limit.</summary>
+        public int SlowTurns { get; private set; }
+
         public int Disagreements { get; private set; }
+
+        /// <summary>Room messages lost and applied twice, by <see cref="RoomOrderAudit"/>'s measure.</summary>
+        public int Lost { get; private set; }
+
+        public int Duplicated { get; private set; }
+
+        /// <summary>Calls under the match's rules that no client applied: the room's refusals of honest but late calls, mostly.</summary>
+        public int Unrelayed { get; private set; }
+
+        /// <summary>Matches every player of which left or was put out before anyone won: they end as the game's rules have it, without a winner.</summary>
+        public int Abandoned { get; private set; }
 
         public int Unfinished { get; private set; }
 
@@ -236,7 +359,16 @@ internal static class SoakBench
             lock (_lock)
             {
                 Finished += room.Finished ? 1 : 0;
-                Unfinished += room.Finished ? 0 : 1;
+                Unfinished += room.Finished || room.Abandoned ? 0 : 1;
+                Abandoned += room.Abandoned ? 1 : 0;
+                Lost += room.Audit.Lost;
+                Duplicated += room.Audit.Duplicated;
+                Unrelayed += room.Audit.Unrelayed;
+                foreach (var finding in room.Audit.Findings)
+                {
+                    output.WriteLine($"order room={room.Name}: {finding}");
+                }
+
                 Compared += room.Compared ? 1 : 0;
                 CameBack += room.CameBack;
                 PutOut += room.PutOut;
@@ -250,7 +382,11 @@ internal static class SoakBench
                 if (room.Stall is { } stall)
                 {
                     Stalls++;
-                    output.WriteLine($"stall room={room.Name}: {stall}; {room.Story}");
+                    Stopped += room.Stopped is null ? 0 : 1;
+                    if (room.Stopped is not null || ++SlowTurns <= MaxSlowTurnsWritten)
+                    {
+                        output.WriteLine($"stall room={room.Name}: {stall}; {room.Story}");
+                    }
                 }
 
                 if (room.Disagreement is { } disagreement)
@@ -277,9 +413,12 @@ internal static class SoakBench
     }
 
     /// <summary>A room slot of one stepping thread: the room being played, or the one being opened to replace it.</summary>
-    private sealed class Slot(int index, SoakRoom room)
+    private sealed class Slot(int index, SoakRoom room, SoakAccount?[] seats)
     {
         public int Index { get; } = index;
+
+        /// <summary>The accounts on the room's seats against a cluster, kept from one match to the next.</summary>
+        public SoakAccount?[] Seats { get; } = seats;
 
         public int Generation { get; set; }
 
@@ -318,7 +457,9 @@ internal static class SoakBench
                         }
                         else
                         {
+                            // A node killed while the room was being made: another one is made in its place.
                             tally.SetupFailed();
+                            Reopen(slot, TimeSpan.FromSeconds(1));
                         }
                     }
                 }
@@ -367,11 +508,22 @@ internal static class SoakBench
             tally.Record(room);
             slot.Room = null;
             _closing.Add(room.DisposeAsync().AsTask());
+            Reopen(slot, TimeSpan.Zero);
+        }
+
+        private void Reopen(Slot slot, TimeSpan after)
+        {
             if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
             {
                 slot.Generation++;
-                slot.Opening = OpenRoomAsync(settings, slot.Index, slot.Generation, gate);
+                slot.Opening = OpenLaterAsync(after, slot.Index, slot.Generation, slot.Seats);
             }
+        }
+
+        private async Task<SoakRoom> OpenLaterAsync(TimeSpan after, int index, int generation, SoakAccount?[] seats)
+        {
+            await Task.Delay(after);
+            return await OpenRoomAsync(settings, index, generation, seats, gate);
         }
     }
 
@@ -409,6 +561,9 @@ internal static class SoakBench
 
         private static readonly TimeSpan QuietDeadline = TimeSpan.FromSeconds(30);
 
+        /// <summary>A match no turn of which moved for this much match time when the run ended had stopped: longer than a node's loss and its rooms' return.</summary>
+        private const double StuckAfter = 600;
+
         private readonly SoakPlayer[] _players;
         private readonly CuttableLink[] _links;
         private readonly Settings _settings;
@@ -424,15 +579,31 @@ internal static class SoakBench
         private long _quietAt = -1;
         private string? _unfinished;
 
-        public SoakRoom(string name, SignalRRoomClient[] clients, CuttableLink[] links, Settings settings, int seed)
+        /// <summary>When some client still in the match last saw a turn start or a roll, on the match's clock.</summary>
+        private double _movedAt;
+        private long _progress = -1;
+
+        /// <param name="links">The clients' links to the bench's own node; none against a cluster.</param>
+        /// <param name="accounts">The players' accounts against a cluster; null for computer players of the bench's own node.</param>
+        public SoakRoom(string name, SignalRRoomClient[] clients, CuttableLink[] links, SoakAccount?[]? accounts, Settings settings, int seed)
         {
             Name = name;
             _links = links;
             _settings = settings;
             _random = new RandomSource(seed);
             _kinds = [.. Enum.GetValues<MatchFaults>().Where(f => f != MatchFaults.None && settings.Faults.HasFlag(f))];
-            _players = [.. clients.Select((c, i) => new SoakPlayer(c, links[i], settings.Clock, (seed * 4) + i))];
+            _players = [.. clients.Select((c, i) => new SoakPlayer(c, links.ElementAtOrDefault(i), settings.Clock, (seed * 4) + i))];
+            foreach (var player in _players)
+            {
+                Audit.Watch(player.Client, player.Actor);
+                if (accounts?[Array.IndexOf(_players, player)] is { } account && settings.Cluster is { } cluster)
+                {
+                    player.Scene.SetService<IMatchResultReporter>(new SoakWinReporter(account, cluster.Accounts, cluster.Wins));
+                }
+            }
+
             _startedAt = settings.Clock.Now;
+            _movedAt = _startedAt;
             _nextFault = _startedAt + Gap();
         }
 
@@ -442,6 +613,11 @@ internal static class SoakBench
 
         public bool Finished { get; private set; }
 
+        /// <summary>Every player left or was put out before anyone won.</summary>
+        public bool Abandoned { get; private set; }
+
+        public RoomOrderAudit Audit { get; } = new();
+
         public string? Disagreement { get; private set; }
 
         public bool Compared { get; private set; }
@@ -449,6 +625,9 @@ internal static class SoakBench
         public int CameBack { get; private set; }
 
         public int PutOut { get; private set; }
+
+        /// <summary>Why the match stopped: no winner by its deadline, or no turn moved for a long while when the run ended.</summary>
+        public string? Stopped => _unfinished;
 
         public string? Stall => _unfinished ?? _players.Where(p => p.Watch.Overrun is not null).Select(p => $"{p.Watch.Overrun} on actor {p.Actor}").FirstOrDefault();
 
@@ -495,9 +674,21 @@ internal static class SoakBench
                 player.Watch.Look(now, player.IsRunningConnected, player.Game);
             }
 
+            var progress = Present.Sum(p => (p.Game.turnNumber * 2L) + (p.Game.RolledThisTurn ? 1 : 0));
+            if (progress != _progress)
+            {
+                _progress = progress;
+                _movedAt = now;
+            }
+
             if (_settling is null)
             {
-                if (Present.All(p => p.Home.Winner is not null))
+                if (!Present.Any())
+                {
+                    Abandoned = true;
+                    Done = true;
+                }
+                else if (Present.All(p => p.Home.Winner is not null))
                 {
                     Finished = true;
                     EndFaults();
@@ -528,6 +719,11 @@ internal static class SoakBench
             if (!Finished && MatchTime > MatchDeadline)
             {
                 _unfinished = $"no winner after {MatchDeadline:0} s of match time with {Present.Count()} players in it";
+            }
+            else if (!Finished && !Abandoned && _settings.Clock.Now - _movedAt > StuckAfter)
+            {
+                _unfinished = string.Create(CultureInfo.InvariantCulture,
+                    $"no turn moved for the last {_settings.Clock.Now - _movedAt:0} s of match time with {Present.Count()} players in it");
             }
         }
 
@@ -624,7 +820,7 @@ internal static class SoakBench
         {
             var present = Present.ToList();
             var at = present[0].Client.LastSequence;
-            var calm = present.All(p => p.IsRunningConnected && !p.Client.HasArrivals && !p.Game.PiecesInMotion && p.Client.LastSequence == at);
+            var calm = present.All(p => p.IsRunningConnected && !p.Client.HasArrivals && !p.Game.PiecesInMotion && p.Client.LastSequence == at && Audit.IsAnswered(p.Actor));
             if (!calm || at != _quietAt)
             {
                 _quietAt = calm ? at : -1;
@@ -638,6 +834,16 @@ internal static class SoakBench
         private void Compare(bool quiet)
         {
             var present = Present.ToList();
+            if (present.Count == 0)
+            {
+                return;
+            }
+
+            if (quiet)
+            {
+                Audit.Settle(present.Select(p => p.Actor));
+            }
+
             Compared = present.Count > 1;
             var reference = Snapshot(present[0]);
             foreach (var player in present.Skip(1))
@@ -678,12 +884,13 @@ internal static class SoakBench
     private sealed class SoakPlayer
     {
         private readonly IClock _clock;
-        private readonly CuttableLink _link;
+        /// <summary>The client's link to the bench's own node, which crashes and drops cut; none against a cluster.</summary>
+        private readonly CuttableLink? _link;
         private bool _linkDown;
         private bool _leaving;
         private Task? _closed;
 
-        public SoakPlayer(SignalRRoomClient client, CuttableLink link, IClock clock, int seed)
+        public SoakPlayer(SignalRRoomClient client, CuttableLink? link, IClock clock, int seed)
         {
             Client = client;
             Actor = client.LocalActorNumber;
@@ -748,7 +955,7 @@ internal static class SoakBench
         public void Crash()
         {
             Health = ClientHealth.Gone;
-            _link.Cut();
+            _link?.Cut();
         }
 
         /// <summary>The player presses Leave; the client is stepped until it is out of the room.</summary>
@@ -763,14 +970,14 @@ internal static class SoakBench
         {
             Health = ClientHealth.Dropped;
             _linkDown = true;
-            _link.Cut();
+            _link?.Cut();
         }
 
         /// <summary>The link is up again; the client is healthy once its own reconnect has brought it back.</summary>
         public void Restore()
         {
             _linkDown = false;
-            _link.Restore();
+            _link?.Restore();
         }
 
         public void Freeze() => Health = ClientHealth.Frozen;

@@ -252,6 +252,55 @@ public class RoutineTests
     }
 
     /// <summary>A routine that notes each text and yields each wait, in the order given.</summary>
+    [Theory]
+    [InlineData(2047.93, 0.1, 7)]
+    [InlineData(0.3, 0.1, 97)]
+    [InlineData(1023.9, 0.25, 3)]
+    public void RepeatedSecondsWait_ResumesAtTheVeryInstantThatManyWaitsInARowEnd(double startAt, double seconds, int times)
+    {
+        var probe = _harness.Object("Owner", Vector2.Zero);
+        _harness.RunFor(startAt);
+        double? oneByOne = null;
+        double? inOneGo = null;
+        _harness.Scene.Run(() =>
+        {
+            probe.StartRoutine(OneByOne());
+            probe.StartRoutine(InOneGo());
+        });
+
+        _harness.RunFor((seconds * times) + 1);
+
+        Assert.NotNull(oneByOne);
+        Assert.Equal(oneByOne, inOneGo);
+
+        IEnumerator<Wait> OneByOne()
+        {
+            for (var i = 0; i < times; i++)
+            {
+                yield return Wait.Seconds(seconds);
+            }
+
+            oneByOne = _harness.Scene.Now;
+        }
+
+        IEnumerator<Wait> InOneGo()
+        {
+            yield return Wait.Seconds(seconds, times);
+            inOneGo = _harness.Scene.Now;
+        }
+    }
+
+    [Fact]
+    public void RepeatedSecondsWait_NoTimes_ResumesInTheNextFrame()
+    {
+        var probe = _harness.Object("Owner", Vector2.Zero);
+        _harness.Scene.Run(() => probe.StartRoutine(Steps("a", Wait.Seconds(1, 0), "b")));
+
+        _harness.Frame();
+
+        Assert.Equal(["a", "b"], _steps);
+    }
+
     private IEnumerator<Wait> Steps(params object[] script)
     {
         foreach (var item in script)

@@ -276,7 +276,7 @@ public sealed class RoutineScheduler
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null), _scene.Now + wait.Duration);
+                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null), DueAfter(wait));
                 break;
             case WaitKind.NextFrame:
                 _nextFrame.Add(routine);
@@ -290,6 +290,17 @@ public sealed class RoutineScheduler
                 _until.Add(routine);
                 break;
         }
+    }
+
+    private double DueAfter(in Wait wait)
+    {
+        var due = _scene.Now;
+        for (var i = 0; i < wait.Times; i++)
+        {
+            due += wait.Duration;
+        }
+
+        return due;
     }
 
     private void Finish(RoutineHandle routine)

@@ -3,11 +3,12 @@ namespace Ludo.Engine.Routines;
 /// <summary>What a routine waits for before the scene resumes it.</summary>
 public readonly struct Wait
 {
-    private Wait(WaitKind kind, double seconds, Func<bool>? condition)
+    private Wait(WaitKind kind, double seconds, Func<bool>? condition, int times = 1)
     {
         Kind = kind;
         Duration = seconds;
         Condition = condition;
+        Times = times;
     }
 
     internal WaitKind Kind { get; }
@@ -16,9 +17,23 @@ public readonly struct Wait
 
     internal Func<bool>? Condition { get; }
 
+    /// <summary>How many waits of <see cref="Duration"/> in a row this one stands for.</summary>
+    internal int Times { get; }
+
     /// <summary>Resume once this many seconds of scene time have passed; zero or less means the next frame.</summary>
     public static Wait Seconds(double seconds) =>
         seconds > 0 ? new Wait(WaitKind.Seconds, seconds, null) : NextFrame;
+
+    /// <summary>
+    /// Resume at the very moment that <paramref name="times"/> waits of <paramref name="seconds"/>, one after the other, would
+    /// end: the scene adds the seconds up one wait at a time, as those waits would, so it lands on the same instant to the last
+    /// bit. A headless scene takes the waits of an animation in one go this way. Zero times means the next frame.
+    /// </summary>
+    public static Wait Seconds(double seconds, int times)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(times);
+        return seconds > 0 && times > 0 ? new Wait(WaitKind.Seconds, seconds, null, times) : NextFrame;
+    }
 
     /// <summary>Resume in the next frame.</summary>
     public static Wait NextFrame => new(WaitKind.NextFrame, 0, null);

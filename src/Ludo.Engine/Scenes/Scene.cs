@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Ludo.Engine.Audio;
@@ -15,7 +16,8 @@ namespace Ludo.Engine.Scenes;
 /// </summary>
 public sealed class Scene : IStepper
 {
-    private static readonly Dictionary<Type, bool> UpdatesByType = [];
+    // Asked for every component made, from every thread that builds scenes (a server runs many): read without a lock.
+    private static readonly ConcurrentDictionary<Type, bool> UpdatesByType = new();
 
     [ThreadStatic]
     private static Scene? _current;
@@ -65,6 +67,13 @@ public sealed class Scene : IStepper
     public RoutineScheduler Routines { get; }
 
     public ContactWorld Contacts { get; }
+
+    /// <summary>
+    /// Nobody sees or hears this scene (a simulation's clients): components skip the steps that only change what would be
+    /// drawn or played, such as the frames of an animation and a countdown's labels, and keep every step of the match itself
+    /// at the same moments. Set by the host that runs the scene, before the scene's first frame.
+    /// </summary>
+    public bool IsHeadless { get; init; }
 
     /// <summary>Scene time in seconds, as of the current frame.</summary>
     public double Now { get; private set; }
@@ -482,21 +491,12 @@ public sealed class Scene : IStepper
         }
     }
 
-    private static bool OverridesFrameHooks(Type type)
+    private static bool OverridesFrameHooks(Type type) => UpdatesByType.GetOrAdd(type, static type =>
     {
-        lock (UpdatesByType)
-        {
-            if (!UpdatesByType.TryGetValue(type, out var overrides))
-            {
-                const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-                overrides = type.GetMethod(nameof(Component.Update), flags)?.DeclaringType != typeof(Component)
-                    || type.GetMethod(nameof(Component.FixedUpdate), flags)?.DeclaringType != typeof(Component);
-                UpdatesByType[type] = overrides;
-            }
-
-            return overrides;
-        }
-    }
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        return type.GetMethod(nameof(Component.Update), flags)?.DeclaringType != typeof(Component)
+            || type.GetMethod(nameof(Component.FixedUpdate), flags)?.DeclaringType != typeof(Component);
+    });
 
     private SceneScope Enter() => new(this);
 

@@ -90,6 +90,7 @@ public sealed class DiceAudit
             return DiceVerdict.Unfair("Dice check failed: the revealed seed does not match the commitment");
         }
 
+        var faces = FairDice.FaceIndices(_seed, _rolls.Count);
         var expected = 1;
         foreach (var (number, face) in _rolls)
         {
@@ -108,7 +109,7 @@ public sealed class DiceAudit
                 return DiceVerdict.BadRoll(expected, "never reached this screen");
             }
 
-            if (face != FairDice.FaceIndex(_seed, number))
+            if (face != faces[number - 1])
             {
                 return DiceVerdict.BadRoll(number, "does not match the seed");
             }

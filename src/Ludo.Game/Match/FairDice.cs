@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.Intrinsics;
 using System.Security.Cryptography;
 
 namespace Ludo.Game.Match;
@@ -27,6 +28,19 @@ public static class FairDice
     /// <summary>The face index (0 to 5) of roll <paramref name="rollNumber"/> of the match.</summary>
     public static int FaceIndex(ReadOnlySpan<byte> seed, long rollNumber)
     {
+        using var faceHash = FaceHash(seed);
+        return FaceIndex(faceHash, rollNumber);
+    }
+
+    /// <summary>
+    /// The keyed hash that reads a seed's faces. One serves every roll of the seed: setting up the key costs as much as a
+    /// face, and a match reads hundreds of them.
+    /// </summary>
+    public static IncrementalHash FaceHash(ReadOnlySpan<byte> seed) => IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, seed);
+
+    /// <summary>The face index (0 to 5) of roll <paramref name="rollNumber"/>, read with the seed's <see cref="FaceHash"/>.</summary>
+    public static int FaceIndex(IncrementalHash faceHash, long rollNumber)
+    {
         Span<byte> message = stackalloc byte[12];
         Span<byte> block = stackalloc byte[HMACSHA256.HashSizeInBytes];
         BinaryPrimitives.WriteInt64BigEndian(message, rollNumber);
@@ -39,15 +53,70 @@ public static class FairDice
                 length = 12;
             }
 
-            HMACSHA256.HashData(seed, message[..length], block);
-            foreach (var value in block)
+            faceHash.AppendData(message[..length]);
+            faceHash.GetHashAndReset(block);
+            if (FaceOf(block) is var face and >= 0)
             {
-                if (value < AcceptedBytes)
-                {
-                    return value % 6;
-                }
+                return face;
             }
         }
+    }
+
+    /// <summary>
+    /// The face indexes of rolls 1 to <paramref name="count"/> of a revealed seed, worked out together as a client checks a
+    /// match; the same faces as <see cref="FaceIndex(ReadOnlySpan{byte}, long)"/> gives one by one.
+    /// </summary>
+    public static int[] FaceIndices(ReadOnlySpan<byte> seed, int count)
+    {
+        var faces = new int[count];
+        if (!FaceLanes.IsAccelerated || seed.Length > HMACSHA256.HashSizeInBytes * 2)
+        {
+            using var faceHash = FaceHash(seed);
+            for (var i = 0; i < count; i++)
+            {
+                faces[i] = FaceIndex(faceHash, i + 1);
+            }
+
+            return faces;
+        }
+
+        var innerKeyState = FaceLanes.KeyState(seed, 0x36);
+        var outerKeyState = FaceLanes.KeyState(seed, 0x5c);
+        Span<Vector256<uint>> digests = stackalloc Vector256<uint>[8];
+        Span<byte> block = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        IncrementalHash? nextBlocks = null;
+        for (var first = 1; first <= count; first += FaceLanes.Width)
+        {
+            FaceLanes.FirstBlocks(innerKeyState, outerKeyState, first, digests);
+            for (var lane = 0; lane < FaceLanes.Width && first + lane <= count; lane++)
+            {
+                for (var word = 0; word < digests.Length; word++)
+                {
+                    BinaryPrimitives.WriteUInt32BigEndian(block[(word * 4)..], digests[word].GetElement(lane));
+                }
+
+                // A first block without one byte below 252 (one in 10^58) reads on, the one-by-one way.
+                var face = FaceOf(block);
+                faces[first + lane - 1] = face >= 0 ? face : FaceIndex(nextBlocks ??= FaceHash(seed), first + lane);
+            }
+        }
+
+        nextBlocks?.Dispose();
+        return faces;
+    }
+
+    /// <summary>The face the first byte below 252 of an HMAC block gives; -1 when the block has none.</summary>
+    private static int FaceOf(ReadOnlySpan<byte> block)
+    {
+        foreach (var value in block)
+        {
+            if (value < AcceptedBytes)
+            {
+                return value % 6;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>A seed as it travels, in lower-case hex.</summary>

@@ -309,6 +309,11 @@ public sealed class GameManager : Component
     /// </summary>
     public void AnnounceRoll(string color, int rolledNumber)
     {
+        if (Scene.IsHeadless)
+        {
+            return;
+        }
+
         var pieces = PiecesOf(color);
         var steps = rolledNumber + 1;
         var canMove = pieces.Any(p => p.CanTake(steps));
@@ -349,6 +354,11 @@ public sealed class GameManager : Component
     /// <summary>Shows a short line on the board for a few seconds.</summary>
     public void ShowNotice(string text)
     {
+        if (Scene.IsHeadless)
+        {
+            return;
+        }
+
         SetText(matchNotice, text);
         StopRoutine(_notice);
         _notice = StartRoutine(ClearNotice(), nameof(ClearNotice));
@@ -395,11 +405,19 @@ public sealed class GameManager : Component
         _timerSeconds = timeCount;
         _timerStartedAt = Scene.Now;
 
-        for (var count = timeCount; count > 0; count--)
+        if (Scene.IsHeadless)
         {
-            SetText(countDown, count.ToString(CultureInfo.InvariantCulture));
-            MatchSounds.TimerCounted(Scene, color, count);
-            yield return Wait.Seconds(1);
+            // Nobody reads the seconds as they go: the timer runs out at the same moment all the same.
+            yield return Wait.Seconds(1, timeCount);
+        }
+        else
+        {
+            for (var count = timeCount; count > 0; count--)
+            {
+                SetText(countDown, count.ToString(CultureInfo.InvariantCulture));
+                MatchSounds.TimerCounted(Scene, color, count);
+                yield return Wait.Seconds(1);
+            }
         }
 
         if (PiecesInMotion)

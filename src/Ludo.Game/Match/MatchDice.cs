@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Ludo.Engine.Scenes;
 
 namespace Ludo.Game.Match;
@@ -10,6 +11,7 @@ namespace Ludo.Game.Match;
 public sealed class MatchDice : IMatchDice
 {
     private readonly byte[] _seed;
+    private IncrementalHash? _faceHash;
 
     /// <param name="seed">The match's secret seed, <see cref="FairDice.SeedBytes"/> bytes.</param>
     public MatchDice(byte[] seed)
@@ -21,6 +23,15 @@ public sealed class MatchDice : IMatchDice
 
         _seed = [.. seed];
         Commitment = FairDice.Commitment(_seed);
+    }
+
+    /// <summary>The die of a match that goes on elsewhere (its room moved to another server): the same seed, this many rolls given.</summary>
+    public MatchDice(byte[] seed, int rolls, bool isRevealed)
+        : this(seed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(rolls);
+        Rolls = rolls;
+        IsRevealed = isRevealed;
     }
 
     public string Commitment { get; }
@@ -37,16 +48,22 @@ public sealed class MatchDice : IMatchDice
         return new MatchDice(seed);
     }
 
+    /// <summary>A copy of the secret seed, for the room's own safekeeping only: it goes to no client before the reveal.</summary>
+    public byte[] CopyOfSeed() => [.. _seed];
+
     public (int Number, int FaceIndex) Roll()
     {
         var number = ++Rolls;
-        return (number, FairDice.FaceIndex(_seed, number));
+        _faceHash ??= FairDice.FaceHash(_seed);
+        return (number, FairDice.FaceIndex(_faceHash, number));
     }
 
     /// <summary>After the reveal the faces are anyone's to work out; nothing rides on them then, the match being decided.</summary>
     public string Reveal()
     {
         IsRevealed = true;
+        _faceHash?.Dispose();
+        _faceHash = null;
         return FairDice.ToText(_seed);
     }
 }

@@ -14,7 +14,14 @@ public sealed class PlayerDice : Component
     public ImageView? rollingAnimation;
     public string[] numberedSprite = [];
 
-    public void networkRollDice(int faceIndex) => StartRoutine(SyncRollingDice(faceIndex), nameof(SyncRollingDice));
+    /// <summary>Shows a roll of the match; a headless scene has no die to show it on.</summary>
+    public void networkRollDice(int faceIndex)
+    {
+        if (!Scene.IsHeadless)
+        {
+            StartRoutine(SyncRollingDice(faceIndex), nameof(SyncRollingDice));
+        }
+    }
 
     public void rollDice(int faceIndex) => StartRoutine(rollingDice(faceIndex), nameof(rollingDice));
 

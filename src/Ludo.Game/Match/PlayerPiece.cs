@@ -257,11 +257,20 @@ public abstract class PlayerPiece : Component, ITouchHandler
 
             SetContacts(false);
             Log.Info($"{color} current position: {currentPosition}final destination: {final}");
-            for (var square = currentPosition; square < final; square++)
+            if (Scene.IsHeadless && numberOfSteps > 0)
             {
-                Transform.Position = Paths.Square(color, square).Transform.Position;
-                MatchSounds.Play(Scene, SoundClips.Step);
-                yield return Wait.Seconds(StepPause);
+                // Nobody sees the squares on the way (the piece meets nothing there): it stands on the last one for the walk's time.
+                Transform.Position = Paths.Square(color, final - 1).Transform.Position;
+                yield return Wait.Seconds(StepPause, numberOfSteps);
+            }
+            else
+            {
+                for (var square = currentPosition; square < final; square++)
+                {
+                    Transform.Position = Paths.Square(color, square).Transform.Position;
+                    MatchSounds.Play(Scene, SoundClips.Step);
+                    yield return Wait.Seconds(StepPause);
+                }
             }
 
             var game = Game;
@@ -298,10 +307,18 @@ public abstract class PlayerPiece : Component, ITouchHandler
         isOpen = false;
         Log.Info($"{prefix} current position: {start}final destination: {-1}");
         var path = Paths.MainPath(color);
-        for (var square = start; square >= 0; square--)
+        if (Scene.IsHeadless && start >= 0)
         {
-            Transform.Position = path[Math.Min(square, path.Length - 1)].Transform.Position;
-            yield return Wait.Seconds(returnSpeed);
+            Transform.Position = path[0].Transform.Position;
+            yield return Wait.Seconds(returnSpeed, start + 1);
+        }
+        else
+        {
+            for (var square = start; square >= 0; square--)
+            {
+                Transform.Position = path[Math.Min(square, path.Length - 1)].Transform.Position;
+                yield return Wait.Seconds(returnSpeed);
+            }
         }
 
         isVulnerable = false;

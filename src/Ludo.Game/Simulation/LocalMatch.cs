@@ -44,6 +44,9 @@ public sealed class LocalMatch
 
     public IReadOnlyList<MatchClient> Clients => _clients;
 
+    /// <summary>Nobody watches the match (a simulation): every client's scene is headless and skips what is only drawn or played.</summary>
+    public bool Headless { get; init; }
+
     public bool AllJoined => _clients.All(c => c.Room.InRoom && c.Room.Players.Count == Players);
 
     /// <summary>Sends the room requests; the joins complete as the clients' messages arrive.</summary>
@@ -60,7 +63,7 @@ public sealed class LocalMatch
     {
         foreach (var client in _clients)
         {
-            client.StartMatch();
+            client.StartMatch(Headless);
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class MatchClient : IStepper
     private GameManager? _game;
     private HomeManager? _home;
     private List<PlayerPiece> _pieces = [];
+    private (long Steps, ClientHealth Health, long RoomChanges, double HoldExpiry) _dueFor = (-1, default, -1, double.NaN);
+    private double _due;
 
     /// <param name="random">The scene's random source; a new one seeded with <paramref name="seed"/> when null.</param>
     internal MatchClient(InProcessRoomClient room, IClock clock, SceneLoggers loggers, int seed, bool isComputer, RandomSource? random = null)
@@ -45,17 +47,46 @@ public sealed class MatchClient : IStepper
 
     public IReadOnlyList<PlayerPiece> Pieces => _pieces;
 
+    /// <summary>How many times the client has been stepped while running: its state changes only in those steps (and with its health).</summary>
+    public long Steps { get; private set; }
+
     /// <summary>Only a healthy or dropped client runs; the fault injector of a simulation sets it.</summary>
     public ClientHealth Health { get; set; }
 
     private bool IsRunning => Health is ClientHealth.Healthy or ClientHealth.Dropped;
 
-    public double NextDueTime => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
+    /// <summary>
+    /// When the client next has work. A headless client changes only when it is stepped, when its health changes, when the room
+    /// reaches it (a message, the connection) or when the room's held places change, so its answer is worked out again only
+    /// after one of those rather than on every turn of the loop. A watched client also changes with its player's input.
+    /// </summary>
+    public double NextDueTime
+    {
+        get
+        {
+            if (Scene is not { IsHeadless: true })
+            {
+                return ReadDueTime();
+            }
+
+            var key = (Steps, Health, Room.OutsideChanges, Room.NextHoldExpiry);
+            if (key != _dueFor)
+            {
+                _due = ReadDueTime();
+                _dueFor = key;
+            }
+
+            return _due;
+        }
+    }
+
+    private double ReadDueTime() => !IsRunning ? double.PositiveInfinity : Scene?.NextDueTime ?? Room.NextDueTime;
 
     /// <summary>Builds this client's match scene; a computer client also gets a computer player for its seat.</summary>
-    public Scene StartMatch()
+    /// <param name="headless">Nobody watches this client: its scene skips what is only drawn or played.</param>
+    public Scene StartMatch(bool headless = false)
     {
-        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers);
+        var scene = new Scene(MatchScene.Name, _clock, _random ?? new RandomSource(_seed), _loggers) { IsHeadless = headless };
         scene.AddSource(Room);
         MatchScene.Build(scene, Room);
         if (IsComputer)
@@ -76,6 +107,8 @@ public sealed class MatchClient : IStepper
         {
             return;
         }
+
+        Steps++;
 
         if (Scene is { } scene)
         {

@@ -22,7 +22,7 @@ public static class MatchSimulation
         var loop = new VirtualTimeLoop(clock);
         var latency = new LatencyModel(options.LatencySeconds, options.JitterSeconds ?? options.LatencySeconds / 4, options.Seed);
         var computers = Enumerable.Range(1, options.Players).ToHashSet();
-        var match = new LocalMatch(clock, options.Players, options.Seed, latency, loggersForActor, computers);
+        var match = new LocalMatch(clock, options.Players, options.Seed, latency, loggersForActor, computers) { Headless = options.Headless };
         foreach (var client in match.Clients)
         {
             loop.Add(client);
@@ -39,15 +39,22 @@ public static class MatchSimulation
         var watches = match.Clients.Select(c => new TurnWatch(c)).ToArray();
         var start = clock.Now;
         double? firstWin = null;
-        // Asked after every step of the loop, so it reads the home areas straight from an array.
+        // Asked after every step of the loop, most of which leave the clients as they were: only a change is looked into.
         var finished = loop.RunUntil(() =>
         {
-            var winners = 0;
-            var present = 0;
+            var changed = false;
             foreach (var watch in watches)
             {
-                watch.Look(clock.Now);
+                changed |= watch.Look(clock.Now);
             }
+
+            if (!changed)
+            {
+                return false;
+            }
+
+            var winners = 0;
+            var present = 0;
 
             foreach (var client in match.Clients)
             {

@@ -64,6 +64,15 @@ public partial interface IRoomGrain : IGrainWithStringKey
     [AlwaysInterleave]
     Task<bool> IsPlaying(string matchId);
 
+    /// <summary>Brings the room back on a live node when it was kept and its node is gone; does nothing to a room that is live.</summary>
+    [Alias("Wake")]
+    Task Wake();
+
+    /// <summary>Lists the room in the lobby again, as a lobby that came back on another node asks its rooms.</summary>
+    [Alias("Relist")]
+    [OneWay]
+    Task Relist();
+
     /// <summary>How many free places the member on this connection may fill with computer players: none unless it is the master client of an open room; a refused ask is logged.</summary>
     [Alias("ComputerPlayerPlaces")]
     Task<int> ComputerPlayerPlaces(string connectionId);

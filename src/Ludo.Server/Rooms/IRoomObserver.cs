@@ -11,6 +11,11 @@ public interface IRoomObserver : IGrainObserver
     [Alias("Deliver")]
     Task Deliver(string[] connectionIds, RoomMessage message);
 
+    /// <summary>Closes these connections as a network failure would, so that their clients come back to their room (which moved) with their keys.</summary>
+    [OneWay]
+    [Alias("Reconnect")]
+    Task Reconnect(string[] connectionIds);
+
     [OneWay]
     [Alias("DeliverQuickMessage")]
     Task DeliverQuickMessage(string[] connectionIds, WireQuickMessage message);

@@ -1,4 +1,5 @@
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.Rooms.Keeping;
 
 namespace Ludo.Server.Rooms;
 
@@ -6,10 +7,11 @@ namespace Ludo.Server.Rooms;
 /// Keeps the room list in the order the rooms were made; it lives as long as the cluster. Changes are gathered and
 /// reported together once per <see cref="ReportInterval"/>, so a thousand busy rooms make a few reports a second, not
 /// thousands. A report holds each changed room once, in its latest state: rooms the lobby shows, and rooms it showed
-/// until now (emptied ones with a player count of 0, hidden or closed ones as they are), so lobbies drop them.
+/// until now (emptied ones with a player count of 0, hidden or closed ones as they are), so lobbies drop them. A lobby
+/// that comes back on another node (its own went) asks every kept room to list itself again.
 /// </summary>
 [KeepAlive]
-public sealed class LobbyGrain : Grain, ILobbyGrain
+public sealed class LobbyGrain(IRoomStore store) : Grain, ILobbyGrain
 {
     public static readonly TimeSpan ReportInterval = TimeSpan.FromMilliseconds(150);
 
@@ -31,6 +33,19 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
 
     /// <summary>Starts from the clock, so that the versions of a lobby activated again after its node went still come after the old ones.</summary>
     private long _version = DateTime.UtcNow.Ticks;
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (store.KeepsRooms)
+        {
+            // After this turn: the rooms' answers are calls to this grain.
+            this.RegisterGrainTimer(
+                _ => RelistKeptRoomsAsync(),
+                new GrainTimerCreationOptions { DueTime = TimeSpan.Zero, Period = Timeout.InfiniteTimeSpan });
+        }
+
+        return base.OnActivateAsync(cancellationToken);
+    }
 
     public Task Update(RoomListing listing)
     {
@@ -67,6 +82,14 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     {
         _nodes[node] = DateTime.UtcNow;
         return Task.CompletedTask;
+    }
+
+    private async Task RelistKeptRoomsAsync()
+    {
+        foreach (var name in await store.RoomNamesAsync())
+        {
+            _ = GrainFactory.GetGrain<IRoomGrain>(name).Relist();
+        }
     }
 
     private void Changed(string name)

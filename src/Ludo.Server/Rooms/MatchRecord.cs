@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Server.Rooms.Keeping;
 
 namespace Ludo.Server.Rooms;
 
@@ -9,11 +10,13 @@ namespace Ludo.Server.Rooms;
 public sealed class MatchRecord
 {
     private readonly Dictionary<string, MatchSeat> _seats;
+    private readonly MatchSeat[] _players;
 
     /// <param name="players">Every player of the match by actor number, with the account it is signed in as (null for none).</param>
     public MatchRecord(string matchId, IReadOnlyCollection<MatchSeat> players)
     {
         MatchId = matchId;
+        _players = [.. players];
         _seats = [];
         foreach (var player in players)
         {
@@ -48,5 +51,20 @@ public sealed class MatchRecord
         WinnerColor = color;
         WinReward = reward;
         return true;
+    }
+
+    /// <summary>The match as the room's store keeps it.</summary>
+    public StoredMatch Stored() => new(MatchId, [.. _players.Select(p => new StoredSeat(p.ActorNumber, p.CustomerId))], WinnerColor, WinReward);
+
+    /// <summary>The match as it was kept, its winner too when the room had found one.</summary>
+    public static MatchRecord Resumed(StoredMatch stored)
+    {
+        var match = new MatchRecord(stored.MatchId, [.. stored.Seats.Select(s => new MatchSeat(s.ActorNumber, s.CustomerId))]);
+        if (stored.WinnerColor is { } winner)
+        {
+            match.Decide(winner, stored.WinReward);
+        }
+
+        return match;
     }
 }

@@ -5,55 +5,63 @@ using Orleans.Concurrency;
 namespace Ludo.Server.Rooms;
 
 /// <summary>
-/// Kept in memory for the match result window (a node restart forgets wins not yet reported). Reentrant so that a
-/// confirmation waiting for a verdict does not hold up the room that brings it; tying a win to a fee has no await
-/// between the look and the change, so two concurrent confirmations cannot tie one win twice.
+/// Kept in the room service's storage (the cluster's store; memory on a node of its own), so that wins attested but not yet
+/// reported outlive the node. Reentrant so that a confirmation waiting for a verdict does not hold up the room that brings
+/// it; tying a win to a fee has no await between the look and the change, so two concurrent confirmations cannot tie one
+/// win twice, and the tie is written before its reward is answered.
 /// </summary>
 [Reentrant]
-public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> options) : Grain, IMatchWinsGrain
+public sealed class MatchWinsGrain(
+    TimeProvider clock,
+    IOptions<GameOptions> options,
+    [PersistentState("wins", RoomServiceStorage.Name)] IPersistentState<MatchWinsRecord> kept) : Grain, IMatchWinsGrain
 {
-    private readonly Dictionary<string, DateTimeOffset> _undecided = new(StringComparer.Ordinal);
-    private readonly List<AttestedWin> _wins = [];
-    private readonly List<MatchStart> _starts = [];
+    private readonly SemaphoreSlim _writing = new(1, 1);
     private TaskCompletionSource _decided = NewSignal();
+
+    private Dictionary<string, DateTimeOffset> Undecided => kept.State.Undecided;
+
+    private List<AttestedWin> Wins => kept.State.Wins;
+
+    private List<MatchStart> Starts => kept.State.Starts;
 
     private TimeSpan Window => options.Value.MatchResultWindow;
 
-    public Task Started(string matchId, string roomName)
+    public async Task Started(string matchId, string roomName)
     {
         Forget();
-        _undecided.TryAdd(matchId, clock.GetUtcNow());
-        _starts.Add(new MatchStart(matchId, roomName, clock.GetUtcNow()));
+        Undecided.TryAdd(matchId, clock.GetUtcNow());
+        Starts.Add(new MatchStart(matchId, roomName, clock.GetUtcNow()));
         DelayDeactivation(Window);
-        return Task.CompletedTask;
+        await WriteAsync();
     }
 
-    public Task Ended(string matchId, bool won, int reward)
+    public async Task Ended(string matchId, bool won, int reward)
     {
         Forget();
-        _undecided.Remove(matchId);
-        if (_starts.Find(s => s.MatchId == matchId) is { } start)
+        Undecided.Remove(matchId);
+        if (Starts.Find(s => s.MatchId == matchId) is { } start)
         {
             start.Finished = true;
         }
 
-        if (won && !_wins.Exists(w => w.MatchId == matchId))
+        if (won && !Wins.Exists(w => w.MatchId == matchId))
         {
-            _wins.Add(new AttestedWin(matchId, clock.GetUtcNow(), reward));
+            Wins.Add(new AttestedWin(matchId, clock.GetUtcNow(), reward));
         }
 
         DelayDeactivation(Window);
+        await WriteAsync();
         SignalDecided();
-        return Task.CompletedTask;
     }
 
-    public Task Abandoned(string matchId)
+    public async Task Abandoned(string matchId)
     {
         Forget();
-        _undecided.Remove(matchId);
-        _starts.RemoveAll(s => s.MatchId == matchId);
+        Undecided.Remove(matchId);
+        Starts.RemoveAll(s => s.MatchId == matchId);
+        await WriteAsync();
         SignalDecided();
-        return Task.CompletedTask;
     }
 
     public async Task<int?> Confirm(long matchEntryId, TimeSpan wait)
@@ -62,19 +70,20 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
         while (true)
         {
             Forget();
-            if (_wins.Find(w => w.EntryId == matchEntryId) is { } tied)
+            if (Wins.Find(w => w.EntryId == matchEntryId) is { } tied)
             {
                 return tied.Reward;
             }
 
-            if (_wins.Find(w => w.EntryId is null) is { } untied)
+            if (Wins.Find(w => w.EntryId is null) is { } untied)
             {
                 untied.EntryId = matchEntryId;
+                await WriteAsync();
                 return untied.Reward;
             }
 
             var left = deadline - clock.GetUtcNow();
-            if (_undecided.Count == 0 || left <= TimeSpan.Zero)
+            if (Undecided.Count == 0 || left <= TimeSpan.Zero)
             {
                 return null;
             }
@@ -86,7 +95,7 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
     public async Task<bool> StartedSince(DateTimeOffset since)
     {
         Forget();
-        foreach (var start in _starts.Where(s => s.At >= since).ToList())
+        foreach (var start in Starts.Where(s => s.At >= since).ToList())
         {
             // A match not known to have finished counts while its room still plays it; a room that lost its node no longer does.
             if (start.Finished || await GrainFactory.GetGrain<IRoomGrain>(start.RoomName).IsPlaying(start.MatchId))
@@ -108,35 +117,27 @@ public sealed class MatchWinsGrain(TimeProvider clock, IOptions<GameOptions> opt
     private void Forget()
     {
         var cutoff = clock.GetUtcNow() - Window;
-        _wins.RemoveAll(w => w.At < cutoff);
-        _starts.RemoveAll(s => s.At < cutoff);
-        foreach (var stale in _undecided.Where(u => u.Value < cutoff).Select(u => u.Key).ToList())
+        Wins.RemoveAll(w => w.At < cutoff);
+        Starts.RemoveAll(s => s.At < cutoff);
+        foreach (var stale in Undecided.Where(u => u.Value < cutoff).Select(u => u.Key).ToList())
         {
-            _undecided.Remove(stale);
+            Undecided.Remove(stale);
+        }
+    }
+
+    /// <summary>One write at a time: the grain is reentrant, and the storage takes a write only on top of the last one.</summary>
+    private async Task WriteAsync()
+    {
+        await _writing.WaitAsync();
+        try
+        {
+            await kept.WriteStateAsync();
+        }
+        finally
+        {
+            _writing.Release();
         }
     }
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    private sealed class MatchStart(string matchId, string roomName, DateTimeOffset at)
-    {
-        public string MatchId { get; } = matchId;
-
-        public string RoomName { get; } = roomName;
-
-        public DateTimeOffset At { get; } = at;
-
-        public bool Finished { get; set; }
-    }
-
-    private sealed class AttestedWin(string matchId, DateTimeOffset at, int reward)
-    {
-        public string MatchId { get; } = matchId;
-
-        public DateTimeOffset At { get; } = at;
-
-        public int Reward { get; } = reward;
-
-        public long? EntryId { get; set; }
-    }
 }

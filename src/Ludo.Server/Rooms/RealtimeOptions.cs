@@ -15,11 +15,30 @@ public sealed class RealtimeOptions
 
     public const string DefaultRegion = "local";
 
+    public const string RedisRoomStorage = "redis";
+
+    public const string NoRoomStorage = "none";
+
     /// <summary>"localhost" (one node on its own) or "redis" (nodes find each other through <see cref="RedisConnection"/>).</summary>
     public string Clustering { get; set; } = LocalhostClustering;
 
     /// <summary>The StackExchange.Redis configuration string of the shared membership store, e.g. "127.0.0.1:6379".</summary>
     public string? RedisConnection { get; set; }
+
+    /// <summary>
+    /// The address this node's silo listens on and gives the other nodes. Unset: the loopback address with localhost
+    /// clustering, otherwise the host's first non-loopback IPv4 address that is up.
+    /// </summary>
+    public string? AdvertisedAddress { get; set; }
+
+    /// <summary>
+    /// Where rooms keep what they need to go on after their node is gone: "redis" (the store at <see cref="RedisConnection"/>,
+    /// the default with redis clustering) or "none" (in the node's memory only, the default on a node of its own).
+    /// </summary>
+    public string? RoomStorage { get; set; }
+
+    /// <summary>How long a node waits for another's answer to its liveness probe; a few missed ones in a row and the others declare it dead.</summary>
+    public TimeSpan ProbeTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     public int SiloPort { get; set; }
 

@@ -4,6 +4,7 @@ using Ludo.Realtime.Client.Wire;
 using Ludo.Server.ComputerPlayers;
 using Ludo.Server.Identity;
 using Microsoft.AspNetCore.Authorization;
+using Ludo.Server.Rooms.Keeping;
 using Orleans.Configuration;
 using Orleans.Serialization;
 
@@ -33,12 +34,16 @@ public static class RealtimeServices
             o.SessionCheckInterval = options.SessionCheckInterval;
             o.MaxRoomsPerAccount = options.MaxRoomsPerAccount;
             o.Region = string.IsNullOrWhiteSpace(options.Region) ? RealtimeOptions.DefaultRegion : options.Region.Trim();
+            o.AdvertisedAddress = options.AdvertisedAddress;
+            o.RoomStorage = options.RoomStorage;
+            o.ProbeTimeout = options.ProbeTimeout;
         });
 
         builder.UseOrleans(silo =>
         {
-            UseClustering(silo, options, siloPort, gatewayPort);
+            var clustered = UseClustering(silo, options, siloPort, gatewayPort);
             silo.Services.AddSerializer(serializer => serializer.AddJsonSerializer(IsWireType));
+            UseRoomStorage(silo, options, clustered);
         });
 
         builder.Services.AddSignalR(o =>
@@ -66,13 +71,14 @@ public static class RealtimeServices
         return app;
     }
 
-    private static void UseClustering(ISiloBuilder silo, RealtimeOptions options, int siloPort, int gatewayPort)
+    /// <summary>Sets up how the node finds the others; true when it joins a cluster of several nodes.</summary>
+    private static bool UseClustering(ISiloBuilder silo, RealtimeOptions options, int siloPort, int gatewayPort)
     {
         var clustering = string.IsNullOrWhiteSpace(options.Clustering) ? RealtimeOptions.LocalhostClustering : options.Clustering.Trim();
         if (string.Equals(clustering, RealtimeOptions.LocalhostClustering, StringComparison.OrdinalIgnoreCase))
         {
             silo.UseLocalhostClustering(siloPort, gatewayPort, serviceId: options.ServiceId, clusterId: options.ClusterId);
-            return;
+            return false;
         }
 
         if (!string.Equals(clustering, RealtimeOptions.RedisClustering, StringComparison.OrdinalIgnoreCase))
@@ -86,14 +92,43 @@ public static class RealtimeServices
             throw new InvalidOperationException("Realtime:Clustering is \"redis\" but Realtime:RedisConnection is not set (e.g. 127.0.0.1:6379).");
         }
 
-        // Nodes on one machine: each listens on the loopback address with its own silo and gateway ports.
-        silo.ConfigureEndpoints(IPAddress.Loopback, siloPort, gatewayPort, listenOnAnyHostAddress: false);
+        silo.ConfigureEndpoints(NodeAddress.Advertised(options.AdvertisedAddress), siloPort, gatewayPort, listenOnAnyHostAddress: false);
         silo.Configure<ClusterOptions>(o =>
         {
             o.ClusterId = options.ClusterId;
             o.ServiceId = options.ServiceId;
         });
+        silo.Configure<ClusterMembershipOptions>(o => o.ProbeTimeout = options.ProbeTimeout);
         silo.UseRedisClustering(options.RedisConnection);
+        return true;
+    }
+
+    /// <summary>
+    /// Rooms and the wins they attested are kept in the Redis store of a cluster, so that they go on when their node is
+    /// gone; on a node of its own (or with storage "none") they live in its memory.
+    /// </summary>
+    private static void UseRoomStorage(ISiloBuilder silo, RealtimeOptions options, bool clustered)
+    {
+        var storage = string.IsNullOrWhiteSpace(options.RoomStorage)
+            ? (clustered ? RealtimeOptions.RedisRoomStorage : RealtimeOptions.NoRoomStorage)
+            : options.RoomStorage.Trim().ToLowerInvariant();
+        switch (storage)
+        {
+            case RealtimeOptions.NoRoomStorage:
+                silo.Services.AddSingleton<IRoomStore, UnkeptRooms>();
+                silo.AddMemoryGrainStorage(RoomServiceStorage.Name);
+                return;
+            case RealtimeOptions.RedisRoomStorage when !string.IsNullOrWhiteSpace(options.RedisConnection):
+                silo.Services.AddSingleton<IRoomStore>(services => new RedisRoomStore(options.RedisConnection, options.ServiceId, services.GetRequiredService<Serializer>()));
+                silo.AddRedisGrainStorage(RoomServiceStorage.Name, o => o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(options.RedisConnection));
+                silo.Services.AddHostedService<RoomsWake>();
+                return;
+            case RealtimeOptions.RedisRoomStorage:
+                throw new InvalidOperationException("Realtime:RoomStorage is \"redis\" but Realtime:RedisConnection is not set (e.g. 127.0.0.1:6379).");
+            default:
+                throw new InvalidOperationException(
+                    $"Realtime:RoomStorage is \"{options.RoomStorage}\"; use \"{RealtimeOptions.RedisRoomStorage}\" or \"{RealtimeOptions.NoRoomStorage}\".");
+        }
     }
 
     /// <summary>The wire contracts travel through Orleans as JSON, as they do through SignalR, so the client library needs no Orleans attributes.</summary>

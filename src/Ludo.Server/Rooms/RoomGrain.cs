@@ -3,6 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Scenes;
 using Ludo.Realtime.Client.Wire;
+using Ludo.Server.Rooms.Keeping;
 using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Rooms;
@@ -10,9 +11,12 @@ namespace Ludo.Server.Rooms;
 /// <summary>
 /// A room. Its grain takes one request at a time, so the sequence number it gives each message is the one
 /// order of the room; members may receive messages out of that order and put them back by number. The room keeps
-/// its recent messages, so that a member whose connection dropped gets what it missed when it comes back.
+/// its recent messages, so that a member whose connection dropped gets what it missed when it comes back. In a cluster
+/// the room keeps itself in the store before anything it hands out leaves it, so that it goes on from there on
+/// another node when its node is gone (see the Keeping part).
 /// </summary>
-public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options, RoomMemory memory) : Grain, IRoomGrain
+public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options, RoomMemory memory, IRoomStore store)
+    : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     /// <summary>The most messages kept for members that come back, however short the hold; one further back gets a fresh snapshot.</summary>
     private const int MaxKept = 8192;
@@ -58,7 +62,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private MatchReferee? _referee;
 
     /// <summary>The die of the match now playing (or last played): its seed stays secret until the match is won.</summary>
-    private IMatchDice? _dice;
+    private MatchDice? _dice;
     private int _matchNumber;
     private DateTime _madeAt;
 
@@ -83,6 +87,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return PlacesRefused();
         }
 
+        _claim = await store.ClaimNewAsync(Name);
         _roomId = Guid.NewGuid().ToString("N");
         _madeAt = DateTime.UtcNow;
         _settings = settings;
@@ -92,8 +97,10 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _dice = null;
         ForgetAll();
         _quickMessageTimes.Clear();
+        _newLog = true;
         var reply = Admit(entry);
         RoomsLog.RoomMade(logger, Name, _master);
+        RoomsLog.Active(logger, Name, _claim);
         await ListAsync();
         return reply;
     }
@@ -154,10 +161,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             return Task.CompletedTask;
         }
 
-        dropped.Hold = this.RegisterGrainTimer(
-            _ => ExpireAsync(dropped),
-            new GrainTimerCreationOptions { DueTime = Hold, Period = Timeout.InfiniteTimeSpan });
-        RoomsLog.Held(logger, Name, dropped.ActorNumber, Hold);
+        HoldPlace(dropped);
 
         // The master role goes on at once to a member still connected, so that the room never waits for a held one.
         if (_master == dropped.ActorNumber)
@@ -196,12 +200,22 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         return RoomReply.Joined(Snapshot(member)) with { Missed = missed, LastHeard = member.LastHeard };
     }
 
+    /// <summary>Keeps the member's place for the reconnect hold; it leaves when the hold runs out before it is back.</summary>
+    private void HoldPlace(RoomMember member)
+    {
+        member.Hold = this.RegisterGrainTimer(
+            _ => ExpireAsync(member),
+            new GrainTimerCreationOptions { DueTime = Hold, Period = Timeout.InfiniteTimeSpan });
+        RoomsLog.Held(logger, Name, member.ActorNumber, Hold);
+    }
+
     private async Task ExpireAsync(RoomMember held)
     {
         if (held.IsHeld && _members.Contains(held))
         {
             RoomsLog.HoldExpired(logger, Name, held.ActorNumber);
             await RemoveAsync(held);
+            await FlushAsync();
         }
     }
 
@@ -222,6 +236,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             RoomsLog.Emptied(logger, Name);
             await MatchAbandonedAsync();
             _roomId = null;
+            _emptied = true;
             _objects.Clear();
             _coinsPlaced.Clear();
             _dice = null;
@@ -466,11 +481,14 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
             matchId = running.MatchId;
             _referee = referee.Retabled(players, away);
+            _refereeStart = _refereeStart! with { Players = [.. players], AwayActors = [.. away] };
         }
         else
         {
             matchId = $"{_roomId}:{++_matchNumber}";
             _referee = new MatchReferee(players, away, [.. _objects], RoomTime);
+            _refereeStart = new StoredReferee([.. players], [.. away], [.. _objects], RoomTime, _sequence + 1);
+            _newLog = true;
 
             // A new match rolls a new die, committed to before its first roll.
             _dice = null;
@@ -487,6 +505,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     {
         var match = _match!;
         _referee = null;
+        _refereeStart = null;
         RoomsLog.MatchWon(logger, Name, match.MatchId, match.WinnerColor!, match.Seats[match.WinnerColor!].ActorNumber, match.WinReward);
         await Task.WhenAll(MatchAccounts(match).Select(id => Wins(id).Ended(match.MatchId, won: id == match.WinnerCustomerId, match.WinReward)));
     }
@@ -500,10 +519,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
         _match = null;
         _referee = null;
+        _refereeStart = null;
     }
 
     /// <summary>A new die for a new match, made at its first roll: every member learns the hash of its seed before that roll's face.</summary>
-    private IMatchDice CommitDice()
+    private MatchDice CommitDice()
     {
         _dice = new MatchDice(FairDice.NewSeed());
         PushRoomCall(nameof(DiceCheck.NetworkDiceCommitment), _dice.Commitment);
@@ -515,7 +535,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// player alone with the match scene), so that every face the room gives can be checked. After a match was won its die
     /// goes on until the next match: nothing depends on those rolls any more.
     /// </summary>
-    private IMatchDice DiceForRoll() => _dice ?? CommitDice();
+    private MatchDice DiceForRoll() => _dice ?? CommitDice();
 
     /// <summary>The match is won: every member learns the seed and can check every roll it was given.</summary>
     private void RevealDice()
@@ -581,16 +601,29 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// </summary>
     private void Push(RoomMessage message, RoomMember? except = null)
     {
-        _referee?.Apply(message, RoomTime);
-        var size = RoomMessageSize.Of(message);
-        _kept.Enqueue(new RoomLogEntry(message, DateTime.UtcNow, size));
-        _keptBytes += size;
-        memory.Kept(size, _keptBytes);
+        var roomTime = RoomTime;
+        var now = DateTime.UtcNow;
+        _referee?.Apply(message, roomTime);
+        Keep(message, now);
         Forget();
+        if (store.KeepsRooms)
+        {
+            _unsaved.Add(new StoredMessage(message, now, roomTime));
+        }
+
+        _changed = true;
         foreach (var node in _members.Where(m => m != except && !m.IsHeld).GroupBy(m => m.Entry.Node))
         {
-            _ = node.Key.Deliver([.. node.Select(m => m.ConnectionId)], message);
+            _deliveries.Add((node.Key, [.. node.Select(m => m.ConnectionId)], message));
         }
+    }
+
+    private void Keep(RoomMessage message, DateTime at)
+    {
+        var size = RoomMessageSize.Of(message);
+        _kept.Enqueue(new RoomLogEntry(message, at, size));
+        _keptBytes += size;
+        memory.Kept(size, _keptBytes);
     }
 
     /// <summary>

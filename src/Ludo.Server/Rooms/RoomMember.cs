@@ -27,7 +27,7 @@ internal sealed class RoomMember(RoomEntry entry, int actorNumber)
 
     public bool IsHeld => Hold is not null;
 
-    public DateTimeOffset JoinedAt { get; } = DateTimeOffset.UtcNow;
+    public DateTimeOffset JoinedAt { get; init; } = DateTimeOffset.UtcNow;
 
     /// <summary>Set once a match of the room seated the member: its entry heart was spent on that match.</summary>
     public bool Seated { get; set; }

@@ -105,6 +105,17 @@ public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains
         }
     }
 
+    private void Reconnect(string[] connectionIds)
+    {
+        foreach (var connectionId in connectionIds)
+        {
+            if (connections.Close(connectionId))
+            {
+                RoomsLog.SentToReconnect(logger, connectionId);
+            }
+        }
+    }
+
     private void Written(HubConnections.HubConnection connection, long size) => memory.Queued(-size, connection.Queue(-size));
 
     private sealed class Lane(RoomPushRelay node) : IRoomObserver
@@ -112,6 +123,12 @@ public sealed class RoomPushRelay(IHubContext<RoomHub> hub, IGrainFactory grains
         public Task Deliver(string[] connectionIds, RoomMessage message)
         {
             node.Deliver(connectionIds, message);
+            return Task.CompletedTask;
+        }
+
+        public Task Reconnect(string[] connectionIds)
+        {
+            node.Reconnect(connectionIds);
             return Task.CompletedTask;
         }
 

@@ -98,4 +98,25 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Connection {Connection}: a room code was refused unasked after too many wrong ones within a minute")]
     public static partial void TooManyCodeGuesses(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} is active on this node (claim {Claim})")]
+    public static partial void Active(ILogger logger, string room, long claim);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room} came back from the store: {Members} members held for their reconnect, at message {Sequence}, {Kept} messages kept")]
+    public static partial void Restored(ILogger logger, string room, int members, long sequence, int kept);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: another node claimed the room after claim {Claim}; this node's activation goes and its members are sent to reconnect")]
+    public static partial void ClaimLost(ILogger logger, string room, long claim);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Room {Room}: the messages of match {Match} are not all kept, so it goes on without the room's referee and no win of it is attested")]
+    public static partial void RefereeNotRestored(ILogger logger, string room, string match);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Connection {Connection} closed so that it comes back to its room, which moved to another node")]
+    public static partial void SentToReconnect(ILogger logger, string connection);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Node {Node} is gone; waking the {Rooms} kept rooms so that those it held come back")]
+    public static partial void WakingRooms(ILogger logger, string node, int rooms);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room} could not be woken after its node went")]
+    public static partial void WakeFailed(ILogger logger, string room, Exception error);
 }

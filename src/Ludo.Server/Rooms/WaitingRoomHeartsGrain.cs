@@ -6,25 +6,31 @@ namespace Ludo.Server.Rooms;
 /// Pairs a departure from a waiting room with the client's own request for the same heart, whichever arrives first:
 /// the first gives the heart back, the second finds it given and pays nothing. An unpaired one is forgotten after
 /// <see cref="PairingWindow"/>, since a client asks within moments of leaving; a request only pairs with a room joined
-/// before it was made.
+/// before it was made. The pairs are kept in the room service's storage, so a node that goes in between pays no heart twice.
 /// </summary>
-public sealed class WaitingRoomHeartsGrain(IServiceScopeFactory scopes, TimeProvider clock, ILogger<WaitingRoomHeartsGrain> logger)
+public sealed class WaitingRoomHeartsGrain(
+    IServiceScopeFactory scopes,
+    TimeProvider clock,
+    ILogger<WaitingRoomHeartsGrain> logger,
+    [PersistentState("heart-backs", RoomServiceStorage.Name)] IPersistentState<HeartBacksRecord> kept)
     : Grain, IWaitingRoomHeartsGrain
 {
     public static readonly TimeSpan PairingWindow = TimeSpan.FromMinutes(1);
 
-    private readonly List<DateTimeOffset> _givenOnDeparture = [];
-    private readonly List<DateTimeOffset> _givenOnRequest = [];
+    private List<DateTimeOffset> GivenOnDeparture => kept.State.GivenOnDeparture;
+
+    private List<DateTimeOffset> GivenOnRequest => kept.State.GivenOnRequest;
 
     private string CustomerId => this.GetPrimaryKeyString();
 
     public async Task LeftWaitingRoom(DateTimeOffset joinedAt)
     {
         Forget();
-        var asked = _givenOnRequest.FindIndex(at => at >= joinedAt);
+        var asked = GivenOnRequest.FindIndex(at => at >= joinedAt);
         if (asked >= 0)
         {
-            _givenOnRequest.RemoveAt(asked);
+            GivenOnRequest.RemoveAt(asked);
+            await kept.WriteStateAsync();
             return;
         }
 
@@ -33,7 +39,8 @@ public sealed class WaitingRoomHeartsGrain(IServiceScopeFactory scopes, TimeProv
             if (await GiveBackAsync())
             {
                 RoomsLog.HeartGivenBack(logger, CustomerId);
-                _givenOnDeparture.Add(clock.GetUtcNow());
+                GivenOnDeparture.Add(clock.GetUtcNow());
+                await kept.WriteStateAsync();
             }
         }
         catch (Exception error) when (error is not OperationCanceledException)
@@ -46,9 +53,10 @@ public sealed class WaitingRoomHeartsGrain(IServiceScopeFactory scopes, TimeProv
     public async Task<bool> HeartAskedFor()
     {
         Forget();
-        if (_givenOnDeparture.Count > 0)
+        if (GivenOnDeparture.Count > 0)
         {
-            _givenOnDeparture.RemoveAt(0);
+            GivenOnDeparture.RemoveAt(0);
+            await kept.WriteStateAsync();
             return true;
         }
 
@@ -57,7 +65,8 @@ public sealed class WaitingRoomHeartsGrain(IServiceScopeFactory scopes, TimeProv
             return false;
         }
 
-        _givenOnRequest.Add(clock.GetUtcNow());
+        GivenOnRequest.Add(clock.GetUtcNow());
+        await kept.WriteStateAsync();
         return true;
     }
 
@@ -70,7 +79,7 @@ public sealed class WaitingRoomHeartsGrain(IServiceScopeFactory scopes, TimeProv
     private void Forget()
     {
         var cutoff = clock.GetUtcNow() - PairingWindow;
-        _givenOnDeparture.RemoveAll(at => at < cutoff);
-        _givenOnRequest.RemoveAll(at => at < cutoff);
+        GivenOnDeparture.RemoveAll(at => at < cutoff);
+        GivenOnRequest.RemoveAll(at => at < cutoff);
     }
 }

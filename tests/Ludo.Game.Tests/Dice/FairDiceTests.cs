@@ -47,6 +47,33 @@ public class FairDiceTests
         Assert.True(chiSquare < criticalValue, $"chi-square {chiSquare:0.00} over faces [{string.Join(", ", counts)}]");
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 49)]
+    [InlineData(3, 1003)]
+    public void FaceIndices_OfRollsOneToN_AreTheFacesOneByOne(int seedNumber, int count)
+    {
+        var seed = (byte[])CountingSeed.Clone();
+        if (seedNumber > 0)
+        {
+            new Random(seedNumber).NextBytes(seed);
+        }
+
+        Assert.Equal(Enumerable.Range(1, count).Select(n => FairDice.FaceIndex(seed, n)), FairDice.FaceIndices(seed, count));
+    }
+
+    [Fact]
+    public void FaceIndices_OfTheCountingSeed_MatchTheHmacWorkedOutElsewhere()
+    {
+        int[] expected = [4, 3, 0, 2, 5, 1, 5, 4, 4, 0, 0, 1, 0, 1, 3, 1, 4, 0, 4, 1];
+
+        var faces = FairDice.FaceIndices(CountingSeed, 49);
+
+        Assert.Equal(expected, faces[..expected.Length]);
+        Assert.Equal(101 % 6, faces[48]);
+    }
+
     [Fact]
     public void Faces_TwoSeeds_GiveDifferentRolls()
     {

@@ -34,6 +34,7 @@ public sealed class SharedDatabaseCluster : IAsyncLifetime
                 ["Logging:LogLevel:Default"] = "Warning",
                 ["Logging:LogLevel:Orleans"] = "Error",
                 ["Realtime:Clustering"] = "redis",
+                ["Realtime:AdvertisedAddress"] = "127.0.0.1",
                 ["Realtime:RedisConnection"] = _redis.Connection,
                 ["Realtime:ClusterId"] = clusterId,
                 ["Realtime:ServiceId"] = "ludo-push-test",

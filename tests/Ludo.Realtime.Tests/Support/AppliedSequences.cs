@@ -5,7 +5,8 @@ namespace Ludo.Realtime.Tests.Support;
 
 /// <summary>
 /// Writes down the room sequence number of every room message a client applies that it can see: objects made and
-/// removed and remote calls (through its scene) and players entering and leaving (through the client's events).
+/// removed and remote calls (through its scene) and players entering, leaving, going away and coming back (through the
+/// client's events).
 /// A client runs its own calls and makes its own objects when it sends them, so their echoes show only on the others.
 /// </summary>
 public sealed class AppliedSequences : INetworkScene
@@ -21,6 +22,8 @@ public sealed class AppliedSequences : INetworkScene
         _inner = inner;
         room.PlayerEntered += _ => Record();
         room.PlayerLeft += _ => Record();
+        room.PlayerAway += _ => Record();
+        room.PlayerBack += _ => Record();
 
         // Binding hands the room's present objects over again (the inner scene ignores the ones it has); those are not new messages.
         room.BindScene(this);

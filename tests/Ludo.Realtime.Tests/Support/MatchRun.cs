@@ -7,12 +7,14 @@ public static class MatchRun
 {
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
 
-    public static Task<bool> UntilAsync(IReadOnlyList<ServerMatchClient> clients, Func<bool> done) => Task.Run(() =>
+    public static Task<bool> UntilAsync(IReadOnlyList<ServerMatchClient> clients, Func<bool> done) => UntilAsync(clients, done, Deadline);
+
+    public static Task<bool> UntilAsync(IReadOnlyList<ServerMatchClient> clients, Func<bool> done, TimeSpan deadline) => Task.Run(() =>
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed > Deadline)
+            if (watch.Elapsed > deadline)
             {
                 return false;
             }

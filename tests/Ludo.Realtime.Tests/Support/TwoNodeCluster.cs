@@ -1,6 +1,8 @@
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Server.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace Ludo.Realtime.Tests.Support;
@@ -15,12 +17,16 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
     private readonly List<SignalRRoomClient> _clients = [];
     private readonly List<RunningLudoServer> _nodes = [];
+    private readonly HashSet<int> _stopped = [];
     private RedisServer? _redis;
     private string _computerPlayerKey = string.Empty;
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "ludo-realtime-tests", Guid.NewGuid().ToString("N"));
 
     public IReadOnlyList<RunningLudoServer> Nodes => _nodes;
+
+    /// <summary>The cluster's grains as the first node reaches them, for a test to call or place one directly.</summary>
+    public IGrainFactory Grains => _nodes[0].App.Services.GetRequiredService<IGrainFactory>();
 
     public async Task InitializeAsync()
     {
@@ -39,6 +45,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
                 ["Logging:LogLevel:Default"] = "Warning",
                 ["Logging:LogLevel:Orleans"] = "Error",
                 ["Realtime:Clustering"] = "redis",
+                ["Realtime:AdvertisedAddress"] = "127.0.0.1",
                 ["Realtime:RedisConnection"] = _redis.Connection,
                 ["Realtime:ClusterId"] = clusterId,
                 ["Realtime:ServiceId"] = "ludo-rooms-test",
@@ -62,6 +69,52 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         await client.ConnectAsync();
         return client;
+    }
+
+    /// <summary>A computer player's connection given the addresses of the nodes listed (0 or 1), tried in that order.</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(IReadOnlyList<int> nodes, string nickName, ILoggerFactory? loggers = null)
+    {
+        var key = _computerPlayerKey;
+        var client = new SignalRRoomClient([.. nodes.Select(n => _nodes[n].Address)], nickName, () => key, loggers);
+        lock (_clients)
+        {
+            _clients.Add(client);
+        }
+
+        await client.ConnectAsync();
+        return client;
+    }
+
+    /// <summary>
+    /// Closes one node's HTTP front as a node that died looks to its clients: their connections cut, its address refusing
+    /// new ones. Its silo goes on, so the cluster, its grain directory and its rooms stay as they were.
+    /// </summary>
+    public async Task CutOffFromClientsAsync(int node)
+    {
+        using var now = new CancellationTokenSource();
+        await now.CancelAsync();
+        await _nodes[node].App.Services.GetRequiredService<IServer>().StopAsync(now.Token);
+    }
+
+    /// <summary>The node (0 or 1) on which the grain is active now; activates it first (wherever the cluster places it) if need be.</summary>
+    public async Task<int> NodeHoldingAsync<TGrain>(TGrain grain, Func<TGrain, Task> touch)
+        where TGrain : IGrain
+    {
+        await touch(grain);
+        var id = grain.GetGrainId();
+        var management = _nodes[0].App.Services.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0);
+        var statistics = await management.GetDetailedGrainStatistics();
+        var holder = statistics.Single(s => s.GrainId == id).SiloAddress;
+        return _nodes.FindIndex(n => n.App.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.Equals(holder));
+    }
+
+    /// <summary>Stops one node (its rooms deactivate, its connections close) while the other goes on.</summary>
+    public async Task StopNodeAsync(int node)
+    {
+        if (_stopped.Add(node))
+        {
+            await _nodes[node].DisposeAsync();
+        }
     }
 
     private async Task WaitUntilEveryNodeSeesAllAsync()
@@ -89,7 +142,7 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
-            await _nodes[i].DisposeAsync();
+            await StopNodeAsync(i);
         }
 
         if (_redis is not null)

@@ -63,14 +63,21 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
 
     public int PendingCount => _inbox.Count;
 
-    public double NextDueTime => Math.Min(_service.NextHoldExpiry, TakesMessages && _inbox.TryPeek(out var next) ? next.DeliverAt : double.PositiveInfinity);
+    /// <summary>Counts what reached this client from outside its own frames (messages queued, the connection dropped or back).</summary>
+    internal long OutsideChanges { get; private set; }
+
+    /// <summary>When the room's next held place runs out, which this client's due time heeds.</summary>
+    internal double NextHoldExpiry => _service.NextHoldExpiry;
+
+    public double NextDueTime => Math.Min(_service.NextHoldExpiry, _inbox.TryPeek(out var next) && TakesMessages ? next.DeliverAt : double.PositiveInfinity);
 
     /// <summary>
     /// Connected, not waiting for a scene, and the bound scene (if any) ready for the room's next message. A remote call waits
     /// for a scene to be bound rather than being lost, and everything after it waits with it.
     /// </summary>
-    private bool TakesMessages => !_away && !_awaitingScene && _scene is not { IsReady: false }
-        && (_scene is not null || _room is null || !_inbox.TryPeek(out var next) || next.Message.Call is null);
+    private bool TakesMessages => !_away && !_awaitingScene
+        && (_scene is not null || _room is null || !_inbox.TryPeek(out var next) || next.Message.Call is null)
+        && _scene is not { IsReady: false };
 
     public event Action? ConnectedToMaster;
 
@@ -272,6 +279,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         }
 
         _away = true;
+        OutsideChanges++;
         if (_room is not null)
         {
             _service.Drop(this, _room);
@@ -289,6 +297,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         }
 
         _away = false;
+        OutsideChanges++;
         if (_room is not null)
         {
             _service.Return(this, _room);
@@ -306,7 +315,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
     {
         _service.ExpireHolds();
         var now = _service.Clock.Now;
-        while (TakesMessages && _inbox.TryPeek(out var next) && next.DeliverAt <= now)
+        while (_inbox.TryPeek(out var next) && next.DeliverAt <= now && TakesMessages)
         {
             var message = _inbox.Dequeue().Message;
             if (message.Call is { } call)
@@ -331,6 +340,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
         var deliverAt = Math.Max(_service.Clock.Now + _service.Latency.Sample(), _lastDeliveryAt);
         _lastDeliveryAt = deliverAt;
         _inbox.Enqueue((message, deliverAt));
+        OutsideChanges++;
     }
 
     internal void OnConnectedToMaster() => ConnectedToMaster?.Invoke();

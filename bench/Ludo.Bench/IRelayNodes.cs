@@ -1,0 +1,17 @@
+namespace Ludo.Bench;
+
+/// <summary>The room service the relay bench loads: the bench's own node, or a running cluster's nodes.</summary>
+internal interface IRelayNodes : IAsyncDisposable
+{
+    /// <summary>The addresses the bench's clients connect to; a room's four players take four of them in turn.</summary>
+    IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>The credential the nodes take from computer players, which the bench's clients are.</summary>
+    string ComputerPlayerKey { get; }
+
+    /// <summary>How many server nodes serve the addresses.</summary>
+    int NodeCount { get; }
+
+    /// <summary>CPU time the nodes' processes have used so far, user and system, over all nodes; null when it cannot be read.</summary>
+    TimeSpan? ProcessorTime { get; }
+}

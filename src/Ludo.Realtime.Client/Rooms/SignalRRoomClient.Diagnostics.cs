@@ -1,0 +1,21 @@
+using Ludo.Realtime.Client.Wire;
+
+namespace Ludo.Realtime.Client.Rooms;
+
+/// <summary>
+/// What the client says to its room and what it applies, for tools that check a room's order from the outside (the soak
+/// bench compares the orders of a room's clients with what each of them sent). Both are raised on the client's main loop.
+/// </summary>
+public sealed partial class SignalRRoomClient
+{
+    /// <summary>A room message this client is about to apply, in the room's order; raised before the scene hears of it.</summary>
+    public event Action<RoomMessage>? MessageApplied;
+
+    /// <summary>A remote call this client's scene has just sent to its room, as it goes on the wire.</summary>
+    public event Action<WireCall>? CallSent;
+
+    private void OnApplying(RoomMessage message) => MessageApplied?.Invoke(message);
+
+    private void OnSent(int viewId, string method, WireArgument[] arguments, bool inRoomOrder) =>
+        CallSent?.Invoke(new WireCall(viewId, method, arguments, LocalActorNumber) { InRoomOrder = inRoomOrder });
+}

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ludo.Desktop.Platform;
 using Ludo.Game.Platform.Facebook;
 
@@ -16,8 +17,16 @@ internal sealed record DesktopSettings
 
     public string? defaultReferralCode { get; init; }
 
-    /// <summary>The room service's address when it is not at the origin of <see cref="primaryServiceUrl"/>.</summary>
-    public string? realtimeServiceUrl { get; init; }
+    /// <summary>
+    /// The room service's address when it is not at the origin of <see cref="primaryServiceUrl"/>: one address (a node, or
+    /// a load balancer in front of several), or a list of its nodes' addresses, tried in turn.
+    /// </summary>
+    [JsonConverter(typeof(OneOrManyTextsConverter))]
+    public IReadOnlyList<string>? realtimeServiceUrl { get; init; }
+
+    /// <summary>The usable addresses of <see cref="realtimeServiceUrl"/>, as <see cref="Read"/> found them; empty for none.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<Uri> RealtimeNodes { get; private init; } = [];
 
     public string? accessPin { get; init; }
 
@@ -56,9 +65,24 @@ internal sealed record DesktopSettings
 
         try
         {
-            return JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path)) ?? new DesktopSettings();
+            return Read(File.ReadAllText(path), path, errors);
         }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The settings file {path} could not be read ({error.Message}); using the defaults.");
+            return new DesktopSettings();
+        }
+    }
+
+    /// <summary>The settings in <paramref name="json"/>, the text of the file at <paramref name="path"/>; what cannot be used is told to <paramref name="errors"/>.</summary>
+    public static DesktopSettings Read(string json, string path, TextWriter errors)
+    {
+        try
+        {
+            var settings = JsonSerializer.Deserialize<DesktopSettings>(json) ?? new DesktopSettings();
+            return settings with { RealtimeNodes = RealtimeNodeAddresses.Read(settings.realtimeServiceUrl, path, errors) };
+        }
+        catch (JsonException error)
         {
             errors.WriteLine($"The settings file {path} could not be read ({error.Message}); using the defaults.");
             return new DesktopSettings();

@@ -49,7 +49,7 @@ internal sealed class MenuApp : IAsyncDisposable
     private readonly SdlClipboard _clipboard = new();
     private readonly MenuLaunch _launch;
 
-    private MenuApp(LocalAccountService? local, MenuSettings settings, Uri realtimeServer, ILoggerFactory logging, Speakers speakers,
+    private MenuApp(LocalAccountService? local, MenuSettings settings, IReadOnlyList<Uri> realtimeNodes, ILoggerFactory logging, Speakers speakers,
         FacebookSettings? facebook, MenuLaunch launch, string? sceneToOpen)
     {
         _facebook = facebook is null ? null : new BrowserFacebook(facebook, new DesktopBrowser(), _facebookHttp);
@@ -61,11 +61,11 @@ internal sealed class MenuApp : IAsyncDisposable
         _loggers = new SceneLoggers(logging);
 
         // The lobby sets the nick name once the client reaches the room service; the token is read at each connection.
-        _rooms = new SignalRRoomClient(realtimeServer, nickName: string.Empty, () => _session.SessionToken, logging);
+        _rooms = new SignalRRoomClient(realtimeNodes, nickName: string.Empty, () => _session.SessionToken, logging);
 
         // The chat lives in the same server as the rooms and signs in with the same session token.
-        _chat = new SignalRChatService(realtimeServer, settings.chatAppId, () => _session.SessionToken, logging);
-        Notifications = new DesktopNotificationsHost(realtimeServer, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
+        _chat = new SignalRChatService(realtimeNodes, settings.chatAppId, () => _session.SessionToken, logging);
+        Notifications = new DesktopNotificationsHost(realtimeNodes, () => _session.SessionToken, _credentials, sceneToOpen, _clock, _loggers, logging, Focus,
             activeSceneName: () => Screens?.Current.Scene?.Name, loadScene: OpenScene);
         Screens = new ScreenDirector(MenuScreen(), new RunWork(_rooms, Notifications));
         Notice = new ConnectionNotice(_rooms);
@@ -109,7 +109,7 @@ internal sealed class MenuApp : IAsyncDisposable
                 storeLink = StoreLink(settings),
                 chatAppId = ChatAppId(settings),
                 pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-            }, RealtimeServer(settings.realtimeServiceUrl, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
+            }, RealtimeNodes(settings, primary), logging, speakers, settings.Facebook(), launch, sceneToOpen);
         }
 
         var local = await LocalAccountService.StartAsync(rootCode: settings.defaultReferralCode ?? LocalAccountService.DefaultRootCode);
@@ -124,7 +124,7 @@ internal sealed class MenuApp : IAsyncDisposable
             storeLink = StoreLink(settings),
             chatAppId = ChatAppId(settings),
             pushRelayUrl = settings.pushRelayUrl?.TrimEnd('/') ?? string.Empty,
-        }, RealtimeServer(settings.realtimeServiceUrl, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
+        }, RealtimeNodes(settings, local.PrimaryServiceUrl), logging, speakers, settings.Facebook(), launch, sceneToOpen);
     }
 
     /// <summary>Where a player sets the account service's address, for the message shown when it cannot be reached.</summary>
@@ -135,16 +135,9 @@ internal sealed class MenuApp : IAsyncDisposable
     private static string ChatAppId(DesktopSettings settings) =>
         string.IsNullOrWhiteSpace(settings.chatAppId) ? ChatHubRoutes.DefaultApplicationId : settings.chatAppId.Trim();
 
-    /// <summary>The room service: the configured address, or the origin of the account service, which hosts it too.</summary>
-    public static Uri RealtimeServer(string? realtimeServiceUrl, string primaryServiceUrl)
-    {
-        if (!string.IsNullOrWhiteSpace(realtimeServiceUrl))
-        {
-            return new Uri(realtimeServiceUrl.TrimEnd('/') + "/");
-        }
-
-        return new Uri(new Uri(primaryServiceUrl).GetLeftPart(UriPartial.Authority) + "/");
-    }
+    /// <summary>The room service's nodes: the configured addresses, or the origin of the account service, which hosts it too.</summary>
+    public static IReadOnlyList<Uri> RealtimeNodes(DesktopSettings settings, string primaryServiceUrl) =>
+        settings.RealtimeNodes.Count > 0 ? settings.RealtimeNodes : [new Uri(new Uri(primaryServiceUrl).GetLeftPart(UriPartial.Authority) + "/")];
 
     public async ValueTask DisposeAsync()
     {

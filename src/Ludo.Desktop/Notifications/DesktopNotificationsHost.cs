@@ -27,12 +27,12 @@ internal sealed class DesktopNotificationsHost : IStepSource, IAsyncDisposable
 
     /// <param name="activeSceneName">The name of the scene on show.</param>
     /// <param name="loadScene">Opens a scene by name in place of the one on show; false when the app has no such scene to open.</param>
-    public DesktopNotificationsHost(Uri server, Func<string?> sessionToken, ICredentialStore credentials, string? sceneToOpen, IClock clock,
+    public DesktopNotificationsHost(IReadOnlyList<Uri> serverNodes, Func<string?> sessionToken, ICredentialStore credentials, string? sceneToOpen, IClock clock,
         SceneLoggers loggers, ILoggerFactory logging, WindowFocus focus, Func<string?> activeSceneName, Func<string, bool> loadScene)
     {
         var log = logging.CreateLogger<DesktopNotificationsHost>();
         var launch = new DesktopLaunchRequest(sceneToOpen);
-        _push = new SignalRPushClient(server, sessionToken, credentials, logging);
+        _push = new SignalRPushClient(serverNodes, sessionToken, credentials, logging);
         _notifier = new DesktopNotifier(new FreedesktopNotifications(), _toasts, focus, launch, log);
         _local = new DesktopLocalNotifications(_notifier.Show, TimeProvider.System, log);
         _push.MessageReceived += Present;

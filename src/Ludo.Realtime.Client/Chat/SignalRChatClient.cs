@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Threading.Channels;
 using Ludo.Game.Platform.Chat;
+using Ludo.Realtime.Client.Nodes;
 using Ludo.Realtime.Client.Wire;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.Logging;
@@ -36,11 +37,17 @@ public sealed class SignalRChatClient : IChatClient, IAsyncDisposable
     private int _disposed;
 
     public SignalRChatClient(Uri serverAddress, IChatListener listener, Func<string?> sessionToken, ILoggerFactory? loggers = null)
+        : this(new NodeAddresses([serverAddress]), listener, sessionToken, loggers)
+    {
+    }
+
+    /// <param name="nodes">The chat service's nodes; the client connects to the next of them in turn, which other clients may share.</param>
+    public SignalRChatClient(NodeAddresses nodes, IChatListener listener, Func<string?> sessionToken, ILoggerFactory? loggers = null)
     {
         _listener = listener;
         _log = (loggers ?? NullLoggerFactory.Instance).CreateLogger<SignalRChatClient>();
         _connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(serverAddress, ChatHubRoutes.Path.TrimStart('/')), o => o.AccessTokenProvider = () => Task.FromResult(sessionToken()))
+            .WithNodes(nodes, ChatHubRoutes.Path, o => o.AccessTokenProvider = () => Task.FromResult(sessionToken()))
             .Build();
         _connection.On<ChatChannelLines>(ChatHubRoutes.ChannelLines, lines => _arrived.Enqueue(() => Show(lines)));
         _connection.On<ChatPrivateLine>(ChatHubRoutes.PrivateLine, line => _arrived.Enqueue(() => _listener.OnPrivateMessage(line.Sender, line.Text)));

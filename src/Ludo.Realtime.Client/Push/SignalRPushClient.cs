@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Ludo.Engine.Scenes;
 using Ludo.Game.Platform.Credentials;
 using Ludo.Game.Platform.Push;
+using Ludo.Realtime.Client.Nodes;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -24,7 +25,7 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
     private static readonly TimeSpan SessionLookInterval = TimeSpan.FromMilliseconds(250);
     private const int HeardKept = 1024;
 
-    private readonly Uri _hubAddress;
+    private readonly NodeAddresses _nodes;
     private readonly Func<string?> _sessionToken;
     private readonly ICredentialStore? _tokenStore;
     private readonly ILogger _log;
@@ -46,8 +47,16 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
     /// <param name="sessionToken">The signed-in player's session token, or null while no one is signed in; asked again now and then.</param>
     /// <param name="tokenStore">Where the device's registration token is kept between runs; without one every run is a new device.</param>
     public SignalRPushClient(Uri serverAddress, Func<string?> sessionToken, ICredentialStore? tokenStore = null, ILoggerFactory? loggers = null)
+        : this([serverAddress], sessionToken, tokenStore, loggers)
     {
-        _hubAddress = new Uri(serverAddress, PushHubRoutes.Path.TrimStart('/'));
+    }
+
+    /// <param name="nodes">The push service's nodes: the device connects to the first, and after a failed attempt or an ended connection to the next in turn.</param>
+    /// <param name="sessionToken">As for the one-address constructor.</param>
+    /// <param name="tokenStore">As for the one-address constructor.</param>
+    public SignalRPushClient(IReadOnlyList<Uri> nodes, Func<string?> sessionToken, ICredentialStore? tokenStore = null, ILoggerFactory? loggers = null)
+    {
+        _nodes = new NodeAddresses(nodes);
         _sessionToken = sessionToken;
         _tokenStore = tokenStore;
         _log = (loggers ?? NullLoggerFactory.Instance).CreateLogger<SignalRPushClient>();
@@ -150,7 +159,7 @@ public sealed class SignalRPushClient : IPushMessaging, IStepSource, IAsyncDispo
             try
             {
                 await using var connection = new HubConnectionBuilder()
-                    .WithUrl(_hubAddress, o => o.AccessTokenProvider = () => Task.FromResult<string?>(session))
+                    .WithNodes(_nodes, PushHubRoutes.Path, o => o.AccessTokenProvider = () => Task.FromResult<string?>(session))
                     .Build();
                 var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 connection.Closed += _ => { closed.TrySetResult(); return Task.CompletedTask; };

@@ -3,8 +3,8 @@ using System.Numerics;
 using System.Threading.Channels;
 using Ludo.Engine.Scenes;
 using Ludo.Game.Platform.Rooms;
+using Ludo.Realtime.Client.Nodes;
 using Ludo.Realtime.Client.Wire;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -68,18 +68,23 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     /// is asked again before every entry into a room, and a changed one is taken up by the connection first.
     /// </param>
     public SignalRRoomClient(Uri serverAddress, string nickName, Func<string?>? sessionToken = null, ILoggerFactory? loggers = null)
+        : this([serverAddress], nickName, sessionToken, loggers)
+    {
+    }
+
+    /// <param name="nodes">
+    /// The room service's nodes: the client connects to the first, and after every failed attempt or dropped connection
+    /// tries the next in turn, coming back to its room through whichever node it reaches.
+    /// </param>
+    /// <param name="sessionToken">As for the one-address constructor.</param>
+    public SignalRRoomClient(IReadOnlyList<Uri> nodes, string nickName, Func<string?>? sessionToken = null, ILoggerFactory? loggers = null)
     {
         NickName = nickName;
         _sessionToken = sessionToken;
         _log = (loggers ?? NullLoggerFactory.Instance).CreateLogger<SignalRRoomClient>();
-        var hubAddress = new Uri(serverAddress, RoomHubRoutes.Path.TrimStart('/'));
         _connection = new HubConnectionBuilder()
-            .WithUrl(hubAddress, options =>
+            .WithNodes(new NodeAddresses(nodes), RoomHubRoutes.Path, options =>
             {
-                // Straight to the WebSocket: a negotiate request first would keep a second connection (and file handle)
-                // open on both ends for every client.
-                options.SkipNegotiation = true;
-                options.Transports = HttpTransportType.WebSockets;
                 if (sessionToken is not null)
                 {
                     options.AccessTokenProvider = () => Task.FromResult(TokenForNewConnection());

@@ -9,11 +9,22 @@ public sealed class ChatProbe : IChatListener, IAsyncDisposable
     public const string ApplicationId = "ludo-chat";
 
     public ChatProbe(Uri server, string customerId, string token, string name = "Ann Lee")
+        : this(probe => new SignalRChatClient(server, probe, () => probe.Token), customerId, token, name)
+    {
+    }
+
+    /// <summary>A client made by the chat service, as the game has its clients made.</summary>
+    public ChatProbe(IChatService service, string customerId, string token, string name = "Ann Lee")
+        : this(probe => (SignalRChatClient)service.CreateClient(probe), customerId, token, name)
+    {
+    }
+
+    private ChatProbe(Func<ChatProbe, SignalRChatClient> client, string customerId, string token, string name)
     {
         CustomerId = customerId;
         Token = token;
         UserId = $"{name}({customerId})";
-        Client = new SignalRChatClient(server, this, () => Token);
+        Client = client(this);
     }
 
     public SignalRChatClient Client { get; }

@@ -13,9 +13,15 @@ public sealed class PushDevice : IAsyncDisposable
     private readonly List<string> _tokens = [];
 
     public PushDevice(Uri server, string sessionToken, DeviceTokenStore? store = null)
+        : this([server], sessionToken, store)
+    {
+    }
+
+    /// <summary>A device given the addresses of several nodes, tried in turn.</summary>
+    public PushDevice(IReadOnlyList<Uri> nodes, string sessionToken, DeviceTokenStore? store = null)
     {
         Store = store ?? new DeviceTokenStore();
-        Client = new SignalRPushClient(server, () => sessionToken, Store);
+        Client = new SignalRPushClient(nodes, () => sessionToken, Store);
         Client.MessageReceived += _messages.Add;
         Client.TokenReceived += _tokens.Add;
         Client.Start();

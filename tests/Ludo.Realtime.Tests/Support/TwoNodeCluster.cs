@@ -1,6 +1,8 @@
 using Ludo.Realtime.Client.Rooms;
 using Ludo.Server.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace Ludo.Realtime.Tests.Support;
@@ -67,6 +69,31 @@ public sealed class TwoNodeCluster : IAsyncLifetime
 
         await client.ConnectAsync();
         return client;
+    }
+
+    /// <summary>A computer player's connection given the addresses of the nodes listed (0 or 1), tried in that order.</summary>
+    public async Task<SignalRRoomClient> ConnectAsync(IReadOnlyList<int> nodes, string nickName, ILoggerFactory? loggers = null)
+    {
+        var key = _computerPlayerKey;
+        var client = new SignalRRoomClient([.. nodes.Select(n => _nodes[n].Address)], nickName, () => key, loggers);
+        lock (_clients)
+        {
+            _clients.Add(client);
+        }
+
+        await client.ConnectAsync();
+        return client;
+    }
+
+    /// <summary>
+    /// Closes one node's HTTP front as a node that died looks to its clients: their connections cut, its address refusing
+    /// new ones. Its silo goes on, so the cluster, its grain directory and its rooms stay as they were.
+    /// </summary>
+    public async Task CutOffFromClientsAsync(int node)
+    {
+        using var now = new CancellationTokenSource();
+        await now.CancelAsync();
+        await _nodes[node].App.Services.GetRequiredService<IServer>().StopAsync(now.Token);
     }
 
     /// <summary>The node (0 or 1) on which the grain is active now; activates it first (wherever the cluster places it) if need be.</summary>

@@ -9,7 +9,8 @@ namespace Ludo.Bench;
 /// <summary>
 /// Load on the account service over loopback: the server runs in this process on a real database, and many
 /// concurrent clients sign in or pay the entry heart for a fixed time. One line per endpoint:
-/// <c>endpoint=PATH db=DB rps=X p99_ms=Y</c>.
+/// <c>endpoint=PATH db=DB rps=X p50_ms=M p99_ms=Y max_ms=Z cpu_us_per_request=C</c>, where C is the processor time of this
+/// process (server and clients together) over the requests made: a figure that moves less than the others with the machine's load.
 /// </summary>
 internal static class AccountsBench
 {
@@ -52,6 +53,8 @@ internal static class AccountsBench
             ["Mail:OutboxDirectory"] = Path.Combine(work.FullName, "outbox"),
             ["Account:StartingHearts"] = "1000000",
             ["Account:MaxFailedSignInsPerAddress"] = "1000000",
+            // The sign-in phase opens many sessions per account; the tokens the wallet phase uses must outlive them.
+            ["Account:MaxSessionsPerAccount"] = "1000000",
             ["Logging:LogLevel:Default"] = "Warning",
             ["Logging:LogLevel:Orleans"] = "Error",
         };
@@ -84,6 +87,7 @@ internal static class AccountsBench
     {
         var latencies = new List<double>[clients];
         var failures = 0;
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var deadline = TimeSpan.FromSeconds(seconds);
         var workers = Enumerable.Range(0, clients).Select(async worker =>
@@ -103,15 +107,21 @@ internal static class AccountsBench
         });
         await Task.WhenAll(workers);
         var elapsed = clock.Elapsed.TotalSeconds;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        var p99 = all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(all.Length * 0.99) - 1)];
+        var p50 = Percentile(all, 0.50);
+        var p99 = Percentile(all, 0.99);
+        var max = all.Length == 0 ? 0 : all[^1];
         if (failures > 0)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}: {failures} of {all.Length} requests were refused"));
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"endpoint={path} db={db} rps={all.Length / elapsed:0} p99_ms={p99:0.0}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"endpoint={path} db={db} rps={all.Length / elapsed:0} p50_ms={p50:0.0} p99_ms={p99:0.0} max_ms={max:0.0} cpu_us_per_request={cpu.TotalMicroseconds / Math.Max(1, all.Length):0}"));
     }
+
+    private static double Percentile(double[] sorted, double fraction) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * fraction) - 1)];
 
     private static async Task<(string, string, string)> RegisterAndSignInAsync(HttpClient http, string email)
     {

@@ -42,6 +42,17 @@ public sealed class WalletWriterTests(WalletWriterTests.ThreeHeartsServer server
     }
 
     [Fact]
+    public async Task EntryFee_ManyAtOnceOnOneAccount_EachReplyShowsTheHeartsItsOwnChargeLeft()
+    {
+        var person = await server.Api.NewPlayerAsync();
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.Api.PostAsync("/api/deduct_hearts_on_start_game", person)));
+
+        var shown = answers.Where(a => a.Status == "success").Select(a => a.Data("heart")).Order(StringComparer.Ordinal);
+        Assert.Equal(["0", "1", "2"], shown);
+    }
+
+    [Fact]
     public async Task KeyedChanges_EachSentTwiceAtOnceAmongRefusedOnes_AreAppliedOnceEach()
     {
         const int keys = 10;

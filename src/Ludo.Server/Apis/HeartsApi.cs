@@ -24,14 +24,13 @@ public static class HeartsApi
         return api;
     }
 
-    private static async Task<IResult> ChargeEntryAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, AccountsDbContext db,
-        CancellationToken cancellationToken)
+    private static async Task<IResult> ChargeEntryAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
         var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = -1 }, new LedgerEntryRequest(LedgerReasons.MatchEntry), cancellationToken);
         return result.Applied
-            ? Reply.Success("One heart has been used to join the match.", await WalletValues.ReadAsync(db, id, cancellationToken))
+            ? Reply.Success("One heart has been used to join the match.", WalletValues.Of(result))
             : Reply.Fail("You have no hearts left. Redeem coins or buy hearts to play.");
     }
 
@@ -73,15 +72,15 @@ public static class HeartsApi
             var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = game.DailyHearts },
                 new LedgerEntryRequest(LedgerReasons.DailyHearts, $"daily-hearts:{id}:{today}"), cancellationToken);
             return result.Applied
-                ? Reply.Success($"You received {game.DailyHearts} hearts.", await WalletValues.ReadAsync(db, id, cancellationToken))
+                ? Reply.Success($"You received {game.DailyHearts} hearts.", WalletValues.Of(result))
                 : Reply.Fail("Today's hearts have already been given.");
         }
 
         return Reply.Fail($"Hearts can only be given back one at a time or as the {game.DailyHearts} daily hearts.");
     }
 
-    private static async Task<IResult> RedeemAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, AccountsDbContext db,
-        IOptions<GameOptions> options, CancellationToken cancellationToken)
+    private static async Task<IResult> RedeemAsync(HttpRequest request, ClaimsPrincipal user, WalletLedger wallet, IOptions<GameOptions> options,
+        CancellationToken cancellationToken)
     {
         var form = await RequestForm.ReadAsync(request, cancellationToken);
         var id = form.OwnCustomerId(user);
@@ -90,7 +89,7 @@ public static class HeartsApi
         var result = await wallet.ApplyAsync(id, new WalletChange { Hearts = hearts, Coins = -hearts * game.CoinsPerHeart },
             new LedgerEntryRequest(LedgerReasons.HeartRedeem), cancellationToken);
         return result.Applied
-            ? Reply.Success($"{hearts} hearts added for {hearts * game.CoinsPerHeart} coins.", await WalletValues.ReadAsync(db, id, cancellationToken))
+            ? Reply.Success($"{hearts} hearts added for {hearts * game.CoinsPerHeart} coins.", WalletValues.Of(result))
             : Reply.Fail($"Not enough coins: each heart costs {game.CoinsPerHeart} coins.");
     }
 }

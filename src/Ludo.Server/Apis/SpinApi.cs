@@ -144,7 +144,7 @@ public static class SpinApi
                 new LedgerEntryRequest(LedgerReasons.WheelPayout, SettlesEntryId: win.Spin), cancellationToken);
             if (paid.Applied)
             {
-                return Reply.Success($"{amount} added to your balance.", await WalletValues.ReadAsync(db, id, cancellationToken));
+                return Reply.Success($"{amount} added to your balance.", WalletValues.Of(paid));
             }
         }
 

@@ -50,12 +50,12 @@ public static class LudoServerServices
         if (AccountsDatabase.IsPostgres(connectionString))
         {
             var pooled = AccountsDatabase.WithPoolLimits(connectionString, limits);
-            services.AddDbContext<AccountsDbContext, PostgresAccountsDbContext>(o => Quiet(o.UseNpgsql(pooled)));
+            services.AddDbContextPool<AccountsDbContext, PostgresAccountsDbContext>(o => Quiet(o.UseNpgsql(pooled)));
             services.AddScoped<ILedgerWriter, TransactionLedgerWriter>();
         }
         else
         {
-            services.AddDbContext<AccountsDbContext, SqliteAccountsDbContext>(o => Quiet(o.UseSqlite(connectionString)));
+            services.AddDbContextPool<AccountsDbContext, SqliteAccountsDbContext>(o => Quiet(o.UseSqlite(connectionString)));
             services.AddSingleton<ILedgerWriter, GroupCommitLedgerWriter>();
         }
 

@@ -17,6 +17,13 @@ public sealed class SessionTokenHandler(
     TimeProvider clock)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
+    /// <summary>Every authenticated request runs this lookup, so it is translated once rather than on each request.</summary>
+    private static readonly Func<AccountsDbContext, string, DateTime, CancellationToken, Task<string?>> LiveSessionAccount =
+        EF.CompileAsyncQuery((AccountsDbContext db, string hash, DateTime now, CancellationToken _) => db.Sessions.AsNoTracking()
+            .Where(s => s.TokenHash == hash && s.ExpiresAt > now)
+            .Select(s => s.CustomerId)
+            .FirstOrDefault());
+
     protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
     {
         var token = BearerTokens.Of(Request);
@@ -32,10 +39,7 @@ public sealed class SessionTokenHandler(
 
         var hash = SecretHash.Of(token);
         var now = clock.GetUtcNow().UtcDateTime;
-        var customerId = await db.Sessions.AsNoTracking()
-            .Where(s => s.TokenHash == hash && s.ExpiresAt > now)
-            .Select(s => s.CustomerId)
-            .FirstOrDefaultAsync(Context.RequestAborted);
+        var customerId = await LiveSessionAccount(db, hash, now, Context.RequestAborted);
         if (customerId is null)
         {
             return AuthenticateResult.Fail("Unknown or expired session token.");

@@ -18,8 +18,6 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
     /// <summary>Enough to take a burst in one commit, few enough that one transaction stays short.</summary>
     private const int MostPerCommit = 256;
 
-    private const string Savepoint = "wallet_change";
-
     /// <summary>A write lock another connection holds (another node on the file, or a sign-in) is waited for this long.</summary>
     private const int BusyTimeoutMilliseconds = 5000;
 
@@ -63,6 +61,7 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
         var db = scope.ServiceProvider.GetRequiredService<AccountsDbContext>();
         // Each change has a savepoint of its own; the ones EF would add around every save are not needed.
         db.Database.AutoSavepointsEnabled = false;
+        using var commands = new LedgerCommands(db.Database.GetDbConnection());
         var batch = new List<PendingChange>(MostPerCommit);
         while (await _queue.Reader.WaitToReadAsync())
         {
@@ -82,21 +81,22 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
 
             if (batch.Count > 0)
             {
-                await CommitAsync(db, batch);
+                await CommitAsync(db, commands, batch);
             }
         }
     }
 
-    private async Task CommitAsync(AccountsDbContext db, List<PendingChange> batch)
+    private async Task CommitAsync(AccountsDbContext db, LedgerCommands commands, List<PendingChange> batch)
     {
         var results = new WalletResult?[batch.Count];
         try
         {
             await OpenAsync(db);
             await using var transaction = await db.Database.BeginTransactionAsync();
+            commands.Transaction = transaction.GetDbTransaction();
             for (var i = 0; i < batch.Count; i++)
             {
-                results[i] = await ApplyOneAsync(db, transaction, batch[i]);
+                results[i] = await ApplyOneAsync(db, commands, batch[i]);
             }
 
             await transaction.CommitAsync();
@@ -111,6 +111,10 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
 
             return;
         }
+        finally
+        {
+            commands.Transaction = null;
+        }
 
         for (var i = 0; i < batch.Count; i++)
         {
@@ -122,25 +126,26 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
     }
 
     /// <summary>One change inside its savepoint: kept when applied, undone when refused or failed (a failure is that request's alone).</summary>
-    private async Task<WalletResult?> ApplyOneAsync(AccountsDbContext db, IDbContextTransaction transaction, PendingChange pending)
+    private async Task<WalletResult?> ApplyOneAsync(AccountsDbContext db, LedgerCommands commands, PendingChange pending)
     {
-        await transaction.CreateSavepointAsync(Savepoint);
+        await commands.SavepointAsync();
         try
         {
-            var result = await LedgerSteps.RunAsync(db, _clock, _leaderboards, _logger, pending.CustomerId, pending.Change, pending.Request, CancellationToken.None);
+            var result = await LedgerSteps.RunAsync(db, commands, _clock, _leaderboards, _logger, pending.CustomerId, pending.Change, pending.Request,
+                CancellationToken.None);
             if (!result.Applied)
             {
-                await transaction.RollbackToSavepointAsync(Savepoint);
+                await commands.RollbackToSavepointAsync();
             }
 
-            await transaction.ReleaseSavepointAsync(Savepoint);
+            await commands.ReleaseSavepointAsync();
             return result;
         }
         catch (Exception error) when (error is DbUpdateException or System.Data.Common.DbException)
         {
             db.ChangeTracker.Clear();
-            await transaction.RollbackToSavepointAsync(Savepoint);
-            await transaction.ReleaseSavepointAsync(Savepoint);
+            await commands.RollbackToSavepointAsync();
+            await commands.ReleaseSavepointAsync();
             pending.Result.TrySetException(error);
             return null;
         }
@@ -156,6 +161,9 @@ public sealed class GroupCommitLedgerWriter : ILedgerWriter, IAsyncDisposable
 
         await db.Database.OpenConnectionAsync();
         await db.Database.ExecuteSqlRawAsync($"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
+        // Each commit reaches the disk before its requests are answered, so an acknowledged change survives a power cut or
+        // an OS crash, not only the server's own crash (NORMAL would lose the last commits then). One sync per group of changes.
+        await db.Database.ExecuteSqlRawAsync("PRAGMA synchronous = FULL;");
     }
 
     private sealed class PendingChange(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellation)

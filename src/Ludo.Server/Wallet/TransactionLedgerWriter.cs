@@ -1,5 +1,7 @@
 using Ludo.Server.Data;
 using Ludo.Server.Leaderboards;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Storage;
 
 namespace Ludo.Server.Wallet;
 
@@ -13,7 +15,8 @@ public sealed class TransactionLedgerWriter(AccountsDbContext db, TimeProvider c
     public async Task<WalletResult> ApplyAsync(string customerId, WalletChange change, LedgerEntryRequest request, CancellationToken cancellationToken)
     {
         await using var transaction = await db.Database.BeginTransactionAsync(cancellationToken);
-        var result = await LedgerSteps.RunAsync(db, clock, leaderboards, logger, customerId, change, request, cancellationToken);
+        using var commands = new LedgerCommands(db.Database.GetDbConnection()) { Transaction = transaction.GetDbTransaction() };
+        var result = await LedgerSteps.RunAsync(db, commands, clock, leaderboards, logger, customerId, change, request, cancellationToken);
         if (result.Applied)
         {
             await transaction.CommitAsync(cancellationToken);

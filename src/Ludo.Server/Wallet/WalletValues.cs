@@ -14,13 +14,18 @@ public static class WalletValues
     {
         var wallet = await db.Customers.AsNoTracking().Where(c => c.Id == customerId)
             .Select(c => new { c.Hearts, c.Coins, c.Balance }).FirstOrDefaultAsync(cancellationToken);
-        return wallet is null ? null : new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["heart"] = Text(wallet.Hearts),
-            ["coins"] = Text(wallet.Coins),
-            ["balance"] = Text(wallet.Balance),
-        };
+        return wallet is null ? null : Of(new WalletAmounts(wallet.Hearts, wallet.Coins, wallet.Balance));
     }
+
+    /// <summary>The wallet an applied change left, as its own UPDATE wrote it: no read after the commit.</summary>
+    public static Dictionary<string, string> Of(WalletResult applied) => Of(applied.Wallet);
+
+    private static Dictionary<string, string> Of(WalletAmounts wallet) => new(StringComparer.Ordinal)
+    {
+        ["heart"] = Text(wallet.Hearts),
+        ["coins"] = Text(wallet.Coins),
+        ["balance"] = Text(wallet.Balance),
+    };
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -69,7 +69,8 @@ internal sealed class BoardRenderer
     private static void DrawYardGlow(Canvas canvas, ScreenMapping map, string color)
     {
         var pulse = 0.55f + 0.45f * MathF.Sin(canvas.Time * 5);
-        canvas.SoftShadow(YardRect(map, color, 6), map.Unit * (0.5f + 0.25f * pulse), Palette.Of(color) * (0.65f + 0.35f * pulse));
+        // The yard's square, opaque and drawn over the glow, covers the glow's middle.
+        canvas.GlowAround(YardRect(map, color, 6), map.Unit * (0.5f + 0.25f * pulse), Palette.Of(color) * (0.65f + 0.35f * pulse));
     }
 
     private static void DrawYard(Canvas canvas, ScreenMapping map, string color)
@@ -77,7 +78,7 @@ internal sealed class BoardRenderer
         var outer = YardRect(map, color, 6 - Gap);
         canvas.Rect(outer, Palette.Of(color));
         canvas.Batch.Draw(canvas.Art.VerticalFade, outer.Position, null, Color.White * 0.12f, 0, Vector2.Zero,
-            new Vector2(outer.Width, outer.Height / canvas.Art.VerticalFade.Height), Microsoft.Xna.Framework.Graphics.SpriteEffects.None, 0);
+            new Vector2(outer.Width, outer.Height / canvas.Art.VerticalFade.Height), Microsoft.Xna.Framework.Graphics.SpriteEffects.None);
         var inner = YardRect(map, color, 4.3f);
         canvas.SoftShadow(inner, map.Unit * 0.12f, new Color(0, 0, 0, 70));
         canvas.RoundedRect(inner, map.Unit * 0.45f, Palette.Square);

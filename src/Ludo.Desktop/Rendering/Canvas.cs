@@ -10,14 +10,14 @@ internal sealed class Canvas
     private const int PanelCorner = 32;
     private const int ShadowCorner = 48;
 
-    public Canvas(SpriteBatch batch, Art art, Fonts fonts)
+    public Canvas(FrameBatch batch, Art art, Fonts fonts)
     {
         Batch = batch;
         Art = art;
         Fonts = fonts;
     }
 
-    public SpriteBatch Batch { get; }
+    public FrameBatch Batch { get; }
 
     public Art Art { get; }
 
@@ -27,13 +27,13 @@ internal sealed class Canvas
     public float Time { get; set; }
 
     public void Rect(RectangleF rect, Color color) =>
-        Batch.Draw(Art.Pixel, rect.Position, null, color, 0, Vector2.Zero, rect.Size, SpriteEffects.None, 0);
+        Batch.Draw(Art.Pixel, rect.Position, null, color, 0, Vector2.Zero, rect.Size, SpriteEffects.None);
 
     /// <summary>A texture centred on a point, stretched to a size in pixels, turned clockwise by <paramref name="rotation"/> radians.</summary>
     public void Centred(Texture2D texture, Vector2 centre, Vector2 size, Color color, float rotation = 0)
     {
         var scale = new Vector2(size.X / texture.Width, size.Y / texture.Height);
-        Batch.Draw(texture, centre, null, color, rotation, new Vector2(texture.Width / 2f, texture.Height / 2f), scale, SpriteEffects.None, 0);
+        Batch.Draw(texture, centre, null, color, rotation, new Vector2(texture.Width / 2f, texture.Height / 2f), scale, SpriteEffects.None);
     }
 
     public void Disc(Vector2 centre, float radius, Color color) => Centred(Art.Disc, centre, new Vector2(radius * 2), color);
@@ -44,11 +44,19 @@ internal sealed class Canvas
     public void Panel(RectangleF rect, float radius, Color color) => NineSlice(Art.Panel, PanelCorner, rect, radius, color);
 
     /// <summary>A soft blurred rounded shape around <paramref name="rect"/>, for drop shadows and glows.</summary>
-    public void SoftShadow(RectangleF rect, float spread, Color color)
+    public void SoftShadow(RectangleF rect, float spread, Color color) => SoftShadow(rect, spread, color, withMiddle: true);
+
+    /// <summary>
+    /// A soft glow around <paramref name="rect"/> for something opaque that is drawn over all of it: the glow's middle, which
+    /// that covers, is left out, so a pulsing glow changes only the pixels that show it.
+    /// </summary>
+    public void GlowAround(RectangleF rect, float spread, Color color) => SoftShadow(rect, spread, color, withMiddle: false);
+
+    private void SoftShadow(RectangleF rect, float spread, Color color, bool withMiddle)
     {
         // The painted shadow's solid core starts 0.2 in from its edge; grow the target so that core matches the rect.
         var grown = rect.Inflate(spread);
-        NineSlice(Art.SoftShadow, ShadowCorner, grown, spread * ShadowCorner / (128 * 0.2f), color);
+        NineSlice(Art.SoftShadow, ShadowCorner, grown, spread * ShadowCorner / (128 * 0.2f), color, withMiddle);
     }
 
     /// <summary>A glossy round token in a colour, the way pieces and seat badges are drawn.</summary>
@@ -95,11 +103,11 @@ internal sealed class Canvas
         }
     }
 
-    private void NineSlice(Texture2D texture, int corner, RectangleF rect, float radius, Color color)
+    private void NineSlice(Texture2D texture, int corner, RectangleF rect, float radius, Color color, bool withMiddle = true)
     {
-        foreach (var (source, position, scale) in Rendering.NineSlice.Pieces(texture.Width, texture.Height, corner, rect, radius))
+        foreach (var (source, position, scale) in Rendering.NineSlice.Pieces(texture.Width, texture.Height, corner, rect, radius, withMiddle))
         {
-            Batch.Draw(texture, position, source, color, 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+            Batch.Draw(texture, position, source, color, 0, Vector2.Zero, scale, SpriteEffects.None);
         }
     }
 }

@@ -8,8 +8,12 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 internal static class NineSlice
 {
-    /// <summary>The nine pieces: the part of the texture, where it goes, and how much it is scaled.</summary>
-    public static IEnumerable<(Rectangle Source, Vector2 Position, Vector2 Scale)> Pieces(int textureWidth, int textureHeight, int corner, RectangleF rect, float radius)
+    /// <summary>
+    /// The nine pieces: the part of the texture, where it goes, and how much it is scaled; without the middle one when
+    /// <paramref name="withMiddle"/> is false, for a frame around something that covers its middle.
+    /// </summary>
+    public static IEnumerable<(Rectangle Source, Vector2 Position, Vector2 Scale)> Pieces(int textureWidth, int textureHeight, int corner, RectangleF rect, float radius,
+        bool withMiddle = true)
     {
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
         float[] xs = [rect.X, rect.X + radius, rect.Right - radius, rect.Right];
@@ -22,7 +26,7 @@ internal static class NineSlice
             {
                 var source = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
                 var size = new Vector2(xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
-                if (size.X > 0 && size.Y > 0)
+                if (size.X > 0 && size.Y > 0 && (withMiddle || row != 1 || col != 1))
                 {
                     yield return (source, new Vector2(xs[col], ys[row]), new Vector2(size.X / source.Width, size.Y / source.Height));
                 }

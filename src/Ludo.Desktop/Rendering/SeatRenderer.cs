@@ -53,7 +53,17 @@ internal sealed class SeatRenderer
         if (hasTurn)
         {
             var pulse = 0.5f + 0.5f * MathF.Sin(canvas.Time * 5);
-            canvas.SoftShadow(panel, unit * (0.35f + 0.25f * pulse) * light, Palette.Of(color) * ((0.6f + 0.4f * pulse) * light));
+            var spread = unit * (0.35f + 0.25f * pulse) * light;
+            var glow = Palette.Of(color) * ((0.6f + 0.4f * pulse) * light);
+            if (light >= 1)
+            {
+                // Fully lit, the glow reaches far enough out that the panel drawn over it covers its middle.
+                canvas.GlowAround(panel, spread, glow);
+            }
+            else
+            {
+                canvas.SoftShadow(panel, spread, glow);
+            }
         }
 
         canvas.SoftShadow(panel.Inflate(-unit * 0.05f), unit * 0.3f, new Color(0, 0, 0, 140));

@@ -16,13 +16,13 @@ internal sealed class StillBoardLayers : IDisposable
     private RenderTarget2D? _over;
     private (Vector2 Size, float Degrees, Scene Scene)? _drawnFor;
 
-    /// <summary>Draws the layers if they are not those of this frame; call outside any sprite batch.</summary>
-    public void Prepare(GraphicsDevice device, Canvas canvas, ScreenMapping map, Scene scene)
+    /// <summary>Draws the layers if they are not those of this frame; true when it drew them, so pictures made from them are stale.</summary>
+    public bool Prepare(GraphicsDevice device, Canvas canvas, SpritePlayer player, ScreenMapping map, Scene scene)
     {
         var key = (map.WindowSize, ScreenMapping.CameraDegreesOf(scene), scene);
         if (_drawnFor == key && _under is not null && _over is not null)
         {
-            return;
+            return false;
         }
 
         var width = Math.Max(1, (int)map.WindowSize.X);
@@ -36,26 +36,28 @@ internal sealed class StillBoardLayers : IDisposable
 
         device.SetRenderTarget(_under);
         device.Clear(Palette.BackgroundBottom);
-        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        canvas.Batch.Restart();
         Backdrop.Draw(canvas, map);
         BoardRenderer.DrawUnderTurnGlow(canvas, map);
-        canvas.Batch.End();
+        player.Play(canvas.Batch.Draws);
 
         // Drawn over transparency with the same premultiplied blending, the copy composes as the parts themselves would.
         device.SetRenderTarget(_over);
         device.Clear(Color.Transparent);
-        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        canvas.Batch.Restart();
         BoardRenderer.DrawOverTurnGlow(canvas, map, scene);
-        canvas.Batch.End();
+        player.Play(canvas.Batch.Draws);
+        canvas.Batch.Restart();
         device.SetRenderTarget(null);
         _drawnFor = key;
+        return true;
     }
 
-    /// <summary>The table and the board's frame, covering the window; in a batch of its own with opaque blending.</summary>
-    public void DrawUnder(SpriteBatch batch) => batch.Draw(_under!, Vector2.Zero, Color.White);
+    /// <summary>The table and the board's frame, covering the window; with opaque blending.</summary>
+    public void DrawUnder(FrameBatch batch) => batch.Draw(_under!, Vector2.Zero, Color.White);
 
     /// <summary>Yards, squares and home area over what is drawn already, within the board's frame only.</summary>
-    public void DrawOver(SpriteBatch batch, ScreenMapping map)
+    public void DrawOver(FrameBatch batch, ScreenMapping map)
     {
         var bounds = BoardRenderer.Bounds(map);
         var left = Math.Max(0, (int)MathF.Floor(bounds.X));

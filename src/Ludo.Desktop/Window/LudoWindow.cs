@@ -35,6 +35,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly FrameStats _stats = new();
     private readonly FrameClock _frameClock = new(TimeSpan.FromSeconds(1.0 / 60));
     private Canvas? _canvas;
+    private SpritePlayer? _player;
+    private KeptPicture? _picture;
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
     private SceneUi? _matchUi;
@@ -81,7 +83,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     {
         var fonts = new Fonts();
         var art = ArtFactory.Create(GraphicsDevice);
-        _canvas = new Canvas(new SpriteBatch(GraphicsDevice), art, fonts);
+        _canvas = new Canvas(new FrameBatch(GraphicsDevice), art, fonts);
+        _player = new SpritePlayer(GraphicsDevice);
+        _picture = new KeptPicture(GraphicsDevice, _player);
         MyraEnvironment.Game = this;
         _desktop = new MyraDesktop();
         var uiArt = new UiArt(GraphicsDevice, art, fonts);
@@ -143,27 +147,22 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var screen = _screens.Current;
         var scene = screen.Scene;
         var game = screen.Kind == ScreenKind.Match ? scene?.GetService<GameManager>() : null;
-        if (game is not null)
+        if (game is not null && _still.Prepare(GraphicsDevice, canvas, _player!, map, scene!))
         {
-            _still.Prepare(GraphicsDevice, canvas, map, scene!);
-            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-            _still.DrawUnder(canvas.Batch);
-            canvas.Batch.End();
-        }
-        else
-        {
-            GraphicsDevice.Clear(Palette.BackgroundBottom);
+            _picture!.Invalidate();
         }
 
-        canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        var batch = canvas.Batch;
+        batch.Restart();
         if (game is not null)
         {
+            batch.Use(BlendState.Opaque, SamplerState.PointClamp);
+            _still.DrawUnder(batch);
+            batch.Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
             BoardRenderer.DrawTurnGlow(canvas, map, game);
-            canvas.Batch.End();
-            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
-            _still.DrawOver(canvas.Batch, map);
-            canvas.Batch.End();
-            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            batch.Use(BlendState.AlphaBlend, SamplerState.PointClamp);
+            _still.DrawOver(batch, map);
+            batch.Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
             _pieces.Draw(canvas, map, scene!, game);
             _seats.Draw(canvas, map, scene!, game);
             _hud.Draw(canvas, map, scene!, game);
@@ -171,6 +170,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
         else
         {
+            batch.Use(BlendState.Opaque, SamplerState.PointClamp);
+            canvas.Rect(new RectangleF(0, 0, map.WindowSize.X, map.WindowSize.Y), Palette.BackgroundBottom);
+            batch.Use(BlendState.AlphaBlend, SamplerState.LinearClamp);
             Backdrop.Draw(canvas, map);
             if (scene is null || screen.Kind == ScreenKind.Match)
             {
@@ -178,29 +180,27 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             }
         }
 
-        canvas.Batch.End();
+        _picture!.Show(batch.Draws, new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height));
         _desktop!.Render();
+
+        // What lies over the widgets changes with every frame it is shown, and is small: it is drawn straight onto the screen.
+        batch.Restart();
         if (_options.ShowStats)
         {
-            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             StatsOverlay.Draw(canvas, map, _stats.Overlay);
-            canvas.Batch.End();
         }
 
         if (_notice?.IsShown(screen) == true)
         {
-            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             ConnectionBanner.Draw(canvas, map, ConnectionNotice.Text);
-            canvas.Batch.End();
         }
 
         if (_notifications?.Overlay is { HasSomethingToDraw: true } overlay)
         {
-            canvas.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             overlay.Draw(canvas, map);
-            canvas.Batch.End();
         }
 
+        _player!.Play(batch.Draws);
         _platform?.Capture.Serve(GraphicsDevice);
         if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
@@ -227,6 +227,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             _menuUi?.Dispose();
             _matchUi?.Dispose();
             _still.Dispose();
+            _picture?.Dispose();
         }
 
         base.Dispose(disposing);

@@ -49,10 +49,14 @@ public sealed class RoutineScheduler
 
     public int RunningCount { get; private set; }
 
+    /// <summary>Counts the routines started and ended: what depends only on which routines run holds until it changes.</summary>
+    public long StartsAndEnds { get; private set; }
+
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body, string name)
     {
         var handle = new RoutineHandle(owner, body, name);
         RunningCount++;
+        StartsAndEnds++;
         owner.RunningRoutines.Add(handle);
         Resume(handle);
         return handle;
@@ -317,6 +321,7 @@ public sealed class RoutineScheduler
 
         routine.Owner.RunningRoutines.RemoveReference(routine);
         RunningCount--;
+        StartsAndEnds++;
     }
 
     private readonly record struct Entry(RoutineHandle? Routine, int Generation, TimerHandle? Timer);

@@ -63,6 +63,8 @@ public sealed class GameManager : Component
     private int _rolledSteps;
     private bool _firstTurnLimited;
     private List<PlayerPiece>? _pieces;
+    private long _motionReadAt = -1;
+    private bool _inMotion;
     private PlayerDiceController? _localSeat;
 
     /// <summary>The turn controller of the scene that is running now.</summary>
@@ -72,22 +74,37 @@ public sealed class GameManager : Component
 
     private IRoomClient Room => _room ??= Scene.RequireService<IRoomClient>();
 
-    /// <summary>Whether a piece is walking, opening or returning, on this client.</summary>
+    /// <summary>
+    /// Whether a piece is walking, opening or returning, on this client. A piece moves exactly while one of its moving routines
+    /// runs, so the answer holds until a routine of the scene starts or ends; it is asked for many times in between.
+    /// </summary>
     public bool PiecesInMotion
     {
         get
         {
-            _pieces ??= Scene.FindComponents<PlayerPiece>();
-            foreach (var piece in _pieces)
+            var routines = Scene.Routines.StartsAndEnds;
+            if (routines != _motionReadAt)
             {
-                if (piece.IsMoving)
-                {
-                    return true;
-                }
+                _inMotion = AnyPieceMoving();
+                _motionReadAt = routines;
             }
 
-            return false;
+            return _inMotion;
         }
+    }
+
+    private bool AnyPieceMoving()
+    {
+        _pieces ??= Scene.FindComponents<PlayerPiece>();
+        foreach (var piece in _pieces)
+        {
+            if (piece.IsMoving)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether the move timer is counting on this client.</summary>

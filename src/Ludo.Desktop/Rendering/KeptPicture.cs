@@ -1,0 +1,69 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// The window's picture kept between frames in a texture of the window's size: each frame only the rectangles where the new
+/// sprites differ from the last frame's are painted again (see <see cref="PictureDamage"/>), and the kept picture is copied
+/// to the screen. Under software OpenGL the pixels painted are the cost of a frame, and from one frame to the next a match
+/// changes little: a pulsing glow, a hopping piece, a tumbling die, a line of text.
+/// </summary>
+internal sealed class KeptPicture(GraphicsDevice device, SpritePlayer player) : IDisposable
+{
+    private readonly SpriteDraw[] _copy = new SpriteDraw[1];
+    private readonly List<SpriteDraw> _shown = [];
+    private List<Rectangle> _shownBounds = [];
+    private List<Rectangle> _bounds = [];
+    private RenderTarget2D? _target;
+    private bool _whole = true;
+
+    /// <summary>Paints the whole picture in the next frame: a texture it draws from was drawn again in place.</summary>
+    public void Invalidate() => _whole = true;
+
+    /// <summary>Brings the kept picture up to <paramref name="draws"/> and copies it onto the render target in use, the screen.</summary>
+    public void Show(IReadOnlyList<SpriteDraw> draws, Point size)
+    {
+        var window = new Rectangle(0, 0, Math.Max(1, size.X), Math.Max(1, size.Y));
+        if (_target is null || _target.Width != window.Width || _target.Height != window.Height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(device, window.Width, window.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _whole = true;
+        }
+
+        _bounds.Clear();
+        foreach (var draw in draws)
+        {
+            _bounds.Add(draw.Bounds());
+        }
+
+        var painted = _whole ? [window] : PictureDamage.Between(_shown, _shownBounds, draws, _bounds, window);
+        if (painted.Count > 0)
+        {
+            device.SetRenderTarget(_target);
+            foreach (var area in painted)
+            {
+                player.Play(draws, _bounds, area);
+            }
+
+            device.SetRenderTarget(null);
+        }
+
+        _whole = false;
+        _shown.Clear();
+        _shown.AddRange(draws);
+        (_shownBounds, _bounds) = (_bounds, _shownBounds);
+
+        _copy[0] = new SpriteDraw(_target, _target.Bounds, Vector2.Zero, Vector2.Zero, Vector2.One, 0, SpriteEffects.None, Color.White,
+            BlendState.Opaque, SamplerState.PointClamp);
+        player.Play(_copy);
+    }
+
+    public void Dispose()
+    {
+        _target?.Dispose();
+        _target = null;
+        _whole = true;
+    }
+}

@@ -109,9 +109,10 @@ public sealed class PrivateRoomTests(ShiftedClockServer server) : IClassFixture<
         guesser.Client.JoinRoomByCode(code);
         await Eventually.HoldsAsync(() => guesser.Client.InRoom, "the guesser in once the minute is over", guesser.Client, master);
 
+        // The master hears of the newcomers through the room's own messages, which may come a little after the guesser is in.
+        await Eventually.HoldsAsync(() => master.Players.Count == 3, "the master seeing both newcomers", master, guesser.Client, other.Client);
         Assert.All(guesser.JoinFailures.Take(RoomCodes.MaxWrongGuesses), f => Assert.Equal(RoomCodes.Unknown, f));
         Assert.Equal(RoomCodes.TooManyGuesses, guesser.JoinFailures[^1]);
-        Assert.Equal(3, master.Players.Count);
     }
 
     [Fact]

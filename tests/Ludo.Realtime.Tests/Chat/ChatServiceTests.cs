@@ -248,8 +248,7 @@ public sealed class ChatServiceTests(ChatServer server) : IClassFixture<ChatServ
         await ChatWait.UntilAsync(() => ann.StatusOf(bob.CustomerId) == ChatUserStatus.InMatch, "Bob in a match at Ann", ann, bob);
 
         bob.Client.Disconnect();
-        await ChatWait.UntilAsync(() => ann.StatusOf(bob.CustomerId) == ChatUserStatus.Offline, "Bob offline again at Ann", ann, bob);
-        Assert.True(bob.Disconnected);
+        await ChatWait.UntilAsync(() => ann.StatusOf(bob.CustomerId) == ChatUserStatus.Offline && bob.Disconnected, "Bob offline again at Ann, and told he is disconnected", ann, bob);
     }
 
     [Fact]

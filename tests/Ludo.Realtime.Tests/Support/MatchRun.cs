@@ -5,7 +5,8 @@ namespace Ludo.Realtime.Tests.Support;
 /// <summary>Steps every client of a match, as its main loop would, until a condition holds or the deadline passes.</summary>
 public static class MatchRun
 {
-    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
+    /// <summary>Only a bound for a match that never ends: a busy machine may take minutes over a match that takes seconds when idle.</summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromMinutes(3);
 
     public static Task<bool> UntilAsync(IReadOnlyList<ServerMatchClient> clients, Func<bool> done) => UntilAsync(clients, done, Deadline);
 

@@ -18,6 +18,8 @@ internal sealed class ExternalCluster(IReadOnlyList<Uri> nodes, string computerP
 
     public TimeSpan? ProcessorTime => processes?.ProcessorTime;
 
+    public Task<GcFigures?> GcAsync() => Task.FromResult<GcFigures?>(null);
+
     /// <summary>The cluster runs on; the bench leaves it as it found it.</summary>
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

@@ -14,4 +14,7 @@ internal interface IRelayNodes : IAsyncDisposable
 
     /// <summary>CPU time the nodes' processes have used so far, user and system, over all nodes; null when it cannot be read.</summary>
     TimeSpan? ProcessorTime { get; }
+
+    /// <summary>The node's garbage collections so far; null for nodes the bench did not start, which it cannot ask.</summary>
+    Task<GcFigures?> GcAsync();
 }

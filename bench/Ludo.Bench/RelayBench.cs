@@ -20,8 +20,13 @@ namespace Ludo.Bench;
 /// room with a new match. Measures the time from a client's remote call to its being applied at each other client
 /// of the room, whether any client ever applies a room message out of the room's order, and the server node's CPU; and,
 /// apart from those, how long a roll takes from the touch that asks for it until every client of the room, the roller's own
-/// too, has applied the room's face (<c>rolls_timed=R roll_p50_ms=A roll_p99_ms=B roll_max_ms=C</c>).
-/// Last line: <c>rooms=K playing=P matches_finished=F p50_ms=A p99_ms=B max_ms=C out_of_order=N server_cpu_ms_per_room_minute=D</c>.
+/// too, has applied the room's face (<c>rolls_timed=R roll_p50_ms=A roll_p99_ms=B roll_max_ms=C</c>). A match scene holds
+/// the room's messages while a piece walks, so the applying times are mostly the game's own wait; what the relay takes is
+/// measured apart, from the send to the message's receipt at each other client's connection before any hold
+/// (<c>receipt_p50_ms</c>, and for rolls the receipt at the last client, <c>roll_receipt_p99_ms</c>), and slice by slice
+/// of the window (<see cref="ReceiptSeries"/>), so that a tail from the ramp's last rooms shows apart from settled play.
+/// Last line: <c>rooms=K playing=P matches_finished=F receipt_p50_ms=A receipt_p99_ms=B receipt_max_ms=C apply_p50_ms=D
+/// apply_p99_ms=E apply_max_ms=F out_of_order=N server_cpu_ms_per_room_minute=G</c>.
 /// </summary>
 internal static class RelayBench
 {
@@ -95,8 +100,11 @@ internal static class RelayBench
         }
 
         var window = Stopwatch.StartNew();
+        var windowOpenedAt = Stopwatch.GetTimestamp();
         measured.Open();
         var serverCpuBefore = server.ProcessorTime;
+        var serverGcBefore = await server.GcAsync();
+        var clientGcBefore = GcFigures.OfThisProcess();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"against {server.NodeCount} node{(server.NodeCount == 1 ? string.Empty : "s")} at {server.Addresses.Count} addresses; node CPU {(serverCpuBefore is null ? "not measured (no --node-pids)" : "from the node processes")}"));
         var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -111,11 +119,15 @@ internal static class RelayBench
         var elapsed = window.Elapsed;
         var serverCpuAfter = server.ProcessorTime;
         var serverCpu = serverCpuBefore is { } before && serverCpuAfter is { } after ? (after - before).TotalMilliseconds : double.NaN;
+        var serverGc = await server.GcAsync() - serverGcBefore;
+        var clientGc = GcFigures.OfThisProcess() - clientGcBefore;
         var clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalMilliseconds;
         var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
 
         var latencies = workers.SelectMany(w => w.Latencies).Order().ToArray();
+        var receipts = workers.SelectMany(w => w.ReceiptLatencies).Select(r => r.Milliseconds).Order().ToArray();
         var rolls = workers.SelectMany(w => w.RollLatencies).Order().ToArray();
+        var rollReceipts = workers.SelectMany(w => w.RollReceiptLatencies).Order().ToArray();
         var finished = workers.Sum(w => w.Finished);
         var outOfOrder = workers.Sum(w => w.OutOfOrder);
         var sceneErrors = workers.Sum(w => w.SceneErrors);
@@ -128,6 +140,8 @@ internal static class RelayBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} unanswered_calls={unanswered} scene_errors={sceneErrors} setup_failures={setupFailures} " +
             $"server_process_cpu_ms={serverCpu:0} client_process_cpu_ms={clientCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
+        output.WriteLine($"node {(serverGc is { } nodeGc ? nodeGc.ToString() : "collections not known")}; clients {clientGc}");
+        ReceiptSeries.Write(output, workers.SelectMany(w => w.ReceiptLatencies), windowOpenedAt, TimeSpan.FromSeconds(5));
 
         // Leaving is part of the run, not of the measured window.
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
@@ -144,9 +158,11 @@ internal static class RelayBench
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rolls_timed={rolls.Length} roll_p50_ms={Percentile(rolls, 0.50):0.00} roll_p99_ms={Percentile(rolls, 0.99):0.00} roll_max_ms={(rolls.Length == 0 ? 0 : rolls[^1]):0.00}"));
+            $"rolls_timed={rolls.Length} roll_p50_ms={Percentile(rolls, 0.50):0.00} roll_p99_ms={Percentile(rolls, 0.99):0.00} roll_max_ms={(rolls.Length == 0 ? 0 : rolls[^1]):0.00} " +
+            $"roll_receipt_p50_ms={Percentile(rollReceipts, 0.50):0.00} roll_receipt_p99_ms={Percentile(rollReceipts, 0.99):0.00} roll_receipt_max_ms={(rollReceipts.Length == 0 ? 0 : rollReceipts[^1]):0.00}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms={rooms} playing={playing} matches_finished={finished} p50_ms={Percentile(latencies, 0.50):0.00} p99_ms={Percentile(latencies, 0.99):0.00} max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
+            $"rooms={rooms} playing={playing} matches_finished={finished} receipt_p50_ms={Percentile(receipts, 0.50):0.00} receipt_p99_ms={Percentile(receipts, 0.99):0.00} receipt_max_ms={(receipts.Length == 0 ? 0 : receipts[^1]):0.00} " +
+            $"apply_p50_ms={Percentile(latencies, 0.50):0.00} apply_p99_ms={Percentile(latencies, 0.99):0.00} apply_max_ms={(latencies.Length == 0 ? 0 : latencies[^1]):0.00} " +
             $"out_of_order={outOfOrder} server_cpu_ms_per_room_minute={Figure(serverCpu / roomMinutes)} nodes={server.NodeCount} rooms_per_cpu_second={Figure(roomMinutes * 60 / (serverCpu / 1000), "0.0")}"));
         return 0;
     }
@@ -190,7 +206,7 @@ internal static class RelayBench
     /// </summary>
     private static Uri AddressOf(IRelayNodes server, int index, int seat) => server.Addresses[(index + seat) % server.Addresses.Count];
 
-    private static double Percentile(double[] sorted, double fraction) =>
+    internal static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 
     private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Func<int, Uri> address, string computerPlayerKey, IClock clock, int index,
@@ -286,7 +302,11 @@ internal static class RelayBench
 
         public List<double> Latencies { get; } = [];
 
+        public List<TimedReceipt> ReceiptLatencies { get; } = [];
+
         public List<double> RollLatencies { get; } = [];
+
+        public List<double> RollReceiptLatencies { get; } = [];
 
         public int Finished { get; private set; }
 
@@ -399,7 +419,9 @@ internal static class RelayBench
         private void Collect(BenchRoom room)
         {
             Latencies.AddRange(room.Latencies);
+            ReceiptLatencies.AddRange(room.ReceiptLatencies);
             RollLatencies.AddRange(room.RollLatencies);
+            RollReceiptLatencies.AddRange(room.RollReceiptLatencies);
             OutOfOrder += room.OutOfOrder;
             Unmatched += room.Unmatched;
             SceneErrors += room.SceneErrors;
@@ -446,18 +468,25 @@ internal static class RelayBench
             }
         }
 
+        /// <summary>For each call and each other client: from its send to that client's applying it.</summary>
         public List<double> Latencies { get; } = [];
+
+        /// <summary>For each call and each other client: from its send to its receipt at that client's connection.</summary>
+        public List<TimedReceipt> ReceiptLatencies { get; } = [];
 
         public MeasuredWindow Measured { get; }
 
         /// <summary>For each roll every client applied: from its touch to the last client's applying it.</summary>
         public List<double> RollLatencies { get; } = [];
 
+        /// <summary>For each roll every client applied: from its touch to its receipt at the last client's connection.</summary>
+        public List<double> RollReceiptLatencies { get; } = [];
+
         /// <summary>When each seat's owner last touched it to roll, by actor number.</summary>
         private readonly Dictionary<int, long> _rollAsked = [];
 
         /// <summary>Rolls on their way, by the room's roll number: when they were asked for and how many clients applied them.</summary>
-        private readonly Dictionary<int, (long Asked, int Applied)> _rollsOnTheirWay = [];
+        private readonly Dictionary<int, (long Asked, int Applied, long LastReceipt)> _rollsOnTheirWay = [];
 
         public long OutOfOrder { get; set; }
 
@@ -490,7 +519,7 @@ internal static class RelayBench
         /// A client applied the room's roll of this number. A seat asks once per turn, so a roll answers its roller's last ask
         /// (an ask the room refused is never answered, and the next ask replaces it).
         /// </summary>
-        public void RollApplied(int number, int roller, long at)
+        public void RollApplied(int number, int roller, long at, long? receivedAt)
         {
             if (!_rollsOnTheirWay.TryGetValue(number, out var roll))
             {
@@ -499,10 +528,11 @@ internal static class RelayBench
                     return;
                 }
 
-                roll = (asked, 0);
+                roll = (asked, 0, 0);
             }
 
             roll.Applied++;
+            roll.LastReceipt = Math.Max(roll.LastReceipt, receivedAt ?? 0);
             if (roll.Applied < _players.Length)
             {
                 _rollsOnTheirWay[number] = roll;
@@ -513,6 +543,10 @@ internal static class RelayBench
             if (Measured.Includes(roll.Asked))
             {
                 RollLatencies.Add(Stopwatch.GetElapsedTime(roll.Asked, at).TotalMilliseconds);
+                if (roll.LastReceipt > 0)
+                {
+                    RollReceiptLatencies.Add(Stopwatch.GetElapsedTime(roll.Asked, roll.LastReceipt).TotalMilliseconds);
+                }
             }
         }
 
@@ -556,6 +590,7 @@ internal static class RelayBench
             Client = client;
             Scene = new Scene(MatchScene.Name, clock, new RandomSource(seed), SceneLoggers.None);
             Scene.AddSource(client);
+            client.MessageArrived += Receipts.Arrived;
             MatchScene.Build(Scene, new TimedRoom(this));
             Scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
             Home = Scene.FindComponent<HomeManager>()!;
@@ -569,6 +604,8 @@ internal static class RelayBench
         public Scene Scene { get; }
 
         public HomeManager Home { get; }
+
+        public ReceiptStamps Receipts { get; } = new();
 
         /// <summary>Send stamps of calls from the other clients that this client has yet to apply, by call.</summary>
         public Dictionary<string, Queue<long>> Pending { get; } = [];
@@ -641,9 +678,11 @@ internal static class RelayBench
 
         public void Deliver(RemoteCall call)
         {
+            // A message that came over the wire (not the client's own call, run as it is sent) has its receipt stamp.
+            long? receivedAt = call.SenderActor != player.Client.LocalActorNumber && player.Receipts.TryTake(player.Client.LastSequence, out var at) ? at : null;
             if (call.Method == nameof(PlayerDiceController.NetworkRollDice) && call.InRoomOrder && call.TryInt(1, out var rollNumber))
             {
-                player.Room.RollApplied(rollNumber, call.SenderActor, Stopwatch.GetTimestamp());
+                player.Room.RollApplied(rollNumber, call.SenderActor, Stopwatch.GetTimestamp(), receivedAt);
             }
 
             // The client's own calls run here when it sends them, not as a room message.
@@ -656,6 +695,10 @@ internal static class RelayBench
                     if (player.Room.Measured.Includes(sent))
                     {
                         player.Room.Latencies.Add(Stopwatch.GetElapsedTime(sent, now).TotalMilliseconds);
+                        if (receivedAt is { } received)
+                        {
+                            player.Room.ReceiptLatencies.Add(new TimedReceipt(sent, Stopwatch.GetElapsedTime(sent, received).TotalMilliseconds));
+                        }
                     }
                 }
                 else if (call.SenderActor != RoomActor)

@@ -9,7 +9,7 @@ namespace Ludo.Bench;
 /// The server node of the relay bench, run by <see cref="RelayServerProcess"/> in a process of its own so that the
 /// clients' connections, threads and garbage do not share its process. Its standard output carries one line, the
 /// node's addresses separated by spaces (its logs go to standard error); it serves until its standard input closes or a
-/// line <see cref="StopLine"/> arrives. It listens on several loopback addresses, since one client machine reaches one
+/// line <see cref="StopLine"/> arrives; to a line <see cref="GcLine"/> it answers with its collections so far. It listens on several loopback addresses, since one client machine reaches one
 /// address and port through at most its range of local ports (28,232 on Linux by default), fewer than the sockets of
 /// 10,000 rooms.
 /// </summary>
@@ -18,6 +18,9 @@ internal static class RelayServerNode
     public const string Command = "relay-server";
 
     public const string StopLine = "stop";
+
+    /// <summary>A line on standard input that the node answers on standard output with its <see cref="GcFigures"/>.</summary>
+    public const string GcLine = "gc";
 
     private const string Urls = "http://127.0.0.1:0;http://127.0.0.2:0;http://127.0.0.3:0;http://127.0.0.4:0";
 
@@ -44,6 +47,11 @@ internal static class RelayServerNode
         do
         {
             line = await input.ReadLineAsync();
+            if (line == GcLine)
+            {
+                output.WriteLine(GcFigures.OfThisProcess());
+                output.Flush();
+            }
         }
         while (line is not null && line != StopLine);
 

@@ -43,6 +43,16 @@ internal sealed class RelayServerProcess : IRelayNodes
 
     TimeSpan? IRelayNodes.ProcessorTime => ProcessorTime;
 
+    /// <summary>The node's garbage collections so far.</summary>
+    public async Task<GcFigures?> GcAsync()
+    {
+        await _process.StandardInput.WriteLineAsync(RelayServerNode.GcLine);
+        await _process.StandardInput.FlushAsync();
+        var line = await _process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline)
+            ?? throw new InvalidOperationException("The server node ended before it told its collections.");
+        return GcFigures.Parse(line);
+    }
+
     /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
     /// <param name="environment">Settings of the node beyond its defaults, as environment variables ("Section__Name").</param>
     public static async Task<RelayServerProcess> StartAsync(int webSockets = 0, IReadOnlyDictionary<string, string>? environment = null)

@@ -24,6 +24,8 @@ internal sealed class StoredRoomsNode : IRelayNodes
 
     public TimeSpan? ProcessorTime => _node.ProcessorTime;
 
+    public Task<GcFigures?> GcAsync() => _node.GcAsync();
+
     public static async Task<StoredRoomsNode> StartAsync(int webSockets, string roomStorage)
     {
         var redis = await BenchRedisServer.StartAsync();

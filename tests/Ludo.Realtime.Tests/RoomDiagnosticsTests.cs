@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Ludo.Realtime.Client.Wire;
 using Ludo.Realtime.Tests.Support;
@@ -36,5 +37,31 @@ public sealed class RoomDiagnosticsTests(RealtimeServer server) : IClassFixture<
             .Select(m => $"{m.Sequence}:{m.Kind}:{m.Call?.SenderActor}:{m.Call?.Method}").ToList()).ToList();
         Assert.All(orders, order => Assert.Equal(orders[0], order));
         Assert.All(applied, a => Assert.Equal(Enumerable.Range((int)a[0].Sequence, a.Count).Select(n => (long)n), a.Select(m => m.Sequence)));
+    }
+
+    [Fact]
+    public async Task Diagnostics_MessagesFromTheRoom_ArrivalIsToldOnTheWireBeforeTheMainLoopAppliesTheSameNumbers()
+    {
+        var room = await TestRoom.OpenAsync(server, players: 2);
+        var (sender, receiver) = (room.Clients[0], room.Clients[1]);
+        var seat = sender.Instantiate("Seat", Vector3.Zero, Vector3.Zero);
+        await Eventually.HoldsAsync(() => room.Scenes[1].Objects.Count == 1, "the seat at the other client", room.All);
+
+        var arrived = new ConcurrentQueue<long>();
+        var applied = new List<long>();
+        receiver.MessageArrived += arrived.Enqueue;
+        receiver.MessageApplied += message => applied.Add(message.Sequence);
+        sender.SendToAll(seat, "Ping", [1]);
+        sender.SendInRoomOrder(seat, "Pong", [2]);
+        sender.SendToAll(seat, "Ping", [3]);
+
+        // Only the sender is pumped: the receiver's messages come off the wire while its main loop stands still.
+        await Eventually.HoldsAsync(() => arrived.Count == 3, "three arrivals at the receiver", sender);
+        Assert.Empty(applied);
+        Assert.True(receiver.HasArrivals);
+
+        await Eventually.HoldsAsync(() => applied.Count == 3, "the three applied", receiver);
+        Assert.Equal(applied, arrived.Order());
+        Assert.Equal(Enumerable.Range((int)applied[0], 3).Select(n => (long)n), applied);
     }
 }

@@ -91,7 +91,11 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
                 }
             })
             .Build();
-        _connection.On<RoomMessage>(RoomHubRoutes.RoomMessage, message => _arrived.Enqueue(() => Accept(message)));
+        _connection.On<RoomMessage>(RoomHubRoutes.RoomMessage, message =>
+        {
+            OnArrived(message);
+            _arrived.Enqueue(() => Accept(message));
+        });
         _connection.On<LobbyRoom[]>(RoomHubRoutes.RoomListUpdated, rooms => _arrived.Enqueue(() => OnRoomList(rooms)));
         ListenForQuickMessages();
         _connection.Closed += OnClosed;

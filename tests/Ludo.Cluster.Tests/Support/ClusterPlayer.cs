@@ -12,7 +12,7 @@ using Ludo.Realtime.Client.Rooms;
 namespace Ludo.Cluster.Tests.Support;
 
 /// <summary>
-/// A signed-in player of the cluster: its room connection to its own node, and, once its
+/// A signed-in player of the cluster: its room connection, which tries the nodes in turn starting at its own, and, once its
 /// room is full, the game's match scene with a computer player on its seat and a record of what the room fed it.
 /// </summary>
 public sealed class ClusterPlayer : IAsyncDisposable
@@ -44,8 +44,10 @@ public sealed class ClusterPlayer : IAsyncDisposable
 
     public static async Task<ClusterPlayer> ConnectAsync(Account account, IReadOnlyList<Uri> nodes, int firstNode)
     {
+        // The list starts at the player's own node; when a connection fails or drops, the client goes on to the next in turn.
+        var order = nodes.Skip(firstNode - 1).Concat(nodes.Take(firstNode - 1)).ToList();
         var token = account.Token;
-        var room = new SignalRRoomClient(nodes[firstNode - 1], account.NickName, () => token);
+        var room = new SignalRRoomClient(order, account.NickName, () => token);
         await room.ConnectAsync();
         return new ClusterPlayer(account, firstNode, room);
     }

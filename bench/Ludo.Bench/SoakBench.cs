@@ -23,6 +23,9 @@ namespace Ludo.Bench;
 /// a leave presses Leave. When a room's match is won, its clients are compared at a quiet moment and a fresh room of four
 /// takes its place. Last line:
 /// <c>rooms=K matches_started=M matches_finished=F stalls=S disagreements=D max_turn_wait_ms=W</c>.
+/// Against a running cluster (<c>--nodes</c>) the players are signed-in accounts spread over the nodes, the faults are the
+/// nodes' own (one killed and brought back after another), and every room's order and the accounts database are checked
+/// (see <see cref="RunAgainstClusterAsync"/>).
 /// </summary>
 internal static class SoakBench
 {
@@ -151,11 +154,27 @@ internal static class SoakBench
         var setupClock = Stopwatch.StartNew();
         var seats = Enumerable.Range(0, rooms).Select(_ => new SoakAccount?[4]).ToArray();
 
-        // Every room is open before the window starts, so that the window is play rather than connecting.
-        var first = await Task.WhenAll(Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(settings, i, 0, seats[i], setupGate)));
-        tally.Started += rooms;
+        // Every room is open (or has failed to open, and is made again by its stepping thread) before the window starts, so
+        // that the window is play rather than connecting.
+        var first = Enumerable.Range(0, rooms).Select(i => OpenRoomAsync(settings, i, 0, seats[i], setupGate)).ToArray();
+        try
+        {
+            await Task.WhenAll(first);
+        }
+        catch (Exception error)
+        {
+            output.WriteLine($"{first.Count(t => !t.IsCompletedSuccessfully)} of {rooms} rooms did not open the first time ({error.Message}); they are made again");
+        }
+
+        var opened = first.Count(t => t.IsCompletedSuccessfully);
+        tally.Started += opened;
+        for (var failed = rooms - opened; failed > 0; failed--)
+        {
+            tally.SetupFailed();
+        }
+
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"opened {rooms} rooms ({rooms * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; match clocks at {settings.Speed}x; faults {(settings.Faults == MatchFaults.None ? "none" : settings.Faults.ToString().ToLowerInvariant())} at {settings.FaultsPerPlayerMinute} per player-minute of match time"));
+            $"opened {opened} rooms ({opened * 4} connections) in {setupClock.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; match clocks at {settings.Speed}x; faults {(settings.Faults == MatchFaults.None ? "none" : settings.Faults.ToString().ToLowerInvariant())} at {settings.FaultsPerPlayerMinute} per player-minute of match time"));
 
         var window = Stopwatch.StartNew();
         var deadline = TimeSpan.FromSeconds(seconds);
@@ -164,7 +183,7 @@ internal static class SoakBench
         var workers = new Worker[threads];
         for (var t = 0; t < threads; t++)
         {
-            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i], seats[i])).ToList();
+            var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i => new Slot(i, first[i].IsCompletedSuccessfully ? first[i].Result : null, seats[i])).ToList();
             workers[t] = new Worker(slots, window, deadline, settings, setupGate, tally);
         }
 
@@ -211,7 +230,17 @@ internal static class SoakBench
                 // Each seat starts at the next node: the room's four players sit on different nodes.
                 var paid = await Task.WhenAll(seats.Select(cluster.PaidAccountAsync));
                 paid.CopyTo(seats, 0);
-                clients = await Task.WhenAll(paid.Select((account, seat) => cluster.ConnectAsync(account, $"Soak {seat + 1}#{account.CustomerId}#", index + seat)));
+                var connecting = paid.Select((account, seat) => cluster.ConnectAsync(account, $"Soak {seat + 1}#{account.CustomerId}#", index + seat)).ToArray();
+                try
+                {
+                    clients = await Task.WhenAll(connecting);
+                }
+                catch
+                {
+                    // The players who did connect are closed with the rest below.
+                    clients = [.. connecting.Where(c => c.IsCompletedSuccessfully).Select(c => c.Result)];
+                    throw;
+                }
             }
             else
             {
@@ -229,7 +258,7 @@ internal static class SoakBench
             }
 
             await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
-            return new SoakRoom($"{index}.{generation}", clients, links, settings.Cluster is null ? null : seats!, settings,
+            return new SoakRoom($"{index}.{generation}", clients, links, settings.Cluster is null ? null : seats, settings,
                 unchecked((settings.Seed * 1_000_003) + (index * 7919) + generation));
         }
         catch
@@ -413,7 +442,7 @@ internal static class SoakBench
     }
 
     /// <summary>A room slot of one stepping thread: the room being played, or the one being opened to replace it.</summary>
-    private sealed class Slot(int index, SoakRoom room, SoakAccount?[] seats)
+    private sealed class Slot(int index, SoakRoom? room, SoakAccount?[] seats)
     {
         public int Index { get; } = index;
 
@@ -446,6 +475,11 @@ internal static class SoakBench
                         {
                             Retire(slot, room);
                         }
+                    }
+                    else if (slot.Opening is null)
+                    {
+                        // A room that did not open before the window, or whose match was retired as the window closes.
+                        Reopen(slot, TimeSpan.FromSeconds(1));
                     }
                     else if (slot.Opening is { IsCompleted: true } opening)
                     {

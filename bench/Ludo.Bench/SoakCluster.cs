@@ -30,26 +30,31 @@ internal sealed class SoakCluster(IReadOnlyList<Uri> nodes, ClusterAccounts acco
         return await accounts.PayEntryAsync(fresh) ? fresh : throw new InvalidOperationException("a new account could not pay its entry heart");
     }
 
-    /// <summary>A client of the account, connected to the node <paramref name="first"/> (counting round the list), or to the next one that answers.</summary>
+    /// <summary>
+    /// A client of the account that knows every node, starting at node <paramref name="first"/> (counting round the list):
+    /// connected there, or to the next one that answers; once in a room, a dropped connection goes on to the next node.
+    /// </summary>
     public async Task<SignalRRoomClient> ConnectAsync(SoakAccount account, string nickName, int first)
     {
+        var ordered = Enumerable.Range(0, nodes.Count).Select(i => nodes[(first + i) % nodes.Count]).ToList();
+        var client = new SignalRRoomClient(ordered, nickName, () => account.Token);
         Exception? last = null;
-        for (var i = 0; i < nodes.Count; i++)
+        for (var attempt = 0; attempt < nodes.Count; attempt++)
         {
-            var client = new SignalRRoomClient(nodes[(first + i) % nodes.Count], nickName, () => account.Token);
             try
             {
                 using var deadline = new CancellationTokenSource(ConnectDeadline);
                 await client.ConnectAsync(deadline.Token);
                 return client;
             }
-            catch (Exception error)
+            catch (Exception error) when (error is not OutOfMemoryException)
             {
+                // The client's next attempt goes to the next node.
                 last = error;
-                await client.DisposeAsync();
             }
         }
 
+        await client.DisposeAsync();
         throw new InvalidOperationException("no node of the cluster took the connection", last);
     }
 }

@@ -10,6 +10,7 @@ internal sealed class SoakWins
     private readonly Dictionary<string, int> _reported = [];
     private readonly List<Task> _pending = [];
     private readonly List<string> _refusals = [];
+    private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
 
     private const int MaxRefusalsKept = 5;
 
@@ -50,7 +51,7 @@ internal sealed class SoakWins
                         Refused++;
                         if (_refusals.Count < MaxRefusalsKept)
                         {
-                            _refusals.Add($"account {account.CustomerId}: {(done.IsCompletedSuccessfully ? string.Join("; ", done.Result) : done.Exception?.GetBaseException().Message)}");
+                            _refusals.Add($"{_since.Elapsed.TotalSeconds:0} s into the run, account {account.CustomerId}: {(done.IsCompletedSuccessfully ? string.Join("; ", done.Result) : done.Exception?.GetBaseException().Message)}");
                         }
                     }
                 }

@@ -138,6 +138,7 @@ internal static class DesktopCommands
         WindowSize? size = null, WindowFocus? focus = null, DesktopNotificationsHost? notifications = null, WindowOptions? window = null)
     {
         using var signals = new CloseSignals();
+        SoftwareRasterizerThreads.Limit();
         using var shown = new LudoWindow(screens, notice, screenshot, platform, size ?? WindowSize.Default, notifications, window, () => signals.Asked);
         focus?.Follow(shown);
         shown.Run();

@@ -51,8 +51,11 @@ public sealed class RealtimeOptions
     /// <summary>The region code clients are told on connecting.</summary>
     public string Region { get; set; } = DefaultRegion;
 
-    /// <summary>How long a win report waits for its room's verdict while the caller's match is still being decided.</summary>
-    public TimeSpan WinVerdictWait { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// How long a win report waits for its room's verdict while the caller's match is still being decided: long enough for
+    /// a verdict held up by a node that died to come through once the cluster has declared it dead.
+    /// </summary>
+    public TimeSpan WinVerdictWait { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How long a member whose connection dropped keeps its place (actor number, seat, objects) for coming back.</summary>
     public TimeSpan ReconnectHold { get; set; } = TimeSpan.FromSeconds(60);

@@ -135,6 +135,7 @@ public sealed partial class RoomGrain
         Referee = _refereeStart,
         Dice = _dice is { } dice ? new StoredDice(dice.CopyOfSeed(), dice.Rolls, dice.IsRevealed) : null,
         CoinsPlaced = [.. _coinsPlaced.Select(c => new StoredCoin(c.Key.Sender, c.Key.ViewId, c.Value))],
+        OwedVerdicts = [.. _owedVerdicts],
     };
 
     private void Restore(KeptRoom kept)
@@ -170,6 +171,9 @@ public sealed partial class RoomGrain
         Forget();
         _refereeStart = state.Referee;
         _referee = RefereeAgain(kept.Messages);
+        _owedVerdicts.Clear();
+        _owedVerdicts.AddRange(state.OwedVerdicts);
+        KeepTellingVerdicts();
 
         // Members still connected to a live node are sent to come back, as those of the node that went come back by themselves.
         SendMembersToReconnect();

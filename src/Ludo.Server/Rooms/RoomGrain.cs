@@ -500,14 +500,14 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId, Name)));
     }
 
-    /// <summary>The match is won: its accounts learn the verdict, and the referee's work is done.</summary>
+    /// <summary>The match is won: its accounts learn the verdict (told again until they have), and the referee's work is done.</summary>
     private async Task MatchDecidedAsync()
     {
         var match = _match!;
         _referee = null;
         _refereeStart = null;
         RoomsLog.MatchWon(logger, Name, match.MatchId, match.WinnerColor!, match.Seats[match.WinnerColor!].ActorNumber, match.WinReward);
-        await Task.WhenAll(MatchAccounts(match).Select(id => Wins(id).Ended(match.MatchId, won: id == match.WinnerCustomerId, match.WinReward)));
+        await OweVerdictsAsync(match);
     }
 
     private async Task MatchAbandonedAsync()

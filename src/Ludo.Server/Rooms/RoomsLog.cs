@@ -119,4 +119,7 @@ internal static partial class RoomsLog
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room} could not be woken after its node went")]
     public static partial void WakeFailed(ILogger logger, string room, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the verdict of match {Match} did not reach the wins of {CustomerId} yet; it is told again shortly")]
+    public static partial void VerdictNotTaken(ILogger logger, string room, string match, string customerId, Exception error);
 }

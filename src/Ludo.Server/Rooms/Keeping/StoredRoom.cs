@@ -2,7 +2,8 @@ using Ludo.Realtime.Client.Wire;
 
 namespace Ludo.Server.Rooms.Keeping;
 
-/// <summary>Everything a room needs to go on, but its messages: its settings, counters, members, objects, match, referee's start and die.</summary>
+/// <summary>Everything a room needs to go on, but its messages: its settings, counters, members, objects, match, referee's start and die,
+/// and the verdicts its accounts have not yet taken.</summary>
 [GenerateSerializer]
 [Alias("Ludo.Rooms.StoredRoom")]
 public sealed record StoredRoom
@@ -48,4 +49,7 @@ public sealed record StoredRoom
 
     [Id(13)]
     public StoredCoin[] CoinsPlaced { get; init; } = [];
+
+    [Id(14)]
+    public OwedVerdict[] OwedVerdicts { get; init; } = [];
 }

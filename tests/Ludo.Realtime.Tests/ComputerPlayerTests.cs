@@ -152,8 +152,10 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
         var finished = await RunAsync(human, computer, () => computer.IsDone);
 
         Assert.True(finished, $"the computer player still in its room: {human.Board()}");
+
+        // The computer player may see the winning walk end, and leave, a few frames before the person's client does.
+        Assert.True(await RunAsync(human, computer, () => human.Home.Winner is not null), $"no winner on the person's client: {human.Board()}");
         var computerScene = computer.Scene!;
-        Assert.NotNull(human.Home.Winner);
         Assert.Equal(human.Home.Winner, computerScene.FindComponent<HomeManager>()!.Winner);
         Assert.True(calls.Count(computer.Room.LocalActorNumber, nameof(PlayerDiceController.NetworkRollDice)) > 0, "the computer player never rolled");
         Assert.Contains("won", computer.DoneBecause, StringComparison.Ordinal);

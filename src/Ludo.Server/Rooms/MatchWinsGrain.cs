@@ -67,7 +67,6 @@ public sealed class MatchWinsGrain(
     public async Task<int?> Confirm(long matchEntryId, TimeSpan wait)
     {
         var deadline = clock.GetUtcNow() + wait;
-        var readSinceWait = false;
         while (true)
         {
             Forget();
@@ -86,20 +85,10 @@ public sealed class MatchWinsGrain(
             var left = deadline - clock.GetUtcNow();
             if (Undecided.Count == 0 || left <= TimeSpan.Zero)
             {
-                // While the cluster's nodes come and go, a verdict may have reached another activation of these wins
-                // for a moment: what is stored is looked at once more before the answer is no.
-                if (readSinceWait)
-                {
-                    return null;
-                }
-
-                readSinceWait = true;
-                await ReadAgainAsync();
-                continue;
+                return null;
             }
 
             await Task.WhenAny(_decided.Task, Task.Delay(left, clock));
-            readSinceWait = false;
         }
     }
 
@@ -133,19 +122,6 @@ public sealed class MatchWinsGrain(
         foreach (var stale in Undecided.Where(u => u.Value < cutoff).Select(u => u.Key).ToList())
         {
             Undecided.Remove(stale);
-        }
-    }
-
-    private async Task ReadAgainAsync()
-    {
-        await _writing.WaitAsync();
-        try
-        {
-            await kept.ReadStateAsync();
-        }
-        finally
-        {
-            _writing.Release();
         }
     }
 

@@ -43,27 +43,12 @@ public sealed class RoomAfterItsNodeTests(TwoNodeCluster cluster) : IClassFixtur
 
         await cluster.StopNodeAsync(holder);
 
-        var won = await MatchRun.UntilAsync(clients, () => clients.All(c => c.Home.Winner is not null), MatchDeadline);
-        Assert.True(won, $"No winner on every client after the room's node stopped; boards: {string.Join(" | ", clients.Select(c => c.Board()))}");
-        var settled = await MatchRun.UntilAsync(clients, () =>
-            clients.All(c => !c.Game.PiecesInMotion && !c.Room.HasArrivals) && clients.All(c => c.Room.LastSequence == clients[0].Room.LastSequence), MatchDeadline);
-        Assert.True(settled, "The clients did not settle on the same last room message.");
+        await MatchRun.PlayToTheEndAsync(clients);
 
         Assert.Equal(2, Volatile.Read(ref reconnected));
         Assert.Equal(clients[0].Board(), clients[1].Board());
         Assert.All(clients, c => Assert.Empty(c.Scene.Errors));
-        foreach (var client in clients)
-        {
-            var seen = client.Sequences.Seen;
-            for (var i = 1; i < seen.Count; i++)
-            {
-                Assert.True(seen[i] > seen[i - 1], $"{client.Room.NickName} applied message {seen[i]} after {seen[i - 1]}");
-            }
-        }
-
-        var last = clients[0].Room.LastSequence;
-        var union = clients.SelectMany(c => c.Sequences.Seen).ToHashSet();
-        var missing = Enumerable.Range(0, (int)(last - from + 1)).Select(i => from + i).Where(s => !union.Contains(s)).ToList();
-        Assert.True(missing.Count == 0, $"Messages {from}..{last}: none applied as {string.Join(", ", missing)}");
+        MatchRun.AssertEachInRoomOrder(clients);
+        MatchRun.AssertNoneMissing(clients, from);
     }
 }

@@ -42,18 +42,11 @@ public sealed class RoomClaimTests(TwoNodeCluster cluster) : IClassFixture<TwoNo
         var claimed = await cluster.Nodes[0].App.Services.GetRequiredService<IRoomStore>().ClaimKeptAsync(room);
         Assert.NotNull(claimed);
 
-        var won = await MatchRun.UntilAsync(clients, () => clients.All(c => c.Home.Winner is not null), MatchDeadline);
-        Assert.True(won, $"No winner on every client after the room was claimed elsewhere; boards: {string.Join(" | ", clients.Select(c => c.Board()))}");
-        var settled = await MatchRun.UntilAsync(clients, () =>
-            clients.All(c => !c.Game.PiecesInMotion && !c.Room.HasArrivals) && clients.All(c => c.Room.LastSequence == clients[0].Room.LastSequence), MatchDeadline);
-        Assert.True(settled, "The clients did not settle on the same last room message.");
+        await MatchRun.PlayToTheEndAsync(clients);
 
         Assert.Equal(2, Volatile.Read(ref reconnected));
         Assert.Equal(clients[0].Board(), clients[1].Board());
         Assert.All(clients, c => Assert.Empty(c.Scene.Errors));
-        var last = clients[0].Room.LastSequence;
-        var union = clients.SelectMany(c => c.Sequences.Seen).ToHashSet();
-        var missing = Enumerable.Range(0, (int)(last - from + 1)).Select(i => from + i).Where(s => !union.Contains(s)).ToList();
-        Assert.True(missing.Count == 0, $"Messages {from}..{last}: none applied as {string.Join(", ", missing)}");
+        MatchRun.AssertNoneMissing(clients, from);
     }
 }

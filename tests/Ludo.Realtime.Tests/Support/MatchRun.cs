@@ -46,4 +46,26 @@ public static class MatchRun
             clients.All(c => !c.Game.PiecesInMotion && !c.Room.HasArrivals) && clients.All(c => c.Room.LastSequence == clients[0].Room.LastSequence));
         Assert.True(settled, "The clients did not settle on the same last room message.");
     }
+
+    /// <summary>Each client applied what it saw in strictly increasing room order.</summary>
+    public static void AssertEachInRoomOrder(IReadOnlyList<ServerMatchClient> clients)
+    {
+        foreach (var client in clients)
+        {
+            var seen = client.Sequences.Seen;
+            for (var i = 1; i < seen.Count; i++)
+            {
+                Assert.True(seen[i] > seen[i - 1], $"{client.Room.NickName} applied message {seen[i]} after {seen[i - 1]}");
+            }
+        }
+    }
+
+    /// <summary>Between them (each sees the others' calls) the clients applied every room message from <paramref name="from"/> on, with no gap.</summary>
+    public static void AssertNoneMissing(IReadOnlyList<ServerMatchClient> clients, long from)
+    {
+        var last = clients[0].Room.LastSequence;
+        var union = clients.SelectMany(c => c.Sequences.Seen).ToHashSet();
+        var missing = Enumerable.Range(0, (int)(last - from + 1)).Select(i => from + i).Where(s => !union.Contains(s)).ToList();
+        Assert.True(missing.Count == 0, $"Messages {from}..{last}: none applied as {string.Join(", ", missing)}");
+    }
 }

@@ -59,9 +59,6 @@ soak_status=0
 soak_line="soak not run"
 if [ "$soak_minutes" -eq 0 ]; then
   soak_line="soak not run (--soak-minutes 0)"
-elif ! grep -qs -- '--node-command' bench/Ludo.Bench/*.cs; then
-  # The soak against a cluster of nodes it does not start itself is a mode of the bench still to come on this branch.
-  soak_line="soak not run: this build's soak bench has no --nodes/--node-command mode"
 else
   for n in 1 2 3; do
     "$cluster" start "$n" 9>&- || soak_status=1

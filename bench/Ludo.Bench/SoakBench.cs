@@ -632,7 +632,7 @@ internal static class SoakBench
                 Audit.Watch(player.Client, player.Actor);
                 if (accounts?[Array.IndexOf(_players, player)] is { } account && settings.Cluster is { } cluster)
                 {
-                    player.Scene.SetService<IMatchResultReporter>(new SoakWinReporter(account, cluster.Accounts, cluster.Wins));
+                    player.Scene.SetService<IMatchResultReporter>(new SoakWinReporter(account, name, cluster.Accounts, cluster.Wins));
                 }
             }
 

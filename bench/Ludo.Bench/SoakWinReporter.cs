@@ -8,7 +8,7 @@ namespace Ludo.Bench;
 /// every client the winner's customer id; only the winner's own client reports, since the service takes a report only
 /// from the winner's own session.
 /// </summary>
-internal sealed class SoakWinReporter(SoakAccount account, ClusterAccounts accounts, SoakWins wins) : IMatchResultReporter
+internal sealed class SoakWinReporter(SoakAccount account, string room, ClusterAccounts accounts, SoakWins wins) : IMatchResultReporter
 {
     private volatile RewardCredit _credit;
 
@@ -23,7 +23,7 @@ internal sealed class SoakWinReporter(SoakAccount account, ClusterAccounts accou
 
         _credit = RewardCredit.Sending;
         var report = accounts.ReportWinAsync(account, winRewards);
-        wins.Reported(account, report);
+        wins.Reported(account, room, report);
         _ = report.ContinueWith(done => _credit = done.IsCompletedSuccessfully && done.Result[0] == "success" ? RewardCredit.Credited : RewardCredit.Refused,
             TaskScheduler.Default);
     }

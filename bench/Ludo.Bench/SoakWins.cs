@@ -12,7 +12,7 @@ internal sealed class SoakWins
     private readonly List<string> _refusals = [];
     private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
 
-    private const int MaxRefusalsKept = 5;
+    private const int MaxRefusalsKept = 20;
 
     /// <summary>Reports the account service refused (any of the three requests) or never answered.</summary>
     public int Refused { get; private set; }
@@ -37,8 +37,9 @@ internal sealed class SoakWins
         }
     }
 
-    public void Reported(SoakAccount account, Task<string[]> report)
+    public void Reported(SoakAccount account, string room, Task<string[]> report)
     {
+        var sentAt = _since.Elapsed.TotalSeconds;
         lock (_lock)
         {
             _reported[account.CustomerId] = _reported.GetValueOrDefault(account.CustomerId) + 1;
@@ -51,7 +52,7 @@ internal sealed class SoakWins
                         Refused++;
                         if (_refusals.Count < MaxRefusalsKept)
                         {
-                            _refusals.Add($"{_since.Elapsed.TotalSeconds:0} s into the run, account {account.CustomerId}: {(done.IsCompletedSuccessfully ? string.Join("; ", done.Result) : done.Exception?.GetBaseException().Message)}");
+                            _refusals.Add($"sent {sentAt:0} s into the run, answered at {_since.Elapsed.TotalSeconds:0} s, account {account.CustomerId} in room {room}: {(done.IsCompletedSuccessfully ? string.Join("; ", done.Result) : done.Exception?.GetBaseException().Message)}");
                         }
                     }
                 }

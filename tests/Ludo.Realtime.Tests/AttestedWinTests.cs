@@ -96,26 +96,12 @@ public sealed class AttestedWinTests(RealtimeServer server) : IClassFixture<Real
         Assert.Equal(["fail", "fail", "fail"], await ReportWinAsync(alone, Reward));
     }
 
-    private async Task<Player> SignedInPlayerAsync()
-    {
-        var (customerId, token) = await server.NewAccountAsync();
-        Assert.Equal("success", await server.PostAsync("api/deduct_hearts_on_start_game", token, ("customer_id", customerId)));
-        var room = await server.ConnectAsync($"Ann#{customerId}#", token);
-        return new Player(customerId, token, room);
-    }
+    private Task<SignedInPlayer> SignedInPlayerAsync() => SignedInPlayer.JoinAsync(server);
 
-    /// <summary>What the winner's client sends to the secondary base, side by side as it does.</summary>
-    private async Task<string[]> ReportWinAsync(Player player, int reward) => await Task.WhenAll(
-        server.PostAsync("secondary/api/win_rewards", player.Token, ("customer_id", player.CustomerId), ("win_rewards", reward.ToString(CultureInfo.InvariantCulture))),
-        server.PostAsync("secondary/api/send_hearts", player.Token, ("customer_id", player.CustomerId), ("hearts", "1")),
-        server.PostAsync("secondary/api/game_won", player.Token, ("customer_id", player.CustomerId)));
+    private Task<string[]> ReportWinAsync(SignedInPlayer player, int reward) => player.ReportWinAsync(server, reward);
 
-    /// <summary>The primary service's heart back, which a client asks for when its player leaves the waiting room.</summary>
-    private Task<string> HeartBackAsync(Player player) =>
-        server.PostAsync("api/send_hearts", player.Token, ("customer_id", player.CustomerId), ("hearts", "1"));
+    private Task<string> HeartBackAsync(SignedInPlayer player) => player.HeartBackAsync(server);
 
     private static long Number(System.Text.Json.JsonElement profile, string member) =>
         long.Parse(profile.GetProperty(member).GetString()!, CultureInfo.InvariantCulture);
-
-    private sealed record Player(string CustomerId, string Token, SignalRRoomClient Room);
 }

@@ -32,7 +32,8 @@ public sealed partial class RoomGrain
 
     private bool _changed;
 
-    private bool _emptied;
+    /// <summary>Every member left: the room is gone but for the notices it still owes, and is forgotten once they are told.</summary>
+    private bool _closed;
 
     public async Task Invoke(IIncomingGrainCallContext context)
     {
@@ -49,8 +50,15 @@ public sealed partial class RoomGrain
     {
         if (store.KeepsRooms && await store.ClaimKeptAsync(Name) is { } kept)
         {
-            Restore(kept);
-            await ListAsync();
+            if (kept.State.Closed || kept.State.Members.Length == 0)
+            {
+                RestoreClosed(kept);
+            }
+            else
+            {
+                Restore(kept);
+                await ListAsync();
+            }
         }
 
         await base.OnActivateAsync(cancellationToken);
@@ -61,31 +69,40 @@ public sealed partial class RoomGrain
 
     public Task Relist() => IsActive ? ListAsync() : Task.CompletedTask;
 
-    /// <summary>Writes what the request changed, then sends its messages; a room another activation has claimed sends nothing and goes.</summary>
+    /// <summary>
+    /// Writes what the request changed, then sends its messages; a room another activation has claimed sends nothing and goes.
+    /// A closed room is written as closed while it owes notices, and forgotten (and deactivated) once it owes none.
+    /// </summary>
     private async Task FlushAsync()
     {
-        if (!_changed && !_emptied)
+        if (!_changed)
         {
             return;
         }
 
+        var gone = _closed && _owedNotices.Count == 0;
         if (store.KeepsRooms)
         {
-            if (_emptied)
+            if (gone)
             {
                 await store.ForgetAsync(Name, _claim);
             }
-            else if (IsActive && !await store.SaveAsync(Name, _claim, Stored(), _unsaved, _newLog))
+            else if (_closed ? !await store.SaveAsync(Name, _claim, StoredClosed(), [], newLog: true)
+                     : IsActive && !await store.SaveAsync(Name, _claim, Stored(), _unsaved, _newLog))
             {
                 GiveUpToNewerClaim();
                 return;
             }
         }
 
+        if (gone)
+        {
+            DeactivateOnIdle();
+        }
+
         _unsaved.Clear();
         _newLog = false;
         _changed = false;
-        _emptied = false;
         foreach (var (node, connectionIds, message) in _deliveries)
         {
             _ = node.Deliver(connectionIds, message);
@@ -103,7 +120,10 @@ public sealed partial class RoomGrain
         RoomsLog.ClaimLost(logger, Name, _claim);
         _deliveries.Clear();
         _unsaved.Clear();
+        _owedNotices.Clear();
+        KeepTelling();
         _changed = false;
+        _closed = false;
         SendMembersToReconnect();
         _roomId = null;
         _members.Clear();
@@ -135,8 +155,28 @@ public sealed partial class RoomGrain
         Referee = _refereeStart,
         Dice = _dice is { } dice ? new StoredDice(dice.CopyOfSeed(), dice.Rolls, dice.IsRevealed) : null,
         CoinsPlaced = [.. _coinsPlaced.Select(c => new StoredCoin(c.Key.Sender, c.Key.ViewId, c.Value))],
-        OwedVerdicts = [.. _owedVerdicts],
+        OwedNotices = [.. _owedNotices],
     };
+
+    private StoredRoom StoredClosed() => new()
+    {
+        RoomId = string.Empty,
+        Settings = _settings,
+        Closed = true,
+        OwedNotices = [.. _owedNotices],
+    };
+
+    /// <summary>A room kept only for the notices it owes: it tells them from here, and is forgotten once they are told.</summary>
+    private void RestoreClosed(KeptRoom kept)
+    {
+        _claim = kept.Claim;
+        _closed = true;
+        _changed = true;
+        _owedNotices.Clear();
+        _owedNotices.AddRange(kept.State.OwedNotices);
+        RoomsLog.ClosedOwing(logger, Name, _owedNotices.Count);
+        KeepTelling();
+    }
 
     private void Restore(KeptRoom kept)
     {
@@ -171,9 +211,9 @@ public sealed partial class RoomGrain
         Forget();
         _refereeStart = state.Referee;
         _referee = RefereeAgain(kept.Messages);
-        _owedVerdicts.Clear();
-        _owedVerdicts.AddRange(state.OwedVerdicts);
-        KeepTellingVerdicts();
+        _owedNotices.Clear();
+        _owedNotices.AddRange(state.OwedNotices);
+        KeepTelling();
 
         // Members still connected to a live node are sent to come back, as those of the node that went come back by themselves.
         SendMembersToReconnect();

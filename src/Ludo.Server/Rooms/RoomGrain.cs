@@ -88,6 +88,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         }
 
         _claim = await store.ClaimNewAsync(Name);
+        _closed = false;
         _roomId = Guid.NewGuid().ToString("N");
         _madeAt = DateTime.UtcNow;
         _settings = settings;
@@ -226,7 +227,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _members.Remove(leaver);
         if (leaver.Entry.CustomerId is { } account)
         {
-            await Seats(account).GivePlaceBack(Name);
+            await TellOnceAsync(() => Seats(account).GivePlaceBack(Name), $"the place of {account} given back");
         }
 
         var removed = _objects.Where(o => o.OwnerActor == leaver.ActorNumber).ToList();
@@ -236,15 +237,15 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
             RoomsLog.Emptied(logger, Name);
             await MatchAbandonedAsync();
             _roomId = null;
-            _emptied = true;
+            _closed = true;
+            _changed = true;
             _objects.Clear();
             _coinsPlaced.Clear();
             _dice = null;
             ForgetAll();
             _settings = new RoomSettings(0, false, false);
             _loadedLevel = -1;
-            await Lobby.Remove(Name);
-            DeactivateOnIdle();
+            await ListAsync();
             await GiveEntryHeartBackAsync(leaver);
             return;
         }
@@ -272,7 +273,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private Task GiveEntryHeartBackAsync(RoomMember leaver) =>
         leaver.Seated || leaver.Entry.CustomerId is not { } account
             ? Task.CompletedTask
-            : GrainFactory.GetGrain<IWaitingRoomHeartsGrain>(account).LeftWaitingRoom(leaver.JoinedAt);
+            : TellOnceAsync(() => GrainFactory.GetGrain<IWaitingRoomHeartsGrain>(account).LeftWaitingRoom(leaver.JoinedAt), $"the waiting room left by {account}");
 
     public async Task<bool> Spawn(string connectionId, long number, WireObject made)
     {
@@ -497,24 +498,24 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _match = new MatchRecord(matchId, [.. members.Select(m => new MatchSeat(m.ActorNumber, m.Entry.CustomerId))]);
         members.ForEach(m => m.Seated = true);
         RoomsLog.MatchStarted(logger, Name, matchId, _match.Seats.Count);
-        await Task.WhenAll(MatchAccounts(_match).Select(id => Wins(id).Started(matchId, Name)));
+        await NoticeAsync(_match, NoticeKind.Started);
     }
 
-    /// <summary>The match is won: its accounts learn the verdict (told again until they have), and the referee's work is done.</summary>
+    /// <summary>The match is won: its accounts learn the verdict, and the referee's work is done.</summary>
     private async Task MatchDecidedAsync()
     {
         var match = _match!;
         _referee = null;
         _refereeStart = null;
         RoomsLog.MatchWon(logger, Name, match.MatchId, match.WinnerColor!, match.Seats[match.WinnerColor!].ActorNumber, match.WinReward);
-        await OweVerdictsAsync(match);
+        await NoticeAsync(match, NoticeKind.Ended);
     }
 
     private async Task MatchAbandonedAsync()
     {
         if (_match is { WinnerColor: null } abandoned)
         {
-            await Task.WhenAll(MatchAccounts(abandoned).Select(id => Wins(id).Abandoned(abandoned.MatchId)));
+            await NoticeAsync(abandoned, NoticeKind.Abandoned);
         }
 
         _match = null;
@@ -656,7 +657,4 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         ForgetAll();
         return base.OnDeactivateAsync(reason, cancellationToken);
     }
-
-    private Task ListAsync() =>
-        Lobby.Update(new RoomListing(Name, _members.Count, _settings.MaxPlayers, _settings.IsOpen, _settings.IsVisible));
 }

@@ -120,6 +120,15 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room} could not be woken after its node went")]
     public static partial void WakeFailed(ILogger logger, string room, Exception error);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the verdict of match {Match} did not reach the wins of {CustomerId} yet; it is told again shortly")]
-    public static partial void VerdictNotTaken(ILogger logger, string room, string match, string customerId, Exception error);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the notice {Kind} of match {Match} did not reach the wins of {CustomerId} yet; it is told again shortly")]
+    public static partial void NoticeNotTaken(ILogger logger, string room, Keeping.NoticeKind kind, string match, string customerId, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the lobby could not be told of it; it is told again shortly")]
+    public static partial void ListingFailed(ILogger logger, string room, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: {What} could not be told; the room goes on without it")]
+    public static partial void TellingFailed(ILogger logger, string room, string what, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Room {Room} is closed and kept until its {Notices} notices owed are told")]
+    public static partial void ClosedOwing(ILogger logger, string room, int notices);
 }

@@ -6,7 +6,8 @@ namespace Ludo.Server.Rooms;
 /// Pairs a departure from a waiting room with the client's own request for the same heart, whichever arrives first:
 /// the first gives the heart back, the second finds it given and pays nothing. An unpaired one is forgotten after
 /// <see cref="PairingWindow"/>, since a client asks within moments of leaving; a request only pairs with a room joined
-/// before it was made. The pairs are kept in the room service's storage, so a node that goes in between pays no heart twice.
+/// before it was made. The pairs are kept in the room service's storage, so a node that goes in between pays no heart twice;
+/// each call starts from what is stored, as another activation may have been active for a moment while nodes came and went.
 /// </summary>
 public sealed class WaitingRoomHeartsGrain(
     IServiceScopeFactory scopes,
@@ -25,6 +26,7 @@ public sealed class WaitingRoomHeartsGrain(
 
     public async Task LeftWaitingRoom(DateTimeOffset joinedAt)
     {
+        await kept.ReadStateAsync();
         Forget();
         var asked = GivenOnRequest.FindIndex(at => at >= joinedAt);
         if (asked >= 0)
@@ -52,6 +54,7 @@ public sealed class WaitingRoomHeartsGrain(
 
     public async Task<bool> HeartAskedFor()
     {
+        await kept.ReadStateAsync();
         Forget();
         if (GivenOnDeparture.Count > 0)
         {

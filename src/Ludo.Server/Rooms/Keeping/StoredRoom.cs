@@ -3,7 +3,7 @@ using Ludo.Realtime.Client.Wire;
 namespace Ludo.Server.Rooms.Keeping;
 
 /// <summary>Everything a room needs to go on, but its messages: its settings, counters, members, objects, match, referee's start and die,
-/// and the verdicts its accounts have not yet taken.</summary>
+/// and the notices its accounts' wins have not yet taken. A closed room is kept only while it still owes notices.</summary>
 [GenerateSerializer]
 [Alias("Ludo.Rooms.StoredRoom")]
 public sealed record StoredRoom
@@ -51,5 +51,9 @@ public sealed record StoredRoom
     public StoredCoin[] CoinsPlaced { get; init; } = [];
 
     [Id(14)]
-    public OwedVerdict[] OwedVerdicts { get; init; } = [];
+    public OwedNotice[] OwedNotices { get; init; } = [];
+
+    /// <summary>Every member left: there is no room any more, only the notices it still owes.</summary>
+    [Id(15)]
+    public bool Closed { get; init; }
 }

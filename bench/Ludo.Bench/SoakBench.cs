@@ -632,7 +632,7 @@ internal static class SoakBench
                 Audit.Watch(player.Client, player.Actor);
                 if (accounts?[Array.IndexOf(_players, player)] is { } account && settings.Cluster is { } cluster)
                 {
-                    player.Scene.SetService<IMatchResultReporter>(new SoakWinReporter(account, name, cluster.Accounts, cluster.Wins));
+                    player.Scene.SetService<IMatchResultReporter>(new SoakWinReporter(account, name, player.Describe, cluster.Accounts, cluster.Wins));
                 }
             }
 
@@ -951,6 +951,11 @@ internal static class SoakBench
         public HomeManager Home { get; }
 
         public IReadOnlyList<PlayerPiece> Pieces { get; }
+
+        /// <summary>Its actor and colour, the winner it saw and the pieces home of each colour, as its board shows them.</summary>
+        public string Describe() =>
+            $"actor {Actor} playing {LudoColors.OfActor(Game.numberOfPlayersInRoom, Actor)}, saw {Home.Winner ?? "no one"} win, home " +
+            string.Join(" ", LudoColors.All.Select(c => $"{c}:{Home.HomeCount(c)}"));
 
         public TurnWatch Watch { get; } = new();
 

@@ -8,7 +8,8 @@ namespace Ludo.Bench;
 /// every client the winner's customer id; only the winner's own client reports, since the service takes a report only
 /// from the winner's own session.
 /// </summary>
-internal sealed class SoakWinReporter(SoakAccount account, string room, ClusterAccounts accounts, SoakWins wins) : IMatchResultReporter
+/// <param name="describe">What the reporting client saw of the match, for a refused report's line.</param>
+internal sealed class SoakWinReporter(SoakAccount account, string room, Func<string> describe, ClusterAccounts accounts, SoakWins wins) : IMatchResultReporter
 {
     private volatile RewardCredit _credit;
 
@@ -23,7 +24,7 @@ internal sealed class SoakWinReporter(SoakAccount account, string room, ClusterA
 
         _credit = RewardCredit.Sending;
         var report = accounts.ReportWinAsync(account, winRewards);
-        wins.Reported(account, room, report);
+        wins.Reported(account, $"{room} ({describe()})", report);
         _ = report.ContinueWith(done => _credit = done.IsCompletedSuccessfully && done.Result[0] == "success" ? RewardCredit.Credited : RewardCredit.Refused,
             TaskScheduler.Default);
     }

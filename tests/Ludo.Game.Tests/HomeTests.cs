@@ -52,9 +52,15 @@ public class HomeTests
     }
 
     [Fact]
-    public void SecondColourAllHome_AfterTheWin_LeavesTheWinnerOnThePanel()
+    public void SecondColourAllHome_AfterTheWin_LeavesTheWinnerOnThePanel_AndItsClientReportsNoWin()
     {
         var table = MatchTable.Start(2, latency: 0.04, nickNames: NickNames);
+        var reporters = table.Actors.Select(a =>
+        {
+            var reporter = new RecordingReporter();
+            table.SceneOf(a).SetService<IMatchResultReporter>(reporter);
+            return reporter;
+        }).ToList();
         for (var number = 1; number <= 4; number++)
         {
             table.Place(Green, number, 57);
@@ -81,6 +87,9 @@ public class HomeTests
             Assert.Equal("GREEN Wins!", home.colorWonText!.Text);
             Assert.Equal("Gita", home.playerNameText!.Text);
         }
+
+        // RED came second: its client has no win to report, whatever it saw of GREEN's.
+        Assert.Empty(reporters[0].Reports);
     }
 
     [Fact]

@@ -106,19 +106,20 @@ public sealed class HomeManager : Component
             return;
         }
 
+        // The match goes on after its win, and a colour that brings its fourth piece home later has not won it: the panel
+        // keeps naming the first, and only the first is announced as the match's end, so only its player reports a win.
         if (Winner is null)
         {
             Winner = color;
             MatchSounds.MatchWon(Scene, color);
+            GameEndedRPC(color);
         }
-        // The match goes on after its win, and a colour that brings its fourth piece home later has not won it: the panel
-        // keeps naming the first.
+
         if (colorWonText is not null)
         {
             colorWonText.Text = Winner + " Wins!";
         }
 
-        GameEndedRPC(color);
         UpdateValues(PlayerNameOf(Winner), game.GetCollectedCoinsValue(Winner));
         if (bonusText is not null)
         {

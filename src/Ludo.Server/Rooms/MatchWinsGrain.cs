@@ -16,6 +16,7 @@ namespace Ludo.Server.Rooms;
 [Reentrant]
 public sealed class MatchWinsGrain(
     TimeProvider clock,
+    ILogger<MatchWinsGrain> logger,
     IOptions<GameOptions> options,
     [PersistentState("wins", RoomServiceStorage.Name)] IPersistentState<MatchWinsRecord> kept) : Grain, IMatchWinsGrain
 {
@@ -26,6 +27,14 @@ public sealed class MatchWinsGrain(
     private TaskCompletionSource _decided = NewSignal();
 
     private TimeSpan Window => options.Value.MatchResultWindow;
+
+    private string CustomerId { get; set; } = string.Empty;
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        CustomerId = this.GetPrimaryKeyString();
+        return base.OnActivateAsync(cancellationToken);
+    }
 
     public async Task Started(string matchId, string roomName)
     {
@@ -56,6 +65,7 @@ public sealed class MatchWinsGrain(
             if (won && !record.Wins.Exists(w => w.MatchId == matchId))
             {
                 record.Wins.Add(new AttestedWin(matchId, clock.GetUtcNow(), reward));
+                RoomsLog.WinAttested(logger, CustomerId, matchId, reward);
             }
 
             return true;
@@ -82,9 +92,11 @@ public sealed class MatchWinsGrain(
             var decided = _decided.Task;
             int? reward = null;
             var undecided = 0;
+            var wins = 0;
             await ChangeAsync(record =>
             {
                 undecided = record.Undecided.Count;
+                wins = record.Wins.Count;
                 if (record.Wins.Find(w => w.EntryId == matchEntryId) is { } tied)
                 {
                     reward = tied.Reward;
@@ -102,9 +114,15 @@ public sealed class MatchWinsGrain(
             });
 
             var left = deadline - clock.GetUtcNow();
-            if (reward is not null || undecided == 0 || left <= TimeSpan.Zero)
+            if (reward is not null)
             {
                 return reward;
+            }
+
+            if (undecided == 0 || left <= TimeSpan.Zero)
+            {
+                RoomsLog.NoWinToConfirm(logger, CustomerId, matchEntryId, undecided, wins);
+                return null;
             }
 
             await Task.WhenAny(decided, Task.Delay(left < StoreLookInterval ? left : StoreLookInterval, clock));

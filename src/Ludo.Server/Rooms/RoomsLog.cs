@@ -123,6 +123,12 @@ internal static partial class RoomsLog
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the notice {Kind} of match {Match} did not reach the wins of {CustomerId} yet; it is told again shortly")]
     public static partial void NoticeNotTaken(ILogger logger, string room, Keeping.NoticeKind kind, string match, string customerId, Exception error);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "Wins of {CustomerId}: match {Match} won, for at most {Reward}")]
+    public static partial void WinAttested(ILogger logger, string customerId, string match, int reward);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Wins of {CustomerId}: no attested win for entry {Entry} ({Undecided} matches undecided, {Wins} wins each tied to another entry)")]
+    public static partial void NoWinToConfirm(ILogger logger, string customerId, long entry, int undecided, int wins);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "Room {Room}: the lobby could not be told of it; it is told again shortly")]
     public static partial void ListingFailed(ILogger logger, string room, Exception error);
 

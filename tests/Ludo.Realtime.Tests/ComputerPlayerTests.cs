@@ -156,7 +156,10 @@ public sealed class ComputerPlayerTests(ComputerPlayerServer server) : IClassFix
         // The computer player may see the winning walk end, and leave, a few frames before the person's client does.
         Assert.True(await RunAsync(human, computer, () => human.Home.Winner is not null), $"no winner on the person's client: {human.Board()}");
         var computerScene = computer.Scene!;
-        Assert.Equal(human.Home.Winner, computerScene.FindComponent<HomeManager>()!.Winner);
+        var computerHome = computerScene.FindComponent<HomeManager>()!;
+        Assert.True(human.Home.Winner == computerHome.Winner,
+            $"the person's client saw {human.Home.Winner} win ({human.Board()}), the computer player {computerHome.Winner} " +
+            $"(home {string.Join(" ", LudoColors.All.Select(c => $"{c}:{computerHome.HomeCount(c)}"))}, turn {computerScene.RequireService<GameManager>().currentlyPlaying})");
         Assert.True(calls.Count(computer.Room.LocalActorNumber, nameof(PlayerDiceController.NetworkRollDice)) > 0, "the computer player never rolled");
         Assert.Contains("won", computer.DoneBecause, StringComparison.Ordinal);
         Assert.Empty(computerScene.Errors);

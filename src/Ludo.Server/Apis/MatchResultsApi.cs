@@ -17,6 +17,12 @@ public static class MatchResultsApi
 {
     private const string NothingToCredit = "There is no recent match of yours left to credit.";
 
+    /// <summary>
+    /// A report first looks for a win already attested, so that it settles at once even while a later match of the caller
+    /// (one it paid for since) is still being decided; only then does it wait for a verdict.
+    /// </summary>
+    private static readonly bool[] VerdictWaits = [false, true];
+
     public static RouteGroupBuilder MapMatchResultsApi(this RouteGroupBuilder api)
     {
         api.MapPost("/win_rewards", CreditRewardAsync);
@@ -36,10 +42,19 @@ public static class MatchResultsApi
         // The report may ask for no more than the room counted for the win; the win stays tied to its fee, so a report
         // with the right figure still pays it.
         var overAsked = false;
-        var settled = await matches.SettleAsync(id, LedgerReasons.WinRewards, new WalletChange { Coins = reward, WinRewards = reward },
-            calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
-            async entry => await confirmation.VouchedRewardAsync(id, entry.Id, cancellationToken) is { } vouched && !(overAsked |= reward > vouched),
-            cancellationToken);
+        var settled = false;
+        foreach (var wait in VerdictWaits)
+        {
+            settled = await matches.SettleAsync(id, LedgerReasons.WinRewards, new WalletChange { Coins = reward, WinRewards = reward },
+                calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
+                async entry => await confirmation.VouchedRewardAsync(id, entry.Id, wait, cancellationToken) is { } vouched && !(overAsked |= reward > vouched),
+                cancellationToken);
+            if (settled || overAsked)
+            {
+                break;
+            }
+        }
+
         return settled ? Reply.Success($"{reward} coins credited for the win.")
             : overAsked ? Reply.Fail("The reward is more than the match paid.")
             : Reply.Fail(NothingToCredit);
@@ -71,8 +86,15 @@ public static class MatchResultsApi
     private static async Task<IResult> SettleAsync(string id, string reason, WalletChange change, MatchEntries matches, GameCalendar calendar,
         IMatchResultConfirmation confirmation, GameOptions game, string done, CancellationToken cancellationToken)
     {
-        var settled = await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
-            async entry => await confirmation.VouchedRewardAsync(id, entry.Id, cancellationToken) is not null, cancellationToken);
-        return settled ? Reply.Success(done) : Reply.Fail(NothingToCredit);
+        foreach (var wait in VerdictWaits)
+        {
+            if (await matches.SettleAsync(id, reason, change, calendar.UtcNow - game.MatchResultWindow, MatchOutcomes.Won,
+                    async entry => await confirmation.VouchedRewardAsync(id, entry.Id, wait, cancellationToken) is not null, cancellationToken))
+            {
+                return Reply.Success(done);
+            }
+        }
+
+        return Reply.Fail(NothingToCredit);
     }
 }

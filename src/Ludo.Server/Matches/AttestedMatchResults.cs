@@ -10,8 +10,10 @@ namespace Ludo.Server.Matches;
 /// </summary>
 public sealed class AttestedMatchResults(IGrainFactory grains, IOptions<RealtimeOptions> options) : IMatchResultConfirmation
 {
-    public Task<int?> VouchedRewardAsync(string customerId, long matchEntryId, CancellationToken cancellationToken) =>
-        grains.GetGrain<IMatchWinsGrain>(customerId).Confirm(matchEntryId, options.Value.WinVerdictWait).WaitAsync(cancellationToken);
+    public Task<int?> VouchedRewardAsync(string customerId, long matchEntryId, bool waitForVerdict, CancellationToken cancellationToken) =>
+        grains.GetGrain<IMatchWinsGrain>(customerId)
+            .Confirm(matchEntryId, waitForVerdict ? options.Value.WinVerdictWait : TimeSpan.Zero)
+            .WaitAsync(cancellationToken);
 
     public Task<bool> HasPlayedSinceAsync(string customerId, DateTime paidAt, CancellationToken cancellationToken) =>
         grains.GetGrain<IMatchWinsGrain>(customerId)

@@ -7,8 +7,12 @@ namespace Ludo.Server.Matches;
 /// </summary>
 public interface IMatchResultConfirmation
 {
-    /// <summary>The most <c>win_rewards</c> may credit for the caller's win of that match (its win bonus and the board coins the room counted); null when the caller did not win it.</summary>
-    Task<int?> VouchedRewardAsync(string customerId, long matchEntryId, CancellationToken cancellationToken);
+    /// <summary>
+    /// The most <c>win_rewards</c> may credit for the caller's win of that match (its win bonus and the board coins the room
+    /// counted); null when the caller did not win it. With <paramref name="waitForVerdict"/>, a match of the caller still
+    /// being decided is waited for a while; without, only a win already attested counts.
+    /// </summary>
+    Task<int?> VouchedRewardAsync(string customerId, long matchEntryId, bool waitForVerdict, CancellationToken cancellationToken);
 
     /// <summary>True when a match of the caller started at or after <paramref name="paidAt"/> (UTC), so that fee was spent on it.</summary>
     Task<bool> HasPlayedSinceAsync(string customerId, DateTime paidAt, CancellationToken cancellationToken);

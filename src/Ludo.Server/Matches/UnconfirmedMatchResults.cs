@@ -7,7 +7,7 @@ namespace Ludo.Server.Matches;
 /// </summary>
 public sealed class UnconfirmedMatchResults : IMatchResultConfirmation
 {
-    public Task<int?> VouchedRewardAsync(string customerId, long matchEntryId, CancellationToken cancellationToken) => Task.FromResult<int?>(int.MaxValue);
+    public Task<int?> VouchedRewardAsync(string customerId, long matchEntryId, bool waitForVerdict, CancellationToken cancellationToken) => Task.FromResult<int?>(int.MaxValue);
 
     public Task<bool> HasPlayedSinceAsync(string customerId, DateTime paidAt, CancellationToken cancellationToken) => Task.FromResult(false);
 }

@@ -121,7 +121,12 @@ public sealed class MatchWinsGrain(
 
             if (undecided == 0 || left <= TimeSpan.Zero)
             {
-                RoomsLog.NoWinToConfirm(logger, CustomerId, matchEntryId, undecided, wins);
+                // A look without waiting is only a first look; a confirmation that waited is worth an operator's line.
+                if (wait > TimeSpan.Zero)
+                {
+                    RoomsLog.NoWinToConfirm(logger, CustomerId, matchEntryId, undecided, wins);
+                }
+
                 return null;
             }
 

@@ -10,7 +10,9 @@ public sealed class CloseSignalsTests
     [InlineData("TERM")]
     public void Signal_SentToTheProcess_AsksTheWindowToCloseInsteadOfEndingTheProcess(string signal)
     {
-        if (!OperatingSystem.IsLinux())
+        // A process started in the background by a shell without job control ignores SIGINT from the start (it is no
+        // terminal's foreground job, so Ctrl+C is not its), and the runtime leaves it so: nothing can reach a handler then.
+        if (!OperatingSystem.IsLinux() || IsIgnored(signal))
         {
             return;
         }
@@ -25,6 +27,13 @@ public sealed class CloseSignalsTests
             Assert.True(DateTime.UtcNow < deadline, $"SIG{signal} never reached the handler");
             Thread.Sleep(10);
         }
+    }
+
+    private static bool IsIgnored(string signal)
+    {
+        var number = signal switch { "INT" => 2, "TERM" => 15, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
+        var ignored = File.ReadLines("/proc/self/status").First(line => line.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+        return (Convert.ToUInt64(ignored, 16) & (1UL << (number - 1))) != 0;
     }
 
     [Theory]

@@ -1,5 +1,5 @@
+using Ludo.Server.Data;
 using Microsoft.AspNetCore.Diagnostics;
-using Npgsql;
 
 namespace Ludo.Server.Http;
 
@@ -25,7 +25,7 @@ public sealed class UnexpectedErrorHandler(ILogger<UnexpectedErrorHandler> logge
             InvalidDataException => (StatusCodes.Status400BadRequest, "The request could not be read."),
             _ => (StatusCodes.Status503ServiceUnavailable, "Something went wrong, try again."),
         };
-        if (IsDatabaseBusy(exception))
+        if (DatabaseErrors.IsPoolBusy(exception))
         {
             NoteDatabaseBusy();
             httpContext.Response.Headers.RetryAfter = RetryAfterSeconds;
@@ -39,20 +39,6 @@ public sealed class UnexpectedErrorHandler(ILogger<UnexpectedErrorHandler> logge
         httpContext.Response.StatusCode = status;
         await httpContext.Response.WriteAsJsonAsync(new ReplyBody(Reply.FailStatus, msg, null), cancellationToken);
         return true;
-    }
-
-    /// <summary>Npgsql reports a pool with no free connection within its timeout as a timeout.</summary>
-    private static bool IsDatabaseBusy(Exception exception)
-    {
-        for (var e = exception; e is not null; e = e.InnerException)
-        {
-            if (e is NpgsqlException { InnerException: TimeoutException })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void NoteDatabaseBusy()

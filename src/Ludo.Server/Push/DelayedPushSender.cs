@@ -39,6 +39,10 @@ public sealed class DelayedPushSender(IServiceScopeFactory scopes, IGrainFactory
                     clearedAt = now;
                 }
             }
+            catch (Exception error) when (!stoppingToken.IsCancellationRequested && DatabaseErrors.IsPoolBusy(error))
+            {
+                PushLog.RelayWaitsForDatabase(logger);
+            }
             catch (Exception error) when (!stoppingToken.IsCancellationRequested)
             {
                 PushLog.RelaySendFailed(logger, error);

@@ -20,6 +20,9 @@ internal static partial class PushLog
     [LoggerMessage(Level = LogLevel.Information, Message = "Relay request of {Caller} for {Topic} due at {DueAt:o}")]
     public static partial void RelayAccepted(ILogger logger, string caller, string topic, DateTime dueAt);
 
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The database had no free connection for sending the delayed push messages; they are tried again")]
+    public static partial void RelayWaitsForDatabase(ILogger logger);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "Sending the delayed push messages failed; they are tried again")]
     public static partial void RelaySendFailed(ILogger logger, Exception error);
 }

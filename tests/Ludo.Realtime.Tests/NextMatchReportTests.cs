@@ -1,6 +1,5 @@
 using Ludo.Engine.Time;
 using Ludo.Game.Match;
-using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Tests.Support;
 
 namespace Ludo.Realtime.Tests;
@@ -21,7 +20,7 @@ public sealed class NextMatchReportTests(LongVerdictServer server) : IClassFixtu
     {
         var red = await SignedInPlayer.JoinAsync(server);
         var green = await SignedInPlayer.JoinAsync(server);
-        await OpenRoomAsync(red, green);
+        await SignedInPlayer.OpenRoomAsync(red, green);
         var clock = new ScaledClock(new RealClock(), Speed);
         ServerMatchClient[] clients = [new(red.Room, clock, seed: 21), new(green.Room, clock, seed: 22)];
         await MatchRun.PlayToTheEndAsync(clients);
@@ -37,7 +36,7 @@ public sealed class NextMatchReportTests(LongVerdictServer server) : IClassFixtu
             Assert.Equal("success", await server.PostAsync("api/deduct_hearts_on_start_game", player.Token, ("customer_id", player.CustomerId)));
         }
 
-        await OpenRoomAsync(winner, loser);
+        await SignedInPlayer.OpenRoomAsync(winner, loser);
         winner.Room.Instantiate(GameSetupController.SeatResource, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
         winner.Room.SetRoomState(isOpen: false, isVisible: false);
         await Eventually.HoldsAsync(() => loser.Room.CurrentRoom is { IsOpen: false }, "the next match started", winner.Room, loser.Room);
@@ -46,14 +45,5 @@ public sealed class NextMatchReportTests(LongVerdictServer server) : IClassFixtu
             server.PostAsync("secondary/api/send_hearts", winner.Token, ("customer_id", winner.CustomerId), ("hearts", "1")),
             server.PostAsync("secondary/api/game_won", winner.Token, ("customer_id", winner.CustomerId))).WaitAsync(ReportDeadline);
         Assert.Equal(["success", "success"], rest);
-    }
-
-    private static async Task OpenRoomAsync(SignedInPlayer master, SignedInPlayer other)
-    {
-        var room = $"Next {Guid.NewGuid():N}"[..20];
-        master.Room.CreateRoom(room, new RoomOptions(2));
-        await Eventually.HoldsAsync(() => master.Room.InRoom, "the room made", master.Room);
-        other.Room.JoinRoom(room);
-        await Eventually.HoldsAsync(() => master.Room.Players.Count == 2 && other.Room.Players.Count == 2, "both players in the room", master.Room, other.Room);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ludo.Engine.Time;
 using Ludo.Game.Match;
-using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Tests.Support;
 
 namespace Ludo.Realtime.Tests;
@@ -22,11 +21,7 @@ public sealed class WinsOutageTests(WinsOutageServer server) : IClassFixture<Win
         server.Outage.Unreachable = true;
         var red = await SignedInPlayer.JoinAsync(server);
         var green = await SignedInPlayer.JoinAsync(server);
-        var room = $"Out {Guid.NewGuid():N}"[..20];
-        red.Room.CreateRoom(room, new RoomOptions(2));
-        await Eventually.HoldsAsync(() => red.Room.InRoom, "the room made", red.Room);
-        green.Room.JoinRoom(room);
-        await Eventually.HoldsAsync(() => red.Room.Players.Count == 2 && green.Room.Players.Count == 2, "both players in the room", red.Room, green.Room);
+        await SignedInPlayer.OpenRoomAsync(red, green);
 
         var clock = new ScaledClock(new RealClock(), Speed);
         ServerMatchClient[] clients = [new(red.Room, clock, seed: 15), new(green.Room, clock, seed: 16)];

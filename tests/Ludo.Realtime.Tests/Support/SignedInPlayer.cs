@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Rooms;
 
 namespace Ludo.Realtime.Tests.Support;
@@ -12,6 +13,16 @@ public sealed record SignedInPlayer(string CustomerId, string Token, SignalRRoom
         Assert.Equal("success", await server.PostAsync("api/deduct_hearts_on_start_game", token, ("customer_id", customerId)));
         var room = await server.ConnectAsync($"Ann#{customerId}#", token);
         return new SignedInPlayer(customerId, token, room);
+    }
+
+    /// <summary>A two-player room made by <paramref name="master"/> and joined by <paramref name="other"/>, once both see each other in it.</summary>
+    public static async Task OpenRoomAsync(SignedInPlayer master, SignedInPlayer other)
+    {
+        var room = $"Pair {Guid.NewGuid():N}"[..20];
+        master.Room.CreateRoom(room, new RoomOptions(2));
+        await Eventually.HoldsAsync(() => master.Room.InRoom, "the room made", master.Room);
+        other.Room.JoinRoom(room);
+        await Eventually.HoldsAsync(() => master.Room.Players.Count == 2 && other.Room.Players.Count == 2, "both players in the room", master.Room, other.Room);
     }
 
     /// <summary>What the winner's client sends to the secondary base, side by side as it does.</summary>

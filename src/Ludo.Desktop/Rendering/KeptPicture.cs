@@ -60,7 +60,7 @@ internal sealed class KeptPicture(GraphicsDevice device, SpritePlayer player, Te
         _shown.AddRange(draws);
         (_shownBounds, _bounds) = (_bounds, _shownBounds);
 
-        var copied = screenKept ? PictureDamage.Join(painted.Concat(_drawnOver), window) : [window];
+        var copied = ScreenRepair.Areas(screenKept, painted, _drawnOver, window);
         _copies.Clear();
         foreach (var area in copied)
         {

@@ -9,7 +9,7 @@ namespace Ludo.Desktop.Ui;
 /// <summary>
 /// Drawing inside a Myra widget with the painted art: centred and turned textures, nine-sliced cards and text.
 /// Myra draws about a texture's top-left corner, so turned pictures are placed by where their centre lands. Where each
-/// drawing lands is noted in the footprint.
+/// drawing lands in the window is noted in the footprint.
 /// </summary>
 internal readonly struct Painter
 {
@@ -78,7 +78,7 @@ internal readonly struct Painter
     private void Draw(Texture2D texture, Vector2 position, Rectangle source, Color color, float rotation, Vector2 scale)
     {
         _context.Draw(texture, position, source, color, rotation, scale, 0);
-        _footprint.Add(TurnedBox.Of(position, new Vector2(source.Width * scale.X, source.Height * scale.Y), Vector2.Zero, rotation));
+        Note(TurnedBox.Of(position, new Vector2(source.Width * scale.X, source.Height * scale.Y), Vector2.Zero, rotation));
     }
 
     private void DrawString(SpriteFontBase font, string text, Vector2 measured, Vector2 position, Color color, float rotation)
@@ -88,8 +88,11 @@ internal readonly struct Painter
         var box = TurnedBox.Of(position, measured, Vector2.Zero, rotation);
         var reach = (int)MathF.Ceiling(font.LineHeight / 4f);
         box.Inflate(reach, reach);
-        _footprint.Add(box);
+        Note(box);
     }
+
+    /// <summary>Notes a box drawn in the widget's own coordinates where it lands in the window.</summary>
+    private void Note(Rectangle box) => _footprint.Add(_context.Transform.Apply(box));
 
     private static Vector2 Turn(Vector2 v, float rotation)
     {

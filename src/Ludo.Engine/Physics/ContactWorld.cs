@@ -89,11 +89,10 @@ public sealed class ContactWorld
             return;
         }
 
-        _fresh.Sort(static (x, y) =>
+        if (_fresh.Count > 1)
         {
-            var first = x.First.GameObject.CreationIndex.CompareTo(y.First.GameObject.CreationIndex);
-            return first != 0 ? first : x.Second.GameObject.CreationIndex.CompareTo(y.Second.GameObject.CreationIndex);
-        });
+            SortByCreation(_fresh);
+        }
 
         // Reports may move colliders and so start the next step's list; they read a copy of this one.
         _reporting.AddRange(_fresh);
@@ -135,14 +134,21 @@ public sealed class ContactWorld
 
     private void Refresh(Collider2D collider)
     {
-        Unregister(collider);
         if (!collider.TakesPart)
         {
+            Unregister(collider);
             Untouch(collider);
             return;
         }
 
-        Register(collider);
+        // A collider switched back on where it was (a piece that lands, a coin made) keeps the cells it is in.
+        var cells = CellsOf(collider.Bounds);
+        if (collider.Cells.Count == 0 || cells != collider.CellRange)
+        {
+            Unregister(collider);
+            Register(collider, cells);
+        }
+
         var stamp = ++_stamp;
         collider.Stamp = stamp;
         foreach (var members in collider.Cells)
@@ -188,16 +194,18 @@ public sealed class ContactWorld
         }
     }
 
-    private void Register(Collider2D collider)
+    private static CellRange CellsOf(Bounds bounds) => new(
+        (int)MathF.Floor(bounds.MinX / CellSize),
+        (int)MathF.Floor(bounds.MinY / CellSize),
+        (int)MathF.Floor(bounds.MaxX / CellSize),
+        (int)MathF.Floor(bounds.MaxY / CellSize));
+
+    private void Register(Collider2D collider, CellRange cells)
     {
-        var bounds = collider.Bounds;
-        var minX = (int)MathF.Floor(bounds.MinX / CellSize);
-        var maxX = (int)MathF.Floor(bounds.MaxX / CellSize);
-        var minY = (int)MathF.Floor(bounds.MinY / CellSize);
-        var maxY = (int)MathF.Floor(bounds.MaxY / CellSize);
-        for (var x = minX; x <= maxX; x++)
+        collider.CellRange = cells;
+        for (var x = cells.MinX; x <= cells.MaxX; x++)
         {
-            for (var y = minY; y <= maxY; y++)
+            for (var y = cells.MinY; y <= cells.MaxY; y++)
             {
                 var cell = ((long)x << 32) | (uint)y;
                 if (!_grid.TryGetValue(cell, out var members))
@@ -240,6 +248,12 @@ public sealed class ContactWorld
             components[i].OnTriggerEnter(other);
         }
     }
+
+    private static void SortByCreation(List<(Collider2D First, Collider2D Second)> contacts) => contacts.Sort(static (x, y) =>
+    {
+        var first = x.First.GameObject.CreationIndex.CompareTo(y.First.GameObject.CreationIndex);
+        return first != 0 ? first : x.Second.GameObject.CreationIndex.CompareTo(y.Second.GameObject.CreationIndex);
+    });
 
     private static (Collider2D, Collider2D) Ordered(Collider2D a, Collider2D b) =>
         a.GameObject.CreationIndex <= b.GameObject.CreationIndex ? (a, b) : (b, a);

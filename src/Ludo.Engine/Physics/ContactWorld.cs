@@ -13,7 +13,11 @@ public sealed class ContactWorld
     private const float CellSize = 1f;
 
     private readonly List<Collider2D> _colliders = [];
-    private readonly Dictionary<long, List<Collider2D>> _grid = [];
+    // The cells from -16 to 15 on both axes, which hold a board of 16 by 16 around the origin.
+    private const int NearCellsHalfSpan = 16;
+
+    private readonly List<Collider2D>?[] _nearCells = new List<Collider2D>?[NearCellsHalfSpan * NearCellsHalfSpan * 4];
+    private readonly Dictionary<long, List<Collider2D>> _farCells = [];
     private readonly List<Collider2D> _dirty = [];
     private readonly List<(Collider2D First, Collider2D Second)> _fresh = [];
     private readonly List<Collider2D> _refreshing = [];
@@ -151,10 +155,13 @@ public sealed class ContactWorld
 
         var stamp = ++_stamp;
         collider.Stamp = stamp;
-        foreach (var members in collider.Cells)
+        var cellsOf = collider.Cells;
+        for (var c = 0; c < cellsOf.Count; c++)
         {
-            foreach (var other in members)
+            var members = cellsOf[c];
+            for (var m = 0; m < members.Count; m++)
             {
+                var other = members[m];
                 if (other.Stamp == stamp)
                 {
                     continue;
@@ -207,17 +214,30 @@ public sealed class ContactWorld
         {
             for (var y = cells.MinY; y <= cells.MaxY; y++)
             {
-                var cell = ((long)x << 32) | (uint)y;
-                if (!_grid.TryGetValue(cell, out var members))
-                {
-                    members = [];
-                    _grid[cell] = members;
-                }
-
+                var members = CellAt(x, y);
                 members.Add(collider);
                 collider.Cells.Add(members);
             }
         }
+    }
+
+    /// <summary>The members of a grid cell: near the origin, where a scene's colliders are, from an array; farther out from a map.</summary>
+    private List<Collider2D> CellAt(int x, int y)
+    {
+        if ((uint)(x + NearCellsHalfSpan) < NearCellsHalfSpan * 2 && (uint)(y + NearCellsHalfSpan) < NearCellsHalfSpan * 2)
+        {
+            ref var near = ref _nearCells[((y + NearCellsHalfSpan) * NearCellsHalfSpan * 2) + x + NearCellsHalfSpan];
+            return near ??= [];
+        }
+
+        var cell = ((long)x << 32) | (uint)y;
+        if (!_farCells.TryGetValue(cell, out var members))
+        {
+            members = [];
+            _farCells[cell] = members;
+        }
+
+        return members;
     }
 
     private void Unregister(Collider2D collider)

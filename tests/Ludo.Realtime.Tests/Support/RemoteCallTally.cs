@@ -6,8 +6,6 @@ namespace Ludo.Realtime.Tests.Support;
 /// <summary>Counts the remote calls that reach a client's scene, by sender and method, and hands everything on to the scene it wraps.</summary>
 public sealed class RemoteCallTally : INetworkScene
 {
-    public bool IsReady => true;
-
     private readonly INetworkScene _inner;
     private readonly Dictionary<(int Sender, string Method), int> _counts = [];
 
@@ -16,6 +14,9 @@ public sealed class RemoteCallTally : INetworkScene
         _inner = inner;
         room.BindScene(this);
     }
+
+    /// <summary>The wrapped scene's own: it holds the room's messages back while a walk is played out.</summary>
+    public bool IsReady => _inner.IsReady;
 
     public int Count(int senderActor, string method) => _counts.GetValueOrDefault((senderActor, method));
 

@@ -26,6 +26,8 @@ internal static class BenchCommands
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         var jitBefore = JitInfo.GetCompilationTime();
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var collectionsBefore = GC.CollectionCount(0);
         var finished = 0;
         for (var i = 0; i < matches; i++)
         {
@@ -39,7 +41,11 @@ internal static class BenchCommands
         process.Refresh();
         var cpuSeconds = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         var jitSeconds = (JitInfo.GetCompilationTime() - jitBefore).TotalSeconds;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matches={matches} finished={finished} cpu_seconds={cpuSeconds:0.00} jit_seconds={jitSeconds:0.00}"));
+        // What a match allocates does not move with the machine's load, as its processor time does.
+        var allocatedKbPerMatch = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / 1024.0 / Math.Max(1, matches);
+        var collections = GC.CollectionCount(0) - collectionsBefore;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"matches={matches} finished={finished} cpu_seconds={cpuSeconds:0.00} jit_seconds={jitSeconds:0.00} allocated_kb_per_match={allocatedKbPerMatch:0} gc_collections={collections}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matches_per_cpu_second={matches / Math.Max(cpuSeconds, 1e-9):0.0}"));
         return 0;
     }

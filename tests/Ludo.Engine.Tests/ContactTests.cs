@@ -83,6 +83,28 @@ public class ContactTests
         Assert.Equal(["Piece"], area.Contacts);
     }
 
+    [Theory]
+    [InlineData(100, -250)]
+    [InlineData(15.8f, 0)]
+    [InlineData(-16.1f, 15.9f)]
+    [InlineData(0, -40)]
+    public void Object_MovedIntoOverlapAwayFromTheOrigin_ReportsAContact(float x, float y)
+    {
+        var area = _harness.Object("Area", new Vector2(x, y), radius: 0.5f);
+        var piece = _harness.Object("Piece", new Vector2(x + 3, y), radius: 0.4f);
+        _harness.Frame();
+        Assert.Empty(area.Contacts);
+
+        _harness.Scene.Run(() => piece.Transform.Position = new Vector3(x + 0.6f, y, 0));
+        _harness.Frame();
+        _harness.Scene.Run(() => piece.Transform.Position = new Vector3(x + 3, y, 0));
+        _harness.Frame();
+        _harness.Scene.Run(() => piece.Transform.Position = new Vector3(x - 0.6f, y + 0.3f, 0));
+        _harness.Frame();
+
+        Assert.Equal(["Piece", "Piece"], area.Contacts);
+    }
+
     [Fact]
     public void Object_MovedOutAndBackIn_ReportsAContactEachTimeItArrives()
     {

@@ -35,6 +35,9 @@ public abstract class Collider2D : Component
     /// <summary>The member lists of the grid cells the collider is registered in, kept so a refresh need not look them up again.</summary>
     internal List<List<Collider2D>> Cells { get; } = [];
 
+    /// <summary>The grid cells of <see cref="Cells"/>, while it holds any.</summary>
+    internal CellRange CellRange { get; set; }
+
     internal List<Collider2D> Touching { get; } = [];
 
     internal bool TakesPart => _enabled && !GameObject.IsDestroying && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;

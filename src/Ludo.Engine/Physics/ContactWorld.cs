@@ -13,7 +13,11 @@ public sealed class ContactWorld
     private const float CellSize = 1f;
 
     private readonly List<Collider2D> _colliders = [];
-    private readonly Dictionary<long, List<Collider2D>> _grid = [];
+    // The cells from -16 to 15 on both axes, which hold a board of 16 by 16 around the origin.
+    private const int NearCellsHalfSpan = 16;
+
+    private readonly List<Collider2D>?[] _nearCells = new List<Collider2D>?[NearCellsHalfSpan * NearCellsHalfSpan * 4];
+    private readonly Dictionary<long, List<Collider2D>> _farCells = [];
     private readonly List<Collider2D> _dirty = [];
     private readonly List<(Collider2D First, Collider2D Second)> _fresh = [];
     private readonly List<Collider2D> _refreshing = [];
@@ -89,11 +93,10 @@ public sealed class ContactWorld
             return;
         }
 
-        _fresh.Sort(static (x, y) =>
+        if (_fresh.Count > 1)
         {
-            var first = x.First.GameObject.CreationIndex.CompareTo(y.First.GameObject.CreationIndex);
-            return first != 0 ? first : x.Second.GameObject.CreationIndex.CompareTo(y.Second.GameObject.CreationIndex);
-        });
+            SortByCreation(_fresh);
+        }
 
         // Reports may move colliders and so start the next step's list; they read a copy of this one.
         _reporting.AddRange(_fresh);
@@ -135,20 +138,30 @@ public sealed class ContactWorld
 
     private void Refresh(Collider2D collider)
     {
-        Unregister(collider);
         if (!collider.TakesPart)
         {
+            Unregister(collider);
             Untouch(collider);
             return;
         }
 
-        Register(collider);
+        // A collider switched back on where it was (a piece that lands, a coin made) keeps the cells it is in.
+        var cells = CellsOf(collider.Bounds);
+        if (collider.Cells.Count == 0 || cells != collider.CellRange)
+        {
+            Unregister(collider);
+            Register(collider, cells);
+        }
+
         var stamp = ++_stamp;
         collider.Stamp = stamp;
-        foreach (var members in collider.Cells)
+        var cellsOf = collider.Cells;
+        for (var c = 0; c < cellsOf.Count; c++)
         {
-            foreach (var other in members)
+            var members = cellsOf[c];
+            for (var m = 0; m < members.Count; m++)
             {
+                var other = members[m];
                 if (other.Stamp == stamp)
                 {
                     continue;
@@ -188,28 +201,43 @@ public sealed class ContactWorld
         }
     }
 
-    private void Register(Collider2D collider)
-    {
-        var bounds = collider.Bounds;
-        var minX = (int)MathF.Floor(bounds.MinX / CellSize);
-        var maxX = (int)MathF.Floor(bounds.MaxX / CellSize);
-        var minY = (int)MathF.Floor(bounds.MinY / CellSize);
-        var maxY = (int)MathF.Floor(bounds.MaxY / CellSize);
-        for (var x = minX; x <= maxX; x++)
-        {
-            for (var y = minY; y <= maxY; y++)
-            {
-                var cell = ((long)x << 32) | (uint)y;
-                if (!_grid.TryGetValue(cell, out var members))
-                {
-                    members = [];
-                    _grid[cell] = members;
-                }
+    private static CellRange CellsOf(Bounds bounds) => new(
+        (int)MathF.Floor(bounds.MinX / CellSize),
+        (int)MathF.Floor(bounds.MinY / CellSize),
+        (int)MathF.Floor(bounds.MaxX / CellSize),
+        (int)MathF.Floor(bounds.MaxY / CellSize));
 
+    private void Register(Collider2D collider, CellRange cells)
+    {
+        collider.CellRange = cells;
+        for (var x = cells.MinX; x <= cells.MaxX; x++)
+        {
+            for (var y = cells.MinY; y <= cells.MaxY; y++)
+            {
+                var members = CellAt(x, y);
                 members.Add(collider);
                 collider.Cells.Add(members);
             }
         }
+    }
+
+    /// <summary>The members of a grid cell: near the origin, where a scene's colliders are, from an array; farther out from a map.</summary>
+    private List<Collider2D> CellAt(int x, int y)
+    {
+        if ((uint)(x + NearCellsHalfSpan) < NearCellsHalfSpan * 2 && (uint)(y + NearCellsHalfSpan) < NearCellsHalfSpan * 2)
+        {
+            ref var near = ref _nearCells[((y + NearCellsHalfSpan) * NearCellsHalfSpan * 2) + x + NearCellsHalfSpan];
+            return near ??= [];
+        }
+
+        var cell = ((long)x << 32) | (uint)y;
+        if (!_farCells.TryGetValue(cell, out var members))
+        {
+            members = [];
+            _farCells[cell] = members;
+        }
+
+        return members;
     }
 
     private void Unregister(Collider2D collider)
@@ -240,6 +268,12 @@ public sealed class ContactWorld
             components[i].OnTriggerEnter(other);
         }
     }
+
+    private static void SortByCreation(List<(Collider2D First, Collider2D Second)> contacts) => contacts.Sort(static (x, y) =>
+    {
+        var first = x.First.GameObject.CreationIndex.CompareTo(y.First.GameObject.CreationIndex);
+        return first != 0 ? first : x.Second.GameObject.CreationIndex.CompareTo(y.Second.GameObject.CreationIndex);
+    });
 
     private static (Collider2D, Collider2D) Ordered(Collider2D a, Collider2D b) =>
         a.GameObject.CreationIndex <= b.GameObject.CreationIndex ? (a, b) : (b, a);

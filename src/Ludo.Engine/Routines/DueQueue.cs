@@ -36,18 +36,24 @@ internal sealed class DueQueue<T>
         _nodes[at] = node;
     }
 
-    public bool TryPeek(out T item, out double due)
-    {
-        if (Count == 0)
-        {
-            item = default!;
-            due = double.PositiveInfinity;
-            return false;
-        }
+    /// <summary>When the first item is due; infinity when the queue is empty.</summary>
+    public double FirstDue => Count == 0 ? double.PositiveInfinity : _nodes[0].Due;
 
-        item = _nodes[0].Item;
-        due = _nodes[0].Due;
-        return true;
+    /// <summary>
+    /// The first item, read in place: handing it out through an out parameter would copy its references through the
+    /// collector's write barrier, and the scheduler looks at the first item several times in every frame.
+    /// </summary>
+    public ref readonly T First
+    {
+        get
+        {
+            if (Count == 0)
+            {
+                throw new InvalidOperationException("The queue is empty.");
+            }
+
+            return ref _nodes[0].Item;
+        }
     }
 
     public void Dequeue()
@@ -87,5 +93,10 @@ internal sealed class DueQueue<T>
 
     private static bool Before(in Node a, in Node b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
 
-    private readonly record struct Node(double Due, long Order, T Item);
+    private struct Node(double due, long order, T item)
+    {
+        public readonly double Due = due;
+        public readonly long Order = order;
+        public T Item = item;
+    }
 }

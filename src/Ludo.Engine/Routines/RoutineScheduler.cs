@@ -29,11 +29,11 @@ public sealed class RoutineScheduler
     {
         get
         {
-            while (_timed.TryPeek(out var entry, out var due))
+            while (_timed.Count > 0)
             {
-                if (IsLive(entry))
+                if (IsLive(in _timed.First))
                 {
-                    return due;
+                    return _timed.FirstDue;
                 }
 
                 _timed.Dequeue();
@@ -115,8 +115,10 @@ public sealed class RoutineScheduler
     internal void RunTimed()
     {
         var now = _scene.Now;
-        while (_timed.TryPeek(out var entry, out var due) && due <= now)
+        while (_timed.FirstDue <= now)
         {
+            var due = _timed.FirstDue;
+            var entry = _timed.First;
             _timed.Dequeue();
             _timedThrough = due;
             if (entry.Timer is { } timer)
@@ -243,7 +245,7 @@ public sealed class RoutineScheduler
     {
         timer.Generation++;
         _scene.ForgetDueTime();
-        _timed.Enqueue(new Entry(null, timer.Generation, timer), timer.NextDue);
+        _timed.Enqueue(new Entry(timer, timer.Generation), timer.NextDue);
     }
 
     private static bool IsLive(in Entry entry) => entry.Timer is { } timer
@@ -280,7 +282,7 @@ public sealed class RoutineScheduler
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                _timed.Enqueue(new Entry(routine, routine.WaitGeneration, null), DueAfter(wait));
+                _timed.Enqueue(new Entry(routine, routine.WaitGeneration), DueAfter(wait));
                 break;
             case WaitKind.NextFrame:
                 _nextFrame.Add(routine);
@@ -324,5 +326,11 @@ public sealed class RoutineScheduler
         StartsAndEnds++;
     }
 
-    private readonly record struct Entry(RoutineHandle? Routine, int Generation, TimerHandle? Timer);
+    /// <summary>A routine's timed wait or a timer's beat; one reference, since the queue moves its entries about on every change.</summary>
+    private readonly record struct Entry(object Target, int Generation)
+    {
+        public RoutineHandle? Routine => Target as RoutineHandle;
+
+        public TimerHandle? Timer => Target as TimerHandle;
+    }
 }

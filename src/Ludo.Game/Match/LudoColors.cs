@@ -60,7 +60,15 @@ public static class LudoColors
     }
 
     /// <summary>The tag of the colour's start-square marker ("REDSAFE", …).</summary>
-    public static string MarkerTag(string color) => color + "SAFE";
+    /// <remarks>Asked on every contact of a piece, so the four colours' tags are made once.</remarks>
+    public static string MarkerTag(string color) => color switch
+    {
+        Red => "REDSAFE",
+        Blue => "BLUESAFE",
+        Green => "GREENSAFE",
+        Yellow => "YELLOWSAFE",
+        _ => color + "SAFE",
+    };
 
     /// <summary>The tag of the colour's icon ("REDBEAR", …).</summary>
     public static string IconTag(string color) => color + "BEAR";

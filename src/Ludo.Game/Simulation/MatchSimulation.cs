@@ -82,10 +82,10 @@ public static class MatchSimulation
 
         var present = match.Clients.Where(c => c.Health != ClientHealth.Gone).ToList();
         loop.RunUntil(() => IsQuiet(present), clock.Now + QuietTimeout);
-        var (desync, coins) = Compare(present);
+        var reference = MatchSnapshot.Of(present[0]);
+        var (desync, coins) = Compare(reference, present);
         var winner = present[0].Home.Winner;
-        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest),
-            MatchSnapshot.Of(present[0]))
+        return new MatchOutcome(finished, winner, (firstWin ?? clock.Now) - start, desync, coins, watches.Max(w => w.Longest), reference)
         {
             DiceCheckFailure = finished ? DiceCheckFailure(present) : null,
         };
@@ -110,10 +110,9 @@ public static class MatchSimulation
     private static bool IsQuiet(List<MatchClient> present) =>
         present.All(c => c.Room.PendingCount == 0 && !c.Game.PiecesInMotion);
 
-    /// <summary>The first difference in board, turn or winner between the clients, and the first in their coins.</summary>
-    private static (string? Desync, string? Coins) Compare(List<MatchClient> present)
+    /// <summary>The first difference in board, turn or winner between the clients and the first client's <paramref name="reference"/>, and the first in their coins.</summary>
+    private static (string? Desync, string? Coins) Compare(MatchSnapshot reference, List<MatchClient> present)
     {
-        var reference = MatchSnapshot.Of(present[0]);
         string? desync = null;
         string? coins = null;
         foreach (var client in present.Skip(1))

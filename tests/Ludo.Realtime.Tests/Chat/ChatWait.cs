@@ -22,10 +22,14 @@ public static class ChatWait
 
             if (DateTime.UtcNow > until)
             {
-                Assert.Fail($"Still waiting after {Deadline.TotalSeconds} s for: {what}");
+                Assert.Fail($"Still waiting after {Deadline.TotalSeconds} s for: {what}; {string.Join("; ", probes.Select(Describe))}");
             }
 
             await Task.Delay(5);
         }
     }
+
+    private static string Describe(ChatProbe probe) =>
+        $"{probe.UserId}: lines [{string.Join(", ", probe.Lines.Select(l => $"{l.Sender}: {l.Text}"))}], " +
+        $"states [{string.Join(", ", probe.States)}], refusals [{string.Join(", ", probe.Refusals)}], connected {probe.Connected}, disconnected {probe.Disconnected}";
 }

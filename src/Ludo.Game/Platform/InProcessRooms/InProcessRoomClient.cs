@@ -251,13 +251,13 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
 
     public void SendToAll(int viewId, string method, object[] arguments)
     {
-        if (_room is not { } room)
+        if (_room is null)
         {
             return;
         }
 
         var call = new RemoteCall(viewId, method, arguments, LocalActorNumber);
-        Say(r => _service.Relay(this, r, call));
+        Say(call, inRoomOrder: false);
         _scene?.Deliver(call);
     }
 
@@ -265,8 +265,7 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
     {
         if (_room is not null)
         {
-            var call = new RemoteCall(viewId, method, arguments, LocalActorNumber);
-            Say(r => _service.RelayInRoomOrder(r, call));
+            Say(new RemoteCall(viewId, method, arguments, LocalActorNumber), inRoomOrder: true);
         }
     }
 
@@ -500,6 +499,35 @@ public sealed partial class InProcessRoomClient : IRoomClient, IQuickMessageChan
     }
 
     /// <summary>Says something to the room now, or once the connection is back.</summary>
+    /// <summary>Says a call to the room now, or once the connection is back; calls are most of what a client says, so one
+    /// said at once makes no callback.</summary>
+    private void Say(RemoteCall call, bool inRoomOrder)
+    {
+        if (_away)
+        {
+            SayLater(call, inRoomOrder);
+        }
+        else if (_room is { } room)
+        {
+            Relay(room, call, inRoomOrder);
+        }
+    }
+
+    // Apart from Say so that the callback's capture is made only for a call said while away.
+    private void SayLater(RemoteCall call, bool inRoomOrder) => _unsent.Enqueue(room => Relay(room, call, inRoomOrder));
+
+    private void Relay(InProcessRoom room, RemoteCall call, bool inRoomOrder)
+    {
+        if (inRoomOrder)
+        {
+            _service.RelayInRoomOrder(room, call);
+        }
+        else
+        {
+            _service.Relay(this, room, call);
+        }
+    }
+
     private void Say(Action<InProcessRoom> said)
     {
         if (_away)

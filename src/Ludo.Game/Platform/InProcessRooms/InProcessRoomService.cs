@@ -308,9 +308,11 @@ public sealed class InProcessRoomService
             call = call with { Arguments = [face, number] };
         }
 
+        // One stamped copy for every member: a call is never changed once sent.
+        var stamped = call with { InRoomOrder = true, RoomTime = Clock.Now };
         foreach (var (_, member) in room.Members)
         {
-            member.Enqueue(call with { InRoomOrder = true, RoomTime = Clock.Now });
+            member.Enqueue(stamped);
         }
     }
 

@@ -7,12 +7,16 @@ public sealed class HeaderTimeoutTests(HeaderTimeoutTests.ShortHeaderTimeoutServ
 {
     private const int Limit = 20;
 
+    /// <summary>
+    /// A headers timeout short enough to wait out, yet long enough that the newcomer's own requests, whose headers come
+    /// at once, are never cut off by a stall of the machine between connecting and sending them.
+    /// </summary>
     public sealed class ShortHeaderTimeoutServer : ServerFixture
     {
         protected override IEnumerable<KeyValuePair<string, string?>> ExtraSettings =>
         [
             new("Limits:MaxConnections", Limit.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            new("Limits:RequestHeadersTimeout", "00:00:01"),
+            new("Limits:RequestHeadersTimeout", "00:00:05"),
         ];
     }
 

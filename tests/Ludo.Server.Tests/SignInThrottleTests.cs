@@ -7,14 +7,18 @@ public sealed class SignInThrottleTests(SignInThrottleTests.StrictServer server)
     private const string WrongPassword = "wrong password";
     private const string WrongAnswer = "Wrong e-mail or password.";
 
-    /// <summary>Small limits, and the test's own loopback connection trusted as a proxy, so each request can name its client address.</summary>
+    /// <summary>
+    /// Small limits, and the test's own loopback connection trusted as a proxy, so each request can name its client address.
+    /// The delays are minutes long, so that a test moving the clock to a minute short of one is still short of it however
+    /// long the machine stalls between two requests.
+    /// </summary>
     public sealed class StrictServer : ServerFixture
     {
         protected override IEnumerable<KeyValuePair<string, string?>> ExtraSettings =>
         [
             new("Account:FreeFailedSignInsPerPair", "3"),
-            new("Account:FirstSignInDelay", "00:00:30"),
-            new("Account:MaxSignInDelay", "00:02:00"),
+            new("Account:FirstSignInDelay", "00:05:00"),
+            new("Account:MaxSignInDelay", "00:14:00"),
             new("Account:MaxFailedSignInsPerAccount", "12"),
             new("Account:MaxFailedSignInsPerAddress", "20"),
             new("Server:TrustedProxies:0", "127.0.0.1"),
@@ -65,10 +69,10 @@ public sealed class SignInThrottleTests(SignInThrottleTests.StrictServer server)
 
         var steps = new List<(TimeSpan Advance, string Password, string Expected)>
         {
-            (TimeSpan.FromSeconds(29), player.Password, "fail"),
-            (TimeSpan.FromSeconds(2), WrongPassword, "fail"),
-            (TimeSpan.FromSeconds(59), player.Password, "fail"),
-            (TimeSpan.FromSeconds(2), player.Password, "success"),
+            (TimeSpan.FromMinutes(4), player.Password, "fail"),
+            (TimeSpan.FromMinutes(2), WrongPassword, "fail"),
+            (TimeSpan.FromMinutes(9), player.Password, "fail"),
+            (TimeSpan.FromMinutes(2), player.Password, "success"),
             (TimeSpan.Zero, WrongPassword, "fail"),
             (TimeSpan.Zero, WrongPassword, "fail"),
             (TimeSpan.Zero, player.Password, "success"),

@@ -93,7 +93,12 @@ public sealed class QuietRefusalTests(QuietRefusalTests.DebugLogServer server) :
 
     private static void AssertQuiet(IReadOnlyList<LoggedLine> lines)
     {
-        Assert.DoesNotContain(lines, l => l.Level >= LogLevel.Warning);
-        Assert.DoesNotContain(lines, l => l.Exception is not null);
+        var aboutTheRequests = lines.Where(l => !IsSlowHeartbeat(l)).ToList();
+        Assert.DoesNotContain(aboutTheRequests, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(aboutTheRequests, l => l.Exception is not null);
     }
+
+    /// <summary>Kestrel's warning that its once-a-second heartbeat ran late: it tells of a busy machine, not of the request.</summary>
+    private static bool IsSlowHeartbeat(LoggedLine line) =>
+        line.Category.StartsWith("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal) && line.EventName == "HeartbeatSlow";
 }

@@ -31,7 +31,7 @@ public sealed class LogCapture : ILoggerProvider
             var properties = state is IEnumerable<KeyValuePair<string, object?>> pairs
                 ? string.Join(" ", pairs.Select(p => $"{p.Key}={p.Value}"))
                 : "";
-            lines.Enqueue(new LoggedLine(logLevel, category, formatter(state, exception), properties, exception?.ToString()));
+            lines.Enqueue(new LoggedLine(logLevel, category, eventId.Name, formatter(state, exception), properties, exception?.ToString()));
         }
     }
 }

@@ -75,6 +75,32 @@ public sealed class MatchRefereeTests
         Assert.NotNull(table.MoveOf(1, Piece("RED", 2), "RED", 6));
     }
 
+    /// <summary>
+    /// The room's copy runs the match's timers on the room's clock but never speaks, so a turn whose timer ran out goes on
+    /// until a player's call ends it: a slow player, or a busy server, is judged as a quick one.
+    /// </summary>
+    [Theory]
+    [InlineData(0.01)]
+    [InlineData(12)]
+    [InlineData(120)]
+    public void Refusal_CallsFarApartOnTheRoomsClock_AreJudgedAsWhenClose(double secondsApart)
+    {
+        var table = new RefereeTable(secondsApart: secondsApart);
+
+        Assert.NotNull(table.RollOf(2, 2));
+        Assert.Null(table.RollOf(1, 2));
+        Assert.NotNull(table.RollOf(1, 2));
+        Assert.NotNull(table.MoveOf(1, Piece("RED"), "RED", 4));
+        Assert.NotNull(table.Send(2, Seat(2), SwitchTurn, []));
+        Assert.Null(table.MoveOf(1, Piece("RED"), "RED", 3));
+        Assert.Null(table.Send(1, Seat(1), SwitchTurn, []));
+        Assert.NotNull(table.RollOf(1, 5));
+        Assert.Null(table.RollOf(2, 5));
+        Assert.Null(table.Send(2, Seat(2), SwitchTurn, []));
+        Assert.NotNull(table.RollOf(1, 0));
+        Assert.Null(table.RollOf(2, 0));
+    }
+
     [Theory]
     [InlineData("BackToHome")]
     [InlineData("PlaceInHome")]

@@ -160,14 +160,31 @@ public sealed class RefereedMatchTests(ShortVerdictServer server) : IClassFixtur
     }
 
     /// <summary>Everything the clients sent before has been relayed (or dropped) once a marker call each sends after has come back.</summary>
-    private static async Task RelayedAsync(RecordingScene scene, string marker, params SignalRRoomClient[] clients)
+    private async Task RelayedAsync(RecordingScene scene, string marker, params SignalRRoomClient[] clients)
     {
         foreach (var client in clients)
         {
             client.SendInRoomOrder(40, marker, []);
         }
 
-        await Eventually.HoldsAsync(() => scene.Calls.Count(c => c.Call.Method == marker) == clients.Length, marker, clients);
+        await Eventually.HoldsAsync(() => scene.Calls.Count(c => c.Call.Method == marker) == clients.Length, () => NotRelayed(scene, marker, clients), clients);
+    }
+
+    /// <summary>
+    /// What tells a call the room never relayed from one relayed but held back on its way: whose markers came, where each
+    /// client stands in the room's order and on its connection, and what the rooms said last.
+    /// </summary>
+    private string NotRelayed(RecordingScene scene, string marker, SignalRRoomClient[] clients)
+    {
+        var came = scene.Calls.Where(c => c.Call.Method == marker).Select(c => c.Call.SenderActor);
+        var clientStates = clients.Select(c =>
+            $"{c.NickName} (actor {c.LocalActorNumber}) {(c.InRoom ? "in" : "out of")} the room, {(c.IsReconnecting ? "reconnecting" : c.IsConnected ? "connected" : "disconnected")}, "
+            + $"applied up to message {c.LastSequence}, {c.HeldBackCount} held back for an earlier one");
+        var said = server.Log.Lines
+            .Where(l => l.Contains(" Ludo.Server.Rooms.", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Critical", StringComparison.Ordinal))
+            .TakeLast(10)
+            .Select(l => l.Length > 300 ? l[..300] : l);
+        return $"{marker}: it came back from actors [{string.Join(", ", came)}] only; {string.Join("; ", clientStates)}. The server's last words: {string.Join(" | ", said)}";
     }
 
     private async Task<string[]> ReportAsync(Player player, int reward) => await Task.WhenAll(

@@ -15,7 +15,8 @@ public sealed class HouseAdsTests(HouseAdsTests.AdsServer server) : IClassFixtur
 
     /// <summary>
     /// A creatives folder with one good banner beside a corrupt one and one of the wrong size, no medium rectangle,
-    /// and a good video (4 frames at 8 per second: half a second) beside one with a corrupt frame.
+    /// and a good video beside one with a corrupt frame. The video plays 4 frames at one per 250 s, 1,000 s in all, so that no
+    /// machine is slow enough for a video reported at once to count as watched; a test that watches it moves the clock on.
     /// </summary>
     public sealed class AdsServer : ServerFixture
     {
@@ -40,6 +41,7 @@ public sealed class HouseAdsTests(HouseAdsTests.AdsServer server) : IClassFixtur
         [
             new("Ads:CreativesFolder", Creatives),
             new("Ads:RewardHearts", "2"),
+            new("Ads:VideoFramesPerSecond", "0.004"),
             new("Ads:MaxRewardsPerDay", "2"),
             new("Account:CleanupInterval", "00:00:00.100"),
         ];
@@ -89,7 +91,7 @@ public sealed class HouseAdsTests(HouseAdsTests.AdsServer server) : IClassFixtur
         {
             var ad = await RequestAsync(VideoUnit);
             Assert.Equal(4, ad.GetProperty("frames").GetArrayLength());
-            Assert.Equal(0.5, ad.GetProperty("seconds").GetDouble());
+            Assert.Equal(1000, ad.GetProperty("seconds").GetDouble(), 6);
             Assert.Contains("clip", ad.GetProperty("frames")[0].GetString());
         }
     }

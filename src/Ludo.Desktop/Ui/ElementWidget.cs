@@ -23,7 +23,7 @@ internal abstract class ElementWidget : Widget
     public void Place(Rectangle rect) => ElementPlacement.Place(this, rect);
 
     public sealed override void InternalRender(RenderContext context) =>
-        Draw(new Painter(context), new RectangleF(ActualBounds.X, ActualBounds.Y, ActualBounds.Width, ActualBounds.Height));
+        Draw(new Painter(context, Art.Footprint), new RectangleF(ActualBounds.X, ActualBounds.Y, ActualBounds.Width, ActualBounds.Height));
 
     protected abstract void Draw(Painter painter, RectangleF bounds);
 }

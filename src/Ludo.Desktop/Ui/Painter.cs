@@ -8,7 +8,8 @@ namespace Ludo.Desktop.Ui;
 
 /// <summary>
 /// Drawing inside a Myra widget with the painted art: centred and turned textures, nine-sliced cards and text.
-/// Myra draws about a texture's top-left corner, so turned pictures are placed by where their centre lands.
+/// Myra draws about a texture's top-left corner, so turned pictures are placed by where their centre lands. Where each
+/// drawing lands in the window is noted in the footprint.
 /// </summary>
 internal readonly struct Painter
 {
@@ -16,22 +17,27 @@ internal readonly struct Painter
     private const int ShadowCorner = 48;
 
     private readonly RenderContext _context;
+    private readonly UiFootprint _footprint;
 
-    public Painter(RenderContext context) => _context = context;
+    public Painter(RenderContext context, UiFootprint footprint)
+    {
+        _context = context;
+        _footprint = footprint;
+    }
 
     /// <summary>A texture centred on a point, stretched to a size, turned clockwise on screen by <paramref name="rotation"/> radians.</summary>
     public void Centred(Texture2D texture, Vector2 centre, Vector2 size, Color color, float rotation = 0)
     {
         var scale = new Vector2(size.X / texture.Width, size.Y / texture.Height);
         var topLeft = centre - Turn(size / 2, rotation);
-        _context.Draw(texture, topLeft, null, color, rotation, scale, 0);
+        Draw(texture, topLeft, texture.Bounds, color, rotation, scale);
     }
 
     public void NineSlice(Texture2D texture, RectangleF rect, float radius, Color color, int corner = PanelCorner)
     {
         foreach (var (source, position, scale) in Rendering.NineSlice.Pieces(texture.Width, texture.Height, corner, rect, radius))
         {
-            _context.Draw(texture, position, source, color, 0, scale, 0);
+            Draw(texture, position, source, color, 0, scale);
         }
     }
 
@@ -58,16 +64,35 @@ internal readonly struct Painter
         if (shadow)
         {
             var offset = MathF.Max(1, size / 18f);
-            _context.DrawString(font, text, topLeft + new Vector2(offset * 0.6f, offset), new Color(0, 0, 0, (int)(color.A * 0.5f)), Vector2.One, rotation, 0);
+            DrawString(font, text, measured, topLeft + new Vector2(offset * 0.6f, offset), new Color(0, 0, 0, (int)(color.A * 0.5f)), rotation);
         }
 
-        _context.DrawString(font, text, topLeft, color, Vector2.One, rotation, 0);
+        DrawString(font, text, measured, topLeft, color, rotation);
         if (bold)
         {
             // Only a regular face ships with the game; a fraction-of-a-pixel double strike gives headings their weight.
-            _context.DrawString(font, text, topLeft + Turn(new Vector2(MathF.Max(0.6f, size / 40f), 0), rotation), color, Vector2.One, rotation, 0);
+            DrawString(font, text, measured, topLeft + Turn(new Vector2(MathF.Max(0.6f, size / 40f), 0), rotation), color, rotation);
         }
     }
+
+    private void Draw(Texture2D texture, Vector2 position, Rectangle source, Color color, float rotation, Vector2 scale)
+    {
+        _context.Draw(texture, position, source, color, rotation, scale, 0);
+        Note(TurnedBox.Of(position, new Vector2(source.Width * scale.X, source.Height * scale.Y), Vector2.Zero, rotation));
+    }
+
+    private void DrawString(SpriteFontBase font, string text, Vector2 measured, Vector2 position, Color color, float rotation)
+    {
+        _context.DrawString(font, text, position, color, Vector2.One, rotation, 0);
+        // A glyph may reach a little past the measured line: a descender, an overhang.
+        var box = TurnedBox.Of(position, measured, Vector2.Zero, rotation);
+        var reach = (int)MathF.Ceiling(font.LineHeight / 4f);
+        box.Inflate(reach, reach);
+        Note(box);
+    }
+
+    /// <summary>Notes a box drawn in the widget's own coordinates where it lands in the window.</summary>
+    private void Note(Rectangle box) => _footprint.Add(_context.Transform.Apply(box));
 
     private static Vector2 Turn(Vector2 v, float rotation)
     {

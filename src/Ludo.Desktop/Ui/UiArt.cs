@@ -36,6 +36,9 @@ internal sealed class UiArt
 
     public Fonts Fonts { get; }
 
+    /// <summary>Where the widgets drawn with this art drew since the window last cleared it.</summary>
+    public UiFootprint Footprint { get; } = new();
+
     public static Color ColorOf(ButtonLook look) => look switch
     {
         ButtonLook.Danger => DangerButton,

@@ -37,6 +37,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private Canvas? _canvas;
     private SpritePlayer? _player;
     private KeptPicture? _picture;
+    private UiArt? _uiArt;
+    private readonly List<Rectangle> _drawnOver = [];
     private MyraDesktop? _desktop;
     private SceneUi? _menuUi;
     private SceneUi? _matchUi;
@@ -65,6 +67,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = true,
         };
+
+        // The screen is not cleared between frames: where the driver keeps it, a frame draws only what changed (KeptPicture).
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsMouseVisible = true;
         // Software OpenGL has no vertical retrace to wait on, so the frame rate is capped by FrameClock; frames in
         // which nothing changed are not drawn at all (FramePacer).
@@ -85,10 +90,10 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var art = ArtFactory.Create(GraphicsDevice);
         _canvas = new Canvas(new FrameBatch(GraphicsDevice), art, fonts);
         _player = new SpritePlayer(GraphicsDevice);
-        _picture = new KeptPicture(GraphicsDevice, _player);
+        _picture = new KeptPicture(GraphicsDevice, _player, art.Pixel);
         MyraEnvironment.Game = this;
         _desktop = new MyraDesktop();
-        var uiArt = new UiArt(GraphicsDevice, art, fonts);
+        var uiArt = _uiArt = new UiArt(GraphicsDevice, art, fonts);
         _menuUi = new SceneUi(_desktop, uiArt, UiLayers.Everything);
         _matchUi = new SceneUi(_desktop, uiArt, UiLayers.ControlsOnly);
         _auto = new AutoMoveButton(_desktop, uiArt);
@@ -181,7 +186,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         _picture!.Show(batch.Draws, new Point(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height));
+        _uiArt!.Footprint.Clear();
         _desktop!.Render();
+        NoteWidgetsDrawn();
 
         // What lies over the widgets changes with every frame it is shown, and is small: it is drawn straight onto the screen.
         batch.Restart();
@@ -201,6 +208,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         _player!.Play(batch.Draws);
+        foreach (var draw in batch.Draws)
+        {
+            _drawnOver.Add(draw.Bounds());
+        }
+
+        _picture.Finish(_drawnOver);
         _platform?.Capture.Serve(GraphicsDevice);
         if (_screenshot is { } shot && ScreenshotDue(shot, scene))
         {
@@ -231,6 +244,22 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Where the widgets just drawn covered the picture: what the game's own widgets drew, and the bounds of the rest.</summary>
+    private void NoteWidgetsDrawn()
+    {
+        _drawnOver.Clear();
+        _drawnOver.AddRange(_uiArt!.Footprint.Boxes);
+        foreach (var widget in _desktop!.Widgets)
+        {
+            if (widget.Visible)
+            {
+                var bounds = widget.Bounds;
+                bounds.Inflate(2, 2);
+                _drawnOver.Add(bounds);
+            }
+        }
     }
 
     /// <summary>Whether the picture is due: its moment has come (noted on the window's clock) and its delay has passed since.</summary>

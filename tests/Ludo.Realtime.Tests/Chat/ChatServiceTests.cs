@@ -221,6 +221,9 @@ public sealed class ChatServiceTests(ChatServer server) : IClassFixture<ChatServ
         await annAgain.JoinAsync(channel);
         await bob.JoinAsync(channel);
         bob.Client.PublishMessage(channel, "blocked");
+
+        // Bob's own copy comes from the same delivery that leaves Ann out; the unblock must come after it, not race it.
+        await ChatWait.UntilAsync(() => bob.TextsIn(channel).Contains("blocked"), "Bob's own line while blocked", annAgain, bob);
         annAgain.Client.Unblock(bob.CustomerId);
         await BlockedAsync(annAgain);
         annAgain.Client.PublishMessage(channel, "marker");

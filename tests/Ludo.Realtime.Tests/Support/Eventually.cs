@@ -2,7 +2,11 @@ using Ludo.Realtime.Client.Rooms;
 
 namespace Ludo.Realtime.Tests.Support;
 
-/// <summary>Waits for a condition while pumping the clients, as their main loops would; fails with what to check when the deadline passes.</summary>
+/// <summary>
+/// Waits for a condition while pumping the clients, as their main loops would; fails with what to check when the deadline
+/// passes, and with the longest pause between two looks, which tells a test process that stood still from a server that
+/// never answered.
+/// </summary>
 public static class Eventually
 {
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
@@ -12,8 +16,17 @@ public static class Eventually
     public static async Task HoldsAsync(Func<bool> condition, Func<string> what, params SignalRRoomClient[] clients)
     {
         var until = DateTime.UtcNow + Deadline;
+        var lastLook = DateTime.UtcNow;
+        var longestPause = TimeSpan.Zero;
         while (true)
         {
+            var now = DateTime.UtcNow;
+            if (now - lastLook > longestPause)
+            {
+                longestPause = now - lastLook;
+            }
+
+            lastLook = now;
             foreach (var client in clients)
             {
                 client.Pump();
@@ -26,7 +39,7 @@ public static class Eventually
 
             if (DateTime.UtcNow > until)
             {
-                Assert.Fail($"Still waiting after {Deadline.TotalSeconds} s for: {what()}");
+                Assert.Fail($"Still waiting after {Deadline.TotalSeconds} s for: {what()} (the longest pause between two looks: {longestPause.TotalSeconds:F1} s)");
             }
 
             await Task.Delay(5);

@@ -5,8 +5,8 @@ namespace Ludo.Realtime.Tests.Support;
 
 /// <summary>
 /// A room's referee on its own: players 1 … n, each with its seat (view actor × 1000 + 1), and calls relayed to it as the
-/// room does: judged first, applied only when taken, a few seconds of the room's clock apart. Rolls carry the face the
-/// room "drew".
+/// room does: judged first, applied only when taken, a few seconds of the room's clock apart (or as far apart as the
+/// table is told). Rolls carry the face the room "drew".
 /// </summary>
 public sealed class RefereeTable
 {
@@ -14,11 +14,14 @@ public sealed class RefereeTable
     public const string Move = "MoveSteps";
     public const string SwitchTurn = "NetworkSwitchTurn";
 
+    private readonly double _secondsApart;
     private long _sequence;
     private double _time;
 
-    public RefereeTable(int players = 2)
+    /// <param name="secondsApart">The room's clock between two calls applied, as a slow or busy player spaces them.</param>
+    public RefereeTable(int players = 2, double secondsApart = 3)
     {
+        _secondsApart = secondsApart;
         var seated = Enumerable.Range(1, players).Select(a => new WirePlayer(a, $"Player {a}#ACCOUNT{a}#")).ToList();
         var seats = seated.Select(p => new WireObject(Seat(p.ActorNumber), "PlayerSeat", p.ActorNumber, new WireVector(0, 0, 0), new WireVector(0, 0, 0))).ToList();
         Referee = new MatchReferee(seated, [], seats, 0);
@@ -40,7 +43,7 @@ public sealed class RefereeTable
             return refusal;
         }
 
-        _time += 3;
+        _time += _secondsApart;
         Referee.Apply(new RoomMessage
         {
             RoomId = "room",

@@ -16,7 +16,7 @@ internal sealed class KeptPicture(GraphicsDevice device, SpritePlayer player, Te
     private readonly List<SpriteDraw> _copies = [];
     private readonly List<SpriteDraw> _shown = [];
     private readonly List<Rectangle> _drawnOver = [];
-    private readonly ScreenMark _mark = new(device, pixel);
+    private readonly ScreenMark _mark = new(device, player, pixel);
     private List<Rectangle> _shownBounds = [];
     private List<Rectangle> _bounds = [];
     private RenderTarget2D? _target;
@@ -29,7 +29,7 @@ internal sealed class KeptPicture(GraphicsDevice device, SpritePlayer player, Te
     public void Show(IReadOnlyList<SpriteDraw> draws, Point size)
     {
         var window = new Rectangle(0, 0, Math.Max(1, size.X), Math.Max(1, size.Y));
-        var screenKept = _mark.HoldsLastFrame();
+        var screenKept = _mark.HoldsLastFrame(window.Size);
         if (_target is null || _target.Width != window.Width || _target.Height != window.Height)
         {
             _target?.Dispose();
@@ -79,7 +79,7 @@ internal sealed class KeptPicture(GraphicsDevice device, SpritePlayer player, Te
     public void Finish(IEnumerable<Rectangle> drawnOver)
     {
         _drawnOver.AddRange(drawnOver);
-        _mark.Leave(player);
+        _mark.Leave(_target?.Bounds.Size ?? Point.Zero);
     }
 
     public void Dispose()

@@ -146,7 +146,8 @@ public sealed class ContactWorld
         }
 
         // A collider switched back on where it was (a piece that lands, a coin made) keeps the cells it is in.
-        var cells = CellsOf(collider.Bounds);
+        var bounds = collider.Bounds;
+        var cells = CellsOf(bounds);
         if (collider.Cells.Count == 0 || cells != collider.CellRange)
         {
             Unregister(collider);
@@ -173,7 +174,7 @@ public sealed class ContactWorld
                     continue;
                 }
 
-                var overlapping = Overlap.Test(collider, other);
+                var overlapping = Overlap.Test(collider, bounds, other);
                 var touching = collider.Touching.IndexOfReference(other) >= 0;
                 if (overlapping && !touching)
                 {

@@ -4,9 +4,10 @@ namespace Ludo.Engine.Physics;
 
 internal static class Overlap
 {
-    public static bool Test(Collider2D a, Collider2D b)
+    /// <summary>Whether two colliders overlap, the bounds of <paramref name="a"/> already worked out: one collider meets all its neighbours in turn.</summary>
+    public static bool Test(Collider2D a, Bounds aBounds, Collider2D b)
     {
-        if (!a.Bounds.Overlaps(b.Bounds))
+        if (!aBounds.Overlaps(b.Bounds))
         {
             return false;
         }

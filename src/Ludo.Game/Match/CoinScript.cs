@@ -6,9 +6,14 @@ namespace Ludo.Game.Match;
 /// <summary>A board coin: the first piece to touch it collects it for its colour.</summary>
 public sealed class CoinScript : Component
 {
+    private GameManager? _game;
+
+    // Coins stand on their spawn points and on one another until a piece takes them, so a coin hears many contacts.
+    private GameManager Game => _game ??= Scene.RequireService<GameManager>();
+
     protected override void OnTriggerEnter(Collider2D other)
     {
-        Scene.RequireService<GameManager>().CoinCollectedBy(other.Tag);
+        Game.CoinCollectedBy(other.Tag);
         if (LudoColors.IsColor(other.Tag))
         {
             Scene.Destroy(GameObject);

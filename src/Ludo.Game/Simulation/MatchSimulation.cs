@@ -36,7 +36,8 @@ public static class MatchSimulation
 
         match.StartMatch();
         loop.Add(new FaultInjector(match, clock, options.Faults, options.FaultsPerPlayerMinute, LocalMatch.ActorSeed(options.Seed, -1)));
-        var watches = match.Clients.Select(c => new TurnWatch(c)).ToArray();
+        var clients = match.Clients.ToArray();
+        var watches = clients.Select(c => new TurnWatch(c)).ToArray();
         var start = clock.Now;
         double? firstWin = null;
         // Asked after every step of the loop, most of which leave the clients as they were: only a change is looked into.
@@ -56,7 +57,7 @@ public static class MatchSimulation
             var winners = 0;
             var present = 0;
 
-            foreach (var client in match.Clients)
+            foreach (var client in clients)
             {
                 if (client.Health != ClientHealth.Gone)
                 {

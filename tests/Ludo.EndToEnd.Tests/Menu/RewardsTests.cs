@@ -111,7 +111,7 @@ public sealed class RewardsTests(AccountServer server) : IClassFixture<AccountSe
         Assert.InRange(wheel.nextWinningNumber, 1, 8);
         Assert.Equal(wheel.nextWinningNumber, wheel.currentNumber);
         Assert.Equal((wheel.currentNumber - 1) * 45, wheel.finalAngle);
-        Assert.Equal(wheel.currentNumber == 3 ? "You Won!" : "Winner: " + wheel.currentNumber, wheel.winText.Text);
+        Assert.Equal(wheel.currentNumber == 3 ? Ludo.Game.Wheel.Wheel.WonText(10) : "Winner: " + wheel.currentNumber, wheel.winText.Text);
         Assert.Equal("0", wheel.betAmountText.Text);
     }
 }

@@ -81,7 +81,8 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         var scene = ads.Scene;
         Overlay = scene.CreateObject(OverlayName);
         Overlay.Transform.Position = new Vector3(640, 360, 0);
-        Overlay.AddComponent(new Panel { Size = new Vector2(1280, 720), Title = "Ad" });
+        // A dialog, so that typing meant for the menu's fields does not land, unseen, in the field behind the video.
+        Overlay.AddComponent(new Panel { Size = new Vector2(1280, 720), Title = "Ad", Modal = true });
         // The picture stands on its own over the card, which only darkens the menu behind it.
         _frame = scene.CreateObject("AdVideoFrame");
         _frame.Transform.Position = new Vector3(640, 350, 0);

@@ -1,6 +1,7 @@
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
+using Ludo.Engine.Ui;
 using Ludo.Game.Ads;
 using Ludo.Game.Pictures;
 using Ludo.Game.Platform.Http;
@@ -42,7 +43,7 @@ public sealed class HouseVideoTests
         _scene.Run(video.Show);
         _scene.Run(video.Show);
         _loop.RunFor(1);
-        Assert.NotNull(_scene.Find(HouseVideo.OverlayName));
+        Assert.True(_scene.Find(HouseVideo.OverlayName)?.RequireComponent<Panel>().Modal, "the video stands over the menu as a dialog");
         Assert.Equal(0, rewarded);
 
         _loop.RunFor(1.2);

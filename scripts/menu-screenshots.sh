@@ -56,9 +56,9 @@ height=${LUDO_SIZE#*x}
 # clicking and typing before it, which starts a few seconds in.
 case "$LUDO_SHOT" in
   start) after=8 ;;
-  register-error) after=30 ;;
-  play-dialog) after=42 ;;
-  wheel-win) after=66 ;;
+  register-error) after=46 ;;
+  play-dialog) after=58 ;;
+  wheel-win) after=82 ;;
   *) echo "menu-screenshots: no picture called $LUDO_SHOT" >&2; exit 2 ;;
 esac
 
@@ -121,6 +121,12 @@ rest_mouse() {
   xdotool mousemove --window "$window" "$x" "$y"
 }
 
+# The menu plays the house video by itself 10 s after it starts, over everything, and gives the menu back 3 s after the
+# video's end; typing before that would go nowhere, so the account pictures start once it is over.
+let_the_video_play() {
+  sleep 16
+}
+
 email="ann$RANDOM@example.com"
 password="secret$RANDOM"
 
@@ -162,17 +168,20 @@ case "$LUDO_SHOT" in
     rest_mouse 1200 700
     ;;
   register-error)
+    let_the_video_play
     register "ann.example.com"          # no "@": the service refuses the address and says why
     rest_mouse 1200 700
     ;;
   play-dialog)
+    let_the_video_play
     sign_up_and_in
     rest_mouse 1200 700
     ;;
   wheel-win)
+    let_the_video_play
     sign_up_and_in
     answer_notices
-    click 130 428                       # side menu: Spin wheel
+    click 130 402                       # side menu: Spin wheel
     sleep 0.8
     stage_winning_draw
     click 916 260                       # number 2, twice: a stake of two

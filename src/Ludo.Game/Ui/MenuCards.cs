@@ -30,7 +30,16 @@ public sealed class MenuCards : Component
 
     public bool AnyDialogShown => dialogs.Any(d => d.ActiveSelf);
 
-    protected override void Start() => Note();
+    protected override void Start()
+    {
+        // Overlays made before the menu's cards were put together join here; those made later join by themselves.
+        foreach (var overlay in Scene.FindComponents<MenuOverlay>())
+        {
+            Add(overlay);
+        }
+
+        Note();
+    }
 
     protected override void Update() => Settle();
 
@@ -76,14 +85,17 @@ public sealed class MenuCards : Component
 
     /// <summary>
     /// Closes the top dialog, else the open card, else goes back from the screen shown; false when there was nothing to
-    /// close. An overlay on top closes as its own rules say, or stays, and takes the key either way.
+    /// close. An overlay shown after all of those closes as its own rules say, or stays, and takes the key either way.
     /// </summary>
     public bool Escape()
     {
         Settle();
-        var overlay = _overlays.Where(o => o.IsShown).OrderByDescending(o => ShownAt(o.GameObject)).FirstOrDefault();
         var dialog = dialogs.Where(d => d.ActiveSelf).OrderByDescending(ShownAt).FirstOrDefault();
-        if (overlay is not null && (dialog is null || ShownAt(overlay.GameObject) > ShownAt(dialog)))
+        var card = cards.FirstOrDefault(c => c.ActiveSelf);
+        var (screen, back) = backs.FirstOrDefault(b => b.Screen.ActiveSelf);
+        var beneath = dialog ?? card ?? screen;
+        var overlay = _overlays.Where(o => o.IsShown).OrderByDescending(o => ShownAt(o.GameObject)).FirstOrDefault();
+        if (overlay is not null && (beneath is null || ShownAt(overlay.GameObject) > ShownAt(beneath)))
         {
             if (overlay.Close is not { } close)
             {
@@ -96,11 +108,11 @@ public sealed class MenuCards : Component
         {
             dialog.SetActive(false);
         }
-        else if (cards.FirstOrDefault(c => c.ActiveSelf) is { } card)
+        else if (card is not null)
         {
             card.SetActive(false);
         }
-        else if (backs.FirstOrDefault(b => b.Screen.ActiveSelf) is { Back: { } back })
+        else if (back is not null)
         {
             back();
         }
@@ -128,8 +140,11 @@ public sealed class MenuCards : Component
     /// <summary>An overlay made over the menu: from now on it takes Escape while it is the top one.</summary>
     internal void Add(MenuOverlay overlay)
     {
-        _overlays.Add(overlay);
-        Note();
+        if (!_overlays.Contains(overlay))
+        {
+            _overlays.Add(overlay);
+            Note();
+        }
     }
 
     internal void Remove(MenuOverlay overlay)
@@ -145,7 +160,7 @@ public sealed class MenuCards : Component
 
     private void Note()
     {
-        foreach (var panel in cards.Concat(screens).Concat(dialogs))
+        foreach (var panel in cards.Concat(screens).Concat(dialogs).Concat(backs.Select(b => b.Screen)))
         {
             Note(panel, panel.ActiveSelf);
         }

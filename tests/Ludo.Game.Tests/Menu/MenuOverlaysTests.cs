@@ -1,17 +1,19 @@
 using Ludo.Engine.Scenes;
 using Ludo.Game.Ads;
+using Ludo.Game.Tests.Ads;
 using Ludo.Game.Tests.Rooms;
 using Ludo.Game.Ui;
 
 namespace Ludo.Game.Tests.Menu;
 
-/// <summary>The house video that plays over the menu by itself takes the keys while it is on top, and only then.</summary>
-public sealed class VideoOverMenuTests
+/// <summary>The house video and the centred banner stand over the menu's cards: Escape is theirs while they are on top, and only then.</summary>
+public sealed class MenuOverlaysTests
 {
     private const double VideoSeconds = 2;
     private const string Ad = """{"ad_id":"v1","format":"rewarded_video","width":160,"height":90,"seconds":2,"frames":["/ads/v1/creative/c/0","/ads/v1/creative/c/1"]}""";
 
     private readonly OnlineMenus _menus = new();
+    private readonly FakeFocus _focus = new();
 
     [Theory]
     [InlineData("Wheel")]
@@ -88,7 +90,60 @@ public sealed class VideoOverMenuTests
         Assert.True(player.PlayCard.ActiveSelf);
     }
 
-    private MenuClient OpenWithVideo() => _menus.Open(houseServicesUrl: "http://ads.test", replies: path => path switch
+    [Fact]
+    public void Escape_BannerPutUpOverACard_ClosesTheBannerThenTheCard()
+    {
+        var player = OpenAfterTheVideo();
+        var wheel = Open(player, "Wheel");
+        var banner = PutUpTheBanner(player);
+
+        Assert.True(Escape(player));
+        Assert.Null(banner.bannerView);
+        Assert.False(banner.closeAd!.ActiveSelf);
+        Assert.True(wheel.ActiveSelf);
+
+        Assert.True(Escape(player));
+        Assert.False(wheel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Wheel")]
+    [InlineData("Register")]
+    public void Escape_CardOpenedOverTheBanner_ClosesTheCardFirst(string opened)
+    {
+        var player = OpenAfterTheVideo();
+        var banner = PutUpTheBanner(player);
+        var card = Open(player, opened);
+
+        Assert.True(Escape(player));
+        Assert.False(card.ActiveSelf);
+        Assert.True(banner.closeAd!.ActiveSelf);
+
+        Assert.True(Escape(player));
+        Assert.False(banner.closeAd.ActiveSelf);
+    }
+
+    private MenuClient OpenAfterTheVideo()
+    {
+        var player = OpenWithVideo();
+        _menus.Run(AdmobInit.ForcedVideoDelay + VideoSeconds + HouseVideo.ClosesAfter + 0.5);
+        Assert.Null(Video(player));
+        return player;
+    }
+
+    /// <summary>The window loses the focus and gets it back: the centred banner and its close control are up.</summary>
+    private AdmobInGame PutUpTheBanner(MenuClient player)
+    {
+        player.Scene.Run(() => _focus.Change(false));
+        _menus.Run(0.1);
+        player.Scene.Run(() => _focus.Change(true));
+        var banner = player.Scene.FindComponent<AdmobInGame>()!;
+        Assert.True(banner.bannerView?.IsShown);
+        Assert.True(banner.closeAd?.ActiveSelf);
+        return banner;
+    }
+
+    private MenuClient OpenWithVideo() => _menus.Open(services: s => s with { HouseServicesUrl = "http://ads.test", Focus = _focus }, replies: path => path switch
     {
         "/ads/v1/request" => Ad,
         "/ads/v1/event" => """{"recorded":true}""",

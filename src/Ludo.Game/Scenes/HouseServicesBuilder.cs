@@ -60,7 +60,8 @@ internal static class HouseServicesBuilder
         var video = scene.CreateObject("AdmobInit").AddComponent(new AdmobInit { VideoNotAvailable = noVideo });
         if (scene.Find("Play") is { } play)
         {
-            Button(play, "WatchVideo", new Vector2(0, FromTop(play.GetComponent<Panel>()!.Size.Y, 296)), "Watch a video", () => WatchVideo(video), NarrowButton);
+            // The last row of the play card, on the right of "Play with friends".
+            Button(play, "WatchVideo", new Vector2(135, FromTop(play.GetComponent<Panel>()!.Size.Y, 320)), "Watch a video", () => WatchVideo(video));
         }
 
         // The close control is a card of its own, so that it comes to the front with the banner, over whatever card is

@@ -17,8 +17,8 @@ internal static class PrivateRoomMenu
 {
     private const float CardHeight = 430;
 
-    /// <summary>Where "Play with friends" sits on the play card, below its other rows.</summary>
-    private const float PlayCardRow = 324;
+    /// <summary>Where "Play with friends" sits on the play card: below its other rows, on the left, with the video's control beside it.</summary>
+    private const float PlayCardRow = 320;
 
     public static void Build(Scene scene, MainSceneServices services, MatchmakingLobbyController lobby, CanvasManager canvas)
     {
@@ -37,7 +37,7 @@ internal static class PrivateRoomMenu
             signedInMenu = canvas.sideMenu,
         });
         var playHeight = canvas.play.RequireComponent<Panel>().Size.Y;
-        Button(canvas.play, "PlayWithFriends", new Vector2(0, FromTop(playHeight, PlayCardRow)), "Play with friends", controller.Open);
+        Button(canvas.play, "PlayWithFriends", new Vector2(-135, FromTop(playHeight, PlayCardRow)), "Play with friends", controller.Open);
 
         Label(card, "Hint", new Vector2(0, FromTop(CardHeight, 96)), "A private room is not listed: friends join it by its code.", SmallText);
         Label(card, "CreateCaption", new Vector2(0, FromTop(CardHeight, 140)), "Create private room", TextSize);

@@ -22,7 +22,6 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
 
     private HouseAd? _ad;
     private List<string> _sprites = [];
-    private GameObject? _frame;
 
     public event Action? FailedToLoad;
 
@@ -87,10 +86,9 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         Overlay.AddComponent(new Panel { Size = new Vector2(1280, 720), Title = "Ad", Modal = true });
         // Keys are the video's alone while it plays: Escape cannot skip it, and must not close what lies behind it.
         var keys = Overlay.AddComponent(new MenuOverlay());
-        // The picture stands on its own over the card, which only darkens the menu behind it.
-        _frame = scene.CreateObject("AdVideoFrame");
-        _frame.Transform.Position = new Vector3(640, 350, 0);
-        var image = _frame.AddComponent(new ImageView { ScreenSpace = true, Size = new Vector2(800, 450), Sprite = _sprites[0] });
+        var frame = scene.CreateObject("AdVideoFrame", Overlay);
+        frame.Transform.LocalPosition = new Vector3(0, -10, 0);
+        var image = frame.AddComponent(new ImageView { ScreenSpace = true, Size = new Vector2(800, 450), Sprite = _sprites[0] });
         var caption = scene.CreateObject("Remaining", Overlay);
         caption.Transform.LocalPosition = new Vector3(0, 280, 0);
         var remaining = caption.AddComponent(new TextLabel { ScreenSpace = true, Size = 20 });
@@ -131,12 +129,6 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         {
             ads.Scene.Destroy(overlay);
             Overlay = null;
-        }
-
-        if (_frame is { } frame)
-        {
-            ads.Scene.Destroy(frame);
-            _frame = null;
         }
     }
 }

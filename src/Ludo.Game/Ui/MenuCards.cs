@@ -5,8 +5,9 @@ namespace Ludo.Game.Ui;
 /// <summary>
 /// Keeps the menu to one card at a time: a card opened over the screen's own card (the play menu, the lobby or the
 /// waiting room) stands in its place until it is closed, opening another card closes the first, and the screen's
-/// card coming back (a room joined) closes them. Dialogs stand above all of it, and overlays of other parts of the
-/// game (the house video) stand with them, the one shown last on top. Escape acts on the top one only.
+/// card coming back (a room joined) closes them. Dialogs stand above all of it, the one shown last on top; overlays
+/// of other parts of the game stand with the dialogs when they are dialogs themselves (the house video), else with the
+/// cards (the centred banner). Escape acts on the top one only.
 /// </summary>
 public sealed class MenuCards : Component
 {
@@ -85,17 +86,21 @@ public sealed class MenuCards : Component
 
     /// <summary>
     /// Closes the top dialog, else the open card, else goes back from the screen shown; false when there was nothing to
-    /// close. An overlay shown after all of those closes as its own rules say, or stays, and takes the key either way.
+    /// close. An overlay on top closes as its own rules say, or stays, and takes the key either way. Dialogs, the
+    /// overlays that are dialogs among them, stand above everything else, the one shown last on top.
     /// </summary>
     public bool Escape()
     {
         Settle();
-        var dialog = dialogs.Where(d => d.ActiveSelf).OrderByDescending(ShownAt).FirstOrDefault();
+        var shown = _overlays.Where(o => o.IsShown).ToList();
+        var dialog = dialogs.Where(d => d.ActiveSelf).Concat(shown.Where(o => o.IsDialog).Select(o => o.GameObject))
+            .OrderByDescending(ShownAt).FirstOrDefault();
         var card = cards.FirstOrDefault(c => c.ActiveSelf);
         var (screen, back) = backs.FirstOrDefault(b => b.Screen.ActiveSelf);
-        var beneath = dialog ?? card ?? screen;
-        var overlay = _overlays.Where(o => o.IsShown).OrderByDescending(o => ShownAt(o.GameObject)).FirstOrDefault();
-        if (overlay is not null && (beneath is null || ShownAt(overlay.GameObject) > ShownAt(beneath)))
+        var overlay = dialog is not null
+            ? dialog.GetComponent<MenuOverlay>()
+            : shown.Where(o => ShownAt(o.GameObject) > ShownAt(card ?? screen)).OrderByDescending(o => ShownAt(o.GameObject)).FirstOrDefault();
+        if (overlay is not null)
         {
             if (overlay.Close is not { } close)
             {
@@ -156,7 +161,7 @@ public sealed class MenuCards : Component
 
     private bool WasShown(GameObject panel) => _wasShown.GetValueOrDefault(panel);
 
-    private long ShownAt(GameObject panel) => _shownAt.GetValueOrDefault(panel);
+    private long ShownAt(GameObject? panel) => panel is null ? 0 : _shownAt.GetValueOrDefault(panel);
 
     private void Note()
     {

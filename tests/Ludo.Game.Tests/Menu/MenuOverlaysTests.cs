@@ -78,6 +78,21 @@ public sealed class MenuOverlaysTests
     }
 
     [Fact]
+    public void Escape_ScreenShownWhileTheVideoPlays_StaysBeneathTheVideo()
+    {
+        var player = OpenWithVideo();
+        var canvas = player.Menu.Canvas;
+        player.Scene.Run(canvas.LogOut);
+        _menus.Run(AdmobInit.ForcedVideoDelay);
+        player.Scene.Run(canvas.openRegister);
+        _menus.Run(0.1);
+
+        Assert.False(Escape(player));
+        Assert.True(canvas.register.ActiveSelf);
+        Assert.NotNull(Video(player));
+    }
+
+    [Fact]
     public void Escape_AfterTheVideoClosedByItself_GoesToTheCardsAgain()
     {
         var player = OpenWithVideo();
@@ -117,6 +132,23 @@ public sealed class MenuOverlaysTests
 
         Assert.True(Escape(player));
         Assert.False(card.ActiveSelf);
+        Assert.True(banner.closeAd!.ActiveSelf);
+
+        Assert.True(Escape(player));
+        Assert.False(banner.closeAd.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_BannerPutUpWhileADialogStands_ClosesTheDialogFirst()
+    {
+        var player = OpenAfterTheVideo();
+        var daily = player.Menu.Canvas.dailyRewardPanel;
+        player.Scene.Run(() => daily.SetActive(true));
+        _menus.Run(0.1);
+        var banner = PutUpTheBanner(player);
+
+        Assert.True(Escape(player));
+        Assert.False(daily.ActiveSelf);
         Assert.True(banner.closeAd!.ActiveSelf);
 
         Assert.True(Escape(player));

@@ -5,7 +5,8 @@ namespace Ludo.Game.Ui;
 /// <summary>
 /// Keeps the menu to one card at a time: a card opened over the screen's own card (the play menu, the lobby or the
 /// waiting room) stands in its place until it is closed, opening another card closes the first, and the screen's
-/// card coming back (a room joined) closes them. Dialogs stand above all of it. Escape closes the top one.
+/// card coming back (a room joined) closes them. Dialogs stand above all of it, and overlays of other parts of the
+/// game (the house video) stand with them, the one shown last on top. Escape acts on the top one only.
 /// </summary>
 public sealed class MenuCards : Component
 {
@@ -21,6 +22,7 @@ public sealed class MenuCards : Component
     /// <summary>Where Escape leads from a screen with nothing over it: the account screens back to the start page, the lobby back to the play menu.</summary>
     public List<(GameObject Screen, Action Back)> backs = [];
 
+    private readonly List<MenuOverlay> _overlays = [];
     private readonly Dictionary<GameObject, bool> _wasShown = [];
     private readonly Dictionary<GameObject, long> _shownAt = [];
     private readonly List<GameObject> _covered = [];
@@ -72,11 +74,25 @@ public sealed class MenuCards : Component
         Note();
     }
 
-    /// <summary>Closes the top dialog, else the open card, else goes back from the screen shown; false when there was nothing to close.</summary>
+    /// <summary>
+    /// Closes the top dialog, else the open card, else goes back from the screen shown; false when there was nothing to
+    /// close. An overlay on top closes as its own rules say, or stays, and takes the key either way.
+    /// </summary>
     public bool Escape()
     {
         Settle();
-        if (dialogs.Where(d => d.ActiveSelf).OrderByDescending(ShownAt).FirstOrDefault() is { } dialog)
+        var overlay = _overlays.Where(o => o.IsShown).OrderByDescending(o => ShownAt(o.GameObject)).FirstOrDefault();
+        var dialog = dialogs.Where(d => d.ActiveSelf).OrderByDescending(ShownAt).FirstOrDefault();
+        if (overlay is not null && (dialog is null || ShownAt(overlay.GameObject) > ShownAt(dialog)))
+        {
+            if (overlay.Close is not { } close)
+            {
+                return false;
+            }
+
+            close();
+        }
+        else if (dialog is not null)
         {
             dialog.SetActive(false);
         }
@@ -109,6 +125,20 @@ public sealed class MenuCards : Component
         Note();
     }
 
+    /// <summary>An overlay made over the menu: from now on it takes Escape while it is the top one.</summary>
+    internal void Add(MenuOverlay overlay)
+    {
+        _overlays.Add(overlay);
+        Note();
+    }
+
+    internal void Remove(MenuOverlay overlay)
+    {
+        _overlays.Remove(overlay);
+        _wasShown.Remove(overlay.GameObject);
+        _shownAt.Remove(overlay.GameObject);
+    }
+
     private bool WasShown(GameObject panel) => _wasShown.GetValueOrDefault(panel);
 
     private long ShownAt(GameObject panel) => _shownAt.GetValueOrDefault(panel);
@@ -117,13 +147,22 @@ public sealed class MenuCards : Component
     {
         foreach (var panel in cards.Concat(screens).Concat(dialogs))
         {
-            var shown = panel.ActiveSelf;
-            if (shown && !WasShown(panel))
-            {
-                _shownAt[panel] = ++_shows;
-            }
-
-            _wasShown[panel] = shown;
+            Note(panel, panel.ActiveSelf);
         }
+
+        foreach (var overlay in _overlays)
+        {
+            Note(overlay.GameObject, overlay.IsShown);
+        }
+    }
+
+    private void Note(GameObject panel, bool shown)
+    {
+        if (shown && !WasShown(panel))
+        {
+            _shownAt[panel] = ++_shows;
+        }
+
+        _wasShown[panel] = shown;
     }
 }

@@ -33,7 +33,9 @@ public sealed class OnlineMenus
 
     /// <summary>A player at the play card, connected and arrived at the master server. A null nick name is one never stored.</summary>
     /// <param name="replies">The account service's answer by path; by default every request succeeds with nothing to show.</param>
-    public MenuClient Open(string? storedNickName = "Ada#C001#https://pics.example/ada.png", string hearts = "5", Func<string, string>? replies = null)
+    /// <param name="houseServicesUrl">The game server's ads and attribution, answered by <paramref name="replies"/> too; none by default.</param>
+    public MenuClient Open(string? storedNickName = "Ada#C001#https://pics.example/ada.png", string hearts = "5", Func<string, string>? replies = null,
+        string? houseServicesUrl = null)
     {
         var preferences = new MemoryPreferences();
         if (storedNickName is not null)
@@ -41,7 +43,7 @@ public sealed class OnlineMenus
             preferences.SetString(API.NickNameKey, storedNickName);
         }
 
-        var client = new MenuClient(this, Service.Connect("connecting"), preferences, _seed++, replies);
+        var client = new MenuClient(this, Service.Connect("connecting"), preferences, _seed++, replies, houseServicesUrl);
         client.SignIn(hearts);
         return client;
     }
@@ -56,10 +58,13 @@ public sealed class MenuClient
     private readonly MemoryPreferences _preferences;
     private readonly int _seed;
     private readonly AccountSession _session;
+    private readonly string? _houseServicesUrl;
 
-    public MenuClient(OnlineMenus menus, InProcessRoomClient room, MemoryPreferences preferences, int seed, Func<string, string>? replies = null)
+    public MenuClient(OnlineMenus menus, InProcessRoomClient room, MemoryPreferences preferences, int seed, Func<string, string>? replies = null,
+        string? houseServicesUrl = null)
     {
         _menus = menus;
+        _houseServicesUrl = houseServicesUrl;
         _preferences = preferences;
         _seed = seed;
         _session = new AccountSession { referralCode = $"C{seed:000}" };
@@ -134,6 +139,7 @@ public sealed class MenuClient
             Session = _session,
             Rooms = Room,
             Clipboard = Clipboard,
+            HouseServicesUrl = _houseServicesUrl,
         });
         _menus.Loop.Add(scene);
         return (scene, menu);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ludo.Engine.Logging;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Time;
@@ -19,16 +18,6 @@ public sealed class QuickMessageTests(ManualClockServer server) : IClassFixture<
         return heard;
     })];
 
-    /// <summary>
-    /// Waits until the room has taken or refused everything the first client sent so far: its connection's calls are taken
-    /// one at a time in the order sent, so a new object of it reaching every member comes after them.
-    /// </summary>
-    private static async Task RoomHasHeardFirstClientAsync(TestRoom room)
-    {
-        var marker = room.Clients[0].Instantiate("Marker", Vector3.Zero, Vector3.Zero);
-        await Eventually.HoldsAsync(() => room.Scenes.All(s => s.Objects.ContainsKey(marker)), "the first client's marker everywhere", room.All);
-    }
-
     [Fact]
     public async Task QuickMessage_ReachesEveryMemberTheSenderToo_AndOneSoonerThanThreeSecondsAfterTheLastIsRefusedByTheRoom()
     {
@@ -40,12 +29,12 @@ public sealed class QuickMessageTests(ManualClockServer server) : IClassFixture<
         Assert.True(room.Clients[0].SendQuickMessage(0));
         Assert.True(room.Clients[0].SendQuickMessage(1));
         await Eventually.HoldsAsync(() => heard.All(h => h.Contains((1, 0))), "the first message everywhere", room.All);
-        await RoomHasHeardFirstClientAsync(room);
+        await room.HeardFirstClientAsync();
 
         // The room's wait runs from when it took the first, and a refused one does not start it again.
         server.Clock.Advance(TimeSpan.FromSeconds(QuickMessageRules.MinSeconds - 0.1));
         Assert.True(room.Clients[0].SendQuickMessage(3));
-        await RoomHasHeardFirstClientAsync(room);
+        await room.HeardFirstClientAsync();
         server.Clock.Advance(TimeSpan.FromSeconds(0.2));
         Assert.True(room.Clients[0].SendQuickMessage(2));
         await Eventually.HoldsAsync(() => heard.All(h => h.Contains((1, 2))), "the message after the wait everywhere", room.All);

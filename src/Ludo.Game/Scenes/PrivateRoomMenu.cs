@@ -5,6 +5,7 @@ using Ludo.Game.Account;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Rooms;
 using Ludo.Game.Social;
+using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
 
 namespace Ludo.Game.Scenes;
@@ -101,6 +102,7 @@ internal static class PrivateRoomMenu
         });
         inviter.status = Label(card, "InviteStatus", new Vector2(0, FromTop(height, 330)), size: SmallText);
         Button(card, "Close", new Vector2(0, FromTop(height, 380)), "Close", inviter.Close, NarrowButton);
+        card.AddComponent(new MenuOverlay { Close = inviter.Close });
         card.SetActive(false);
         return inviter;
     }
@@ -119,6 +121,7 @@ internal static class PrivateRoomMenu
         invitation.text = Label(notice, "Text", new Vector2(0, -20), size: TextSize);
         Button(notice, "Join", new Vector2(-80, 60), "Join", invitation.Join, NarrowButton);
         Button(notice, "NotNow", new Vector2(80, 60), "Not now", invitation.NotNow, NarrowButton);
+        notice.AddComponent(new MenuOverlay { Close = invitation.NotNow });
         notice.SetActive(false);
     }
 }

@@ -1,12 +1,17 @@
 using Ludo.Engine.Scenes;
 using Ludo.Game.Ads;
+using Ludo.Game.Rooms;
+using Ludo.Game.Social;
 using Ludo.Game.Tests.Ads;
 using Ludo.Game.Tests.Rooms;
 using Ludo.Game.Ui;
 
 namespace Ludo.Game.Tests.Menu;
 
-/// <summary>The house video and the centred banner stand over the menu's cards: Escape is theirs while they are on top, and only then.</summary>
+/// <summary>
+/// What stands over the menu's cards without being one of them (the house video, the centred banner, the invitation
+/// notice, the notifications and invite cards): Escape is theirs while they are on top, and only then.
+/// </summary>
 public sealed class MenuOverlaysTests
 {
     private const double VideoSeconds = 2;
@@ -153,6 +158,58 @@ public sealed class MenuOverlaysTests
 
         Assert.True(Escape(player));
         Assert.False(banner.closeAd.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_InvitationOverACard_SaysNotNowAndLeavesTheCard()
+    {
+        var player = _menus.Open();
+        var wheel = Open(player, "Wheel");
+        player.Menu.Api.friendList.Add("C777");
+        player.Scene.Run(() => player.Menu.Api.ChatObject.RequireComponent<ChatTest>().OnPrivateMessage("Cy (C777)", RoomInvite.Text("K7M2QX")));
+        var notice = player.Scene.FindComponent<RoomInviteNotice>()!.notice;
+        _menus.Run(0.1);
+        Assert.True(notice.ActiveSelf);
+
+        Assert.True(Escape(player));
+        Assert.False(notice.ActiveSelf);
+        Assert.True(wheel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_Notifications_CloseAsTheirCloseDoes_BackToMyTeam()
+    {
+        var player = _menus.Open();
+        var team = Open(player, "MyTeam");
+        player.Press(team, "Notifications");
+        _menus.Run(0.1);
+        var notifications = player.Scene.Find("NotificationsPanel")!;
+
+        Assert.True(Escape(player));
+        Assert.False(notifications.ActiveSelf);
+        Assert.True(team.ActiveSelf);
+
+        Assert.True(Escape(player));
+        Assert.False(team.ActiveSelf);
+        Assert.True(player.PlayCard.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_InviteCardOverTheWaitingRoom_ClosesTheCardAndStaysInTheRoom()
+    {
+        var player = _menus.Open();
+        player.Press(player.PlayCard, "PlayWithFriends");
+        player.Press(player.Scene.FindComponent<PrivateRoomController>()!.privatePanel, "CreateFourPlayerPrivateRoom");
+        _menus.Run(0.5);
+        player.Press(player.RoomCard, "InviteFriends");
+        _menus.Run(0.1);
+        var invite = player.Scene.FindComponent<FriendInviter>()!.card;
+        Assert.True(invite.ActiveSelf);
+
+        Assert.True(Escape(player));
+        Assert.False(invite.ActiveSelf);
+        Assert.True(player.RoomCard.ActiveSelf);
+        Assert.True(player.Room.InRoom);
     }
 
     private MenuClient OpenAfterTheVideo()

@@ -240,7 +240,7 @@ public sealed class MenuOverlaysTests
         _ => """{"status":"success","msg":"Done."}""",
     });
 
-    /// <summary>Opens a card over the play card, or the registration screen over the start page, before the video starts.</summary>
+    /// <summary>Opens a card of the side menu over the play card, or the registration screen over the start page.</summary>
     private GameObject Open(MenuClient player, string opened)
     {
         var canvas = player.Menu.Canvas;

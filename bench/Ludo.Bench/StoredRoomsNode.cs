@@ -26,6 +26,10 @@ internal sealed class StoredRoomsNode : IRelayNodes
 
     public Task<GcFigures?> GcAsync() => _node.GcAsync();
 
+    public Task<string?> GcSettingsAsync() => _node.GcSettingsAsync();
+
+    public Task<IReadOnlyList<LagSlice>?> LagAsync(long from, TimeSpan slice) => _node.LagAsync(from, slice);
+
     public static async Task<StoredRoomsNode> StartAsync(int webSockets, string roomStorage)
     {
         var redis = await BenchRedisServer.StartAsync();

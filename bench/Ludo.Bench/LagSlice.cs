@@ -13,7 +13,7 @@ internal readonly record struct LagSlice(int Index, double GcPauseMs, LongestGc 
 {
     public static string Format(IEnumerable<LagSlice> slices) =>
         string.Join(';', slices.Select(s => string.Create(CultureInfo.InvariantCulture,
-            $"{s.Index},{s.GcPauseMs:0.#},{s.LongestGc.Generation},{s.LongestGc.PauseMs:0.#},{s.StallMaxMs:0.#},{s.PoolWaitMaxMs:0.#},{s.QueuedMax},{s.ThreadsMax},{s.HeapMb}")));
+            $"{s.Index},{s.GcPauseMs:0.#},{s.LongestGc.Generation},{s.LongestGc.PauseMs:0.#},{s.LongestGc.PromotedMb},{s.StallMaxMs:0.#},{s.PoolWaitMaxMs:0.#},{s.QueuedMax},{s.ThreadsMax},{s.HeapMb}")));
 
     public static IReadOnlyList<LagSlice> Parse(string line) =>
         [.. line.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(slice =>
@@ -22,16 +22,17 @@ internal readonly record struct LagSlice(int Index, double GcPauseMs, LongestGc 
             return new LagSlice(
                 int.Parse(fields[0], CultureInfo.InvariantCulture),
                 double.Parse(fields[1], CultureInfo.InvariantCulture),
-                new LongestGc(int.Parse(fields[2], CultureInfo.InvariantCulture), double.Parse(fields[3], CultureInfo.InvariantCulture)),
-                double.Parse(fields[4], CultureInfo.InvariantCulture),
+                new LongestGc(int.Parse(fields[2], CultureInfo.InvariantCulture), double.Parse(fields[3], CultureInfo.InvariantCulture),
+                    long.Parse(fields[4], CultureInfo.InvariantCulture)),
                 double.Parse(fields[5], CultureInfo.InvariantCulture),
-                long.Parse(fields[6], CultureInfo.InvariantCulture),
-                int.Parse(fields[7], CultureInfo.InvariantCulture),
-                long.Parse(fields[8], CultureInfo.InvariantCulture));
+                double.Parse(fields[6], CultureInfo.InvariantCulture),
+                long.Parse(fields[7], CultureInfo.InvariantCulture),
+                int.Parse(fields[8], CultureInfo.InvariantCulture),
+                long.Parse(fields[9], CultureInfo.InvariantCulture));
         })];
 
     /// <summary>The figures as fields of a line, each name after <paramref name="prefix"/>.</summary>
     public string Fields(string prefix) => string.Create(CultureInfo.InvariantCulture,
-        $"{prefix}_gc_pause_ms={GcPauseMs:0} {prefix}_longest_gc=gen{LongestGc.Generation}:{LongestGc.PauseMs:0}ms {prefix}_stall_max_ms={StallMaxMs:0} " +
+        $"{prefix}_gc_pause_ms={GcPauseMs:0} {prefix}_longest_gc=gen{LongestGc.Generation}:{LongestGc.PauseMs:0}ms:{LongestGc.PromotedMb}MB {prefix}_stall_max_ms={StallMaxMs:0} " +
         $"{prefix}_pool_wait_max_ms={PoolWaitMaxMs:0} {prefix}_queue_max={QueuedMax} {prefix}_threads_max={ThreadsMax} {prefix}_heap_mb={HeapMb}");
 }

@@ -48,6 +48,16 @@ internal sealed class ProcessLag : IDisposable
         }
     }
 
+    /// <summary>The times this process stood still for at least <paramref name="atLeast"/>, as <see cref="Stopwatch"/> timestamps.</summary>
+    public IReadOnlyList<(long From, long To)> Stalls(TimeSpan atLeast)
+    {
+        lock (_gate)
+        {
+            return [.. _samples.Where(s => s.StallMs >= atLeast.TotalMilliseconds)
+                .Select(s => (s.At - (long)((s.StallMs + Interval.TotalMilliseconds) * Stopwatch.Frequency / 1000), s.At))];
+        }
+    }
+
     public void Dispose()
     {
         _stopped = true;
@@ -77,7 +87,7 @@ internal sealed class ProcessLag : IDisposable
 
             var paused = GC.GetTotalPauseDuration();
             var last = GC.GetGCMemoryInfo(GCKind.Any);
-            var longest = last.Index != gcIndex ? new LongestGc(last.Generation, last.PauseDurations.ToArray().Sum(p => p.TotalMilliseconds)) : default;
+            var longest = last.Index != gcIndex ? new LongestGc(last.Generation, last.PauseDurations.ToArray().Sum(p => p.TotalMilliseconds), last.PromotedBytes / (1024 * 1024)) : default;
             gcIndex = last.Index;
             var sample = new Sample(now, (paused - gcPause).TotalMilliseconds, longest, stall, poolWait, ThreadPool.PendingWorkItemCount, ThreadPool.ThreadCount,
                 last.HeapSizeBytes / (1024 * 1024));

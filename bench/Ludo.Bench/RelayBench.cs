@@ -108,6 +108,12 @@ internal static class RelayBench
         measured.Open();
         var serverCpuBefore = server.ProcessorTime;
         var serverGcBefore = await server.GcAsync();
+        var sampleAllocations = server is RelayServerProcess && Environment.GetEnvironmentVariable(RelayServerNode.SampleAllocationsVariable) == "1";
+        if (sampleAllocations)
+        {
+            await ((RelayServerProcess)server).AllocationsAsync();
+        }
+
         var clientGcBefore = GcFigures.OfThisProcess();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"against {server.NodeCount} node{(server.NodeCount == 1 ? string.Empty : "s")} at {server.Addresses.Count} addresses; node CPU {(serverCpuBefore is null ? "not measured (no --node-pids)" : "from the node processes")}"));
@@ -146,8 +152,14 @@ internal static class RelayBench
             $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} unanswered_calls={unanswered} scene_errors={sceneErrors} setup_failures={setupFailures} " +
             $"server_process_cpu_ms={serverCpu:0} client_process_cpu_ms={clientCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
         output.WriteLine($"node {(serverGc is { } nodeGc ? nodeGc.ToString() : "collections not known")}; clients {clientGc}");
+        if (sampleAllocations)
+        {
+            output.WriteLine($"node allocations in the window {await ((RelayServerProcess)server).AllocationsAsync()}");
+        }
+
         output.WriteLine($"node gc settings {await server.GcSettingsAsync() ?? "not known"}; clients {GcFigures.Settings()}");
         ReceiptSeries.Write(output, workers.SelectMany(w => w.ReceiptLatencies), windowOpenedAt, LagSliceLength);
+        ClearOfStalls.Write(output, workers.SelectMany(w => w.ReceiptLatencies), clientLag.Stalls(ClearOfStalls.Threshold), windowOpenedAt);
         LagSeries.Write(output, serverLag, clientLag.Slices(windowOpenedAt, LagSliceLength), workers.SelectMany(w => w.Sweeps), windowOpenedAt, LagSliceLength);
         output.WriteLine($"unanswered_by_method={string.Join(',', workers.SelectMany(w => w.UnansweredByMethod).GroupBy(p => p.Key).Select(g => $"{g.Key}:{g.Sum(p => p.Value)}"))}");
 
@@ -196,12 +208,33 @@ internal static class RelayBench
         }
 
         var storage = Option(args, "--room-storage");
+        var runtime = NodeRuntime(Option(args, "--node-runtime"));
         return storage switch
         {
-            null => await RelayServerProcess.StartAsync(webSockets),
+            null => await RelayServerProcess.StartAsync(webSockets, runtime),
             "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage),
             _ => throw new ArgumentException("--room-storage is redis (rooms kept in the store) or none (in memory only)"),
         };
+    }
+
+    /// <summary>
+    /// Runtime settings for the bench's own node only (<c>--node-runtime DOTNET_A=1,DOTNET_B=2</c>), to try a collector or
+    /// thread-pool setting on the node while the clients' process keeps its own.
+    /// </summary>
+    private static Dictionary<string, string> NodeRuntime(string? list)
+    {
+        var settings = new Dictionary<string, string>();
+        foreach (var setting in (list ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (setting.Split('=', 2) is not [var name, var value] || !name.StartsWith("DOTNET_", StringComparison.Ordinal))
+            {
+                throw new ArgumentException("--node-runtime takes DOTNET_NAME=VALUE settings separated by commas");
+            }
+
+            settings[name] = value;
+        }
+
+        return settings;
     }
 
     private static string Figure(double value, string format = "0") =>

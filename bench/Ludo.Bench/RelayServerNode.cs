@@ -29,6 +29,15 @@ internal static class RelayServerNode
     /// </summary>
     public const string LagLine = "lag";
 
+    /// <summary>
+    /// A line the node answers with the types it allocated most of since it was last asked (<see cref="AllocationSampler.Take"/>), when it samples its
+    /// allocations (<see cref="SampleAllocationsVariable"/> set to 1); "sampled_mb=0" otherwise.
+    /// </summary>
+    public const string AllocationsLine = "allocations";
+
+    /// <summary>The environment variable that has the node sample its allocations by type.</summary>
+    public const string SampleAllocationsVariable = "LUDO_BENCH_SAMPLE_ALLOCATIONS";
+
     /// <summary>A line the node answers with how it collects garbage (<see cref="GcFigures.Settings"/>).</summary>
     public const string GcSettingsLine = "gc-settings";
 
@@ -48,6 +57,7 @@ internal static class RelayServerNode
         };
 
         using var lag = ProcessLag.Start();
+        using var allocations = Environment.GetEnvironmentVariable(SampleAllocationsVariable) == "1" ? new AllocationSampler() : null;
         await using var running = await LudoServerHost.StartAsync(settings, Urls);
         var addresses = running.App.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         output.WriteLine(string.Join(' ', addresses.Select(a => new Uri(a).ToString())));
@@ -61,6 +71,11 @@ internal static class RelayServerNode
             if (line == GcLine)
             {
                 output.WriteLine(GcFigures.OfThisProcess());
+                output.Flush();
+            }
+            else if (line == AllocationsLine)
+            {
+                output.WriteLine(allocations?.Take(25) ?? "sampled_mb=0");
                 output.Flush();
             }
             else if (line == GcSettingsLine)

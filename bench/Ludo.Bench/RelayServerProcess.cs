@@ -53,6 +53,14 @@ internal sealed class RelayServerProcess : IRelayNodes
         return GcFigures.Parse(line);
     }
 
+    /// <summary>The types the node allocated most of since it was last asked, when it samples them (<see cref="AllocationSampler.Take"/>).</summary>
+    public async Task<string?> AllocationsAsync()
+    {
+        await _process.StandardInput.WriteLineAsync(RelayServerNode.AllocationsLine);
+        await _process.StandardInput.FlushAsync();
+        return await _process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline);
+    }
+
     /// <summary>How the node collects garbage (<see cref="GcFigures.Settings"/>).</summary>
     public async Task<string?> GcSettingsAsync()
     {

@@ -212,7 +212,7 @@ internal static class RelayBench
         return storage switch
         {
             null => await RelayServerProcess.StartAsync(webSockets, runtime),
-            "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage),
+            "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage, runtime),
             _ => throw new ArgumentException("--room-storage is redis (rooms kept in the store) or none (in memory only)"),
         };
     }

@@ -262,4 +262,35 @@ public class ContactTests
         _harness.Frame();
         Assert.Equal(["Child", "Child"], area.Contacts);
     }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    public void Colliders_OfOneTag_MeetOnlyWhenBothMeetTheirOwnTag_AndStillMeetOthers(bool firstMeets, bool secondMeets, bool meet)
+    {
+        var first = Tagged("Coin", "First", firstMeets);
+        var second = Tagged("Coin", "Second", secondMeets);
+        var piece = Tagged("Piece", "Piece", meetsSameTag: false);
+
+        _harness.Frame();
+
+        Assert.Equal(meet ? ["Second", "Piece"] : ["Piece"], first.Contacts);
+        Assert.Equal(meet ? ["First", "Piece"] : ["Piece"], second.Contacts);
+        Assert.Equal(["First", "Second"], piece.Contacts);
+    }
+
+    private Probe Tagged(string tag, string name, bool meetsSameTag)
+    {
+        Probe probe = null!;
+        _harness.Scene.Run(() =>
+        {
+            var made = _harness.Scene.CreateObject(name);
+            made.Tag = tag;
+            made.AddComponent(new CircleCollider2D { Radius = 0.4f, MeetsSameTag = meetsSameTag });
+            probe = made.AddComponent<Probe>();
+        });
+        return probe;
+    }
 }

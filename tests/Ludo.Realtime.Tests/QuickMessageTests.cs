@@ -8,7 +8,7 @@ using Ludo.Realtime.Tests.Support;
 
 namespace Ludo.Realtime.Tests;
 
-public sealed class QuickMessageTests(RealtimeServer server) : IClassFixture<RealtimeServer>
+public sealed class QuickMessageTests(ManualClockServer server) : IClassFixture<ManualClockServer>
 {
     /// <summary>What each client's room connection handed on, as (sender, phrase).</summary>
     private static List<(int Sender, int Phrase)>[] Listen(TestRoom room) => [.. room.Clients.Select(client =>
@@ -24,15 +24,20 @@ public sealed class QuickMessageTests(RealtimeServer server) : IClassFixture<Rea
         var room = await TestRoom.OpenAsync(server, players: 3);
         var heard = Listen(room);
 
-        // Straight through the connection, as a client that skips the game's own wait would send them.
+        // Straight through the connection, as a client that skips the game's own wait would send them; the server's
+        // clock stands still, so the second comes at once after the first however long the machine takes between them.
         Assert.True(room.Clients[0].SendQuickMessage(0));
         Assert.True(room.Clients[0].SendQuickMessage(1));
         await Eventually.HoldsAsync(() => heard.All(h => h.Contains((1, 0))), "the first message everywhere", room.All);
+        await room.HeardFirstClientAsync();
 
-        // The room's wait runs from when it took the first; waiting that long after it arrived waits at least as long.
-        await Task.Delay(TimeSpan.FromSeconds(QuickMessageRules.MinSeconds + 0.2));
+        // The room's wait runs from when it took the first, and a refused one does not start it again.
+        server.Clock.Advance(TimeSpan.FromSeconds(QuickMessageRules.MinSeconds - 0.1));
+        Assert.True(room.Clients[0].SendQuickMessage(3));
+        await room.HeardFirstClientAsync();
+        server.Clock.Advance(TimeSpan.FromSeconds(0.2));
         Assert.True(room.Clients[0].SendQuickMessage(2));
-        await Eventually.HoldsAsync(() => heard.All(h => h.Contains((1, 2))), "the third message everywhere", room.All);
+        await Eventually.HoldsAsync(() => heard.All(h => h.Contains((1, 2))), "the message after the wait everywhere", room.All);
 
         Assert.All(heard, h => Assert.Equal([(1, 0), (1, 2)], h));
     }

@@ -1,17 +1,20 @@
 using Ludo.Engine.Scenes;
+using Ludo.Engine.Ui;
 
 namespace Ludo.Desktop.Ui;
 
 /// <summary>
 /// Which element draws over which. A card (a top-level object with everything on it) comes to the front when it
 /// is shown, so the panel opened last covers those already open whatever order the scene made them in; on one
-/// card, and among cards never reopened, what was made later draws on top.
+/// card, and among cards never reopened, what was made later draws on top. A card shown or made while a dialog stands
+/// (the play card coming back behind the house video) comes forward only as far as just beneath the dialogs.
 /// </summary>
 internal sealed class CardStacking
 {
     private readonly Dictionary<GameObject, bool> _wasShown = [];
     private readonly Dictionary<GameObject, long> _raisedAt = [];
     private readonly HashSet<GameObject> _seen = [];
+    private readonly List<GameObject> _raisedNow = [];
     private long _raises;
     private bool _settled;
 
@@ -20,6 +23,7 @@ internal sealed class CardStacking
     {
         var changed = false;
         _seen.Clear();
+        _raisedNow.Clear();
         foreach (var element in elements)
         {
             var root = SceneElements.RootOf(element.Object);
@@ -35,12 +39,14 @@ internal sealed class CardStacking
                 if (_settled)
                 {
                     _raisedAt[root] = ++_raises;
+                    _raisedNow.Add(root);
                     changed = true;
                 }
             }
             else if (shown && !was)
             {
                 _raisedAt[root] = ++_raises;
+                _raisedNow.Add(root);
                 changed = true;
             }
 
@@ -58,8 +64,43 @@ internal sealed class CardStacking
         }
 
         _settled = true;
+        KeepDialogsInFront();
         return changed;
     }
+
+    /// <summary>Puts the cards that came forward this frame back beneath the lowest dialog shown, keeping their order.</summary>
+    private void KeepDialogsInFront()
+    {
+        if (_raisedNow.Count == 0)
+        {
+            return;
+        }
+
+        var lowest = long.MaxValue;
+        foreach (var (root, raisedAt) in _raisedAt)
+        {
+            if (IsDialog(root) && SceneElements.IsShown(root))
+            {
+                lowest = Math.Min(lowest, raisedAt);
+            }
+        }
+
+        var behind = _raisedNow.Where(root => !IsDialog(root) && _raisedAt[root] > lowest).ToList();
+        if (behind.Count == 0)
+        {
+            return;
+        }
+
+        var order = _raisedAt.Keys.Except(behind).OrderBy(root => _raisedAt[root]).ToList();
+        order.InsertRange(order.FindIndex(root => _raisedAt[root] == lowest), behind.OrderBy(root => _raisedAt[root]));
+        _raises = 0;
+        foreach (var root in order)
+        {
+            _raisedAt[root] = ++_raises;
+        }
+    }
+
+    private static bool IsDialog(GameObject root) => root.GetComponent<Panel>() is { Modal: true };
 
     public StackKey KeyOf(UiElement element) => new(_raisedAt.GetValueOrDefault(SceneElements.RootOf(element.Object)), CreationOrder(element));
 

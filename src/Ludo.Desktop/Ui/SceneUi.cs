@@ -16,7 +16,7 @@ namespace Ludo.Desktop.Ui;
 /// made once, kept in step with its element every frame and removed when the element's object is destroyed.
 /// Widgets stack as <see cref="CardStacking"/> says: a card shown last covers the rest. An open dialog dims the screen
 /// behind it, which then takes no clicks or typing. Tab and Shift+Tab move through the fields of the card in front,
-/// Enter presses its first button, Escape closes the top card or dialog.
+/// Enter presses its first button, Escape acts on the top card, dialog or overlay only (<see cref="MenuCards.Escape"/>).
 /// </summary>
 internal sealed class SceneUi : IDisposable
 {
@@ -177,7 +177,8 @@ internal sealed class SceneUi : IDisposable
 
     private void OnKeyDown(object? sender, GenericEventArgs<Keys> e)
     {
-        if (_scene is not { } scene)
+        // A window of Myra's own (the file dialog) takes its keys itself; the cards beneath it must not hear them too.
+        if (_scene is not { } scene || _desktop.HasModalWidget)
         {
             return;
         }

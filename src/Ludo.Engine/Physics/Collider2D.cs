@@ -26,6 +26,12 @@ public abstract class Collider2D : Component
 
     public string Tag => GameObject.Tag;
 
+    /// <summary>
+    /// Whether the collider meets colliders on objects of its own tag. Off for things that lie about to be picked up and
+    /// may pile on one another, such as coins: a pile's contacts among its own members would tell nobody anything.
+    /// </summary>
+    public bool MeetsSameTag { get; init; } = true;
+
     internal int ColliderId { get; set; }
 
     internal bool IsDirty { get; set; }

@@ -169,7 +169,7 @@ public sealed class ContactWorld
                 }
 
                 other.Stamp = stamp;
-                if (other.GameObject == collider.GameObject || !other.TakesPart)
+                if (other.GameObject == collider.GameObject || !other.TakesPart || !Meet(collider, other))
                 {
                     continue;
                 }
@@ -201,6 +201,9 @@ public sealed class ContactWorld
             }
         }
     }
+
+    private static bool Meet(Collider2D one, Collider2D other) =>
+        (one.MeetsSameTag && other.MeetsSameTag) || one.GameObject.Tag != other.GameObject.Tag;
 
     private static CellRange CellsOf(Bounds bounds) => new(
         (int)MathF.Floor(bounds.MinX / CellSize),

@@ -3,13 +3,15 @@ using Ludo.Engine.Routines;
 using Ludo.Engine.Scenes;
 using Ludo.Engine.Ui;
 using Ludo.Game.Platform.Ads;
+using Ludo.Game.Ui;
 
 namespace Ludo.Game.Ads;
 
 /// <summary>
 /// The rewarded video of the house ads: its frames are fetched when it loads and played over the menu when shown; at
 /// its end the ads service is told it was watched, and only the service's yes makes it <see cref="Rewarded"/>.
-/// A video plays once per load, as the ads service counts one view per load.
+/// A video plays once per load, as the ads service counts one view per load. It cannot be skipped: Escape closes it
+/// only once it has ended, as its Close does.
 /// </summary>
 public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
 {
@@ -20,7 +22,6 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
 
     private HouseAd? _ad;
     private List<string> _sprites = [];
-    private GameObject? _frame;
 
     public event Action? FailedToLoad;
 
@@ -83,10 +84,11 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         Overlay.Transform.Position = new Vector3(640, 360, 0);
         // A dialog, so that typing meant for the menu's fields does not land, unseen, in the field behind the video.
         Overlay.AddComponent(new Panel { Size = new Vector2(1280, 720), Title = "Ad", Modal = true });
-        // The picture stands on its own over the card, which only darkens the menu behind it.
-        _frame = scene.CreateObject("AdVideoFrame");
-        _frame.Transform.Position = new Vector3(640, 350, 0);
-        var image = _frame.AddComponent(new ImageView { ScreenSpace = true, Size = new Vector2(800, 450), Sprite = _sprites[0] });
+        // Keys are the video's alone while it plays: Escape cannot skip it, and must not close what lies behind it.
+        var keys = Overlay.AddComponent(new MenuOverlay());
+        var frame = scene.CreateObject("AdVideoFrame", Overlay);
+        frame.Transform.LocalPosition = new Vector3(0, -10, 0);
+        var image = frame.AddComponent(new ImageView { ScreenSpace = true, Size = new Vector2(800, 450), Sprite = _sprites[0] });
         var caption = scene.CreateObject("Remaining", Overlay);
         caption.Transform.LocalPosition = new Vector3(0, 280, 0);
         var remaining = caption.AddComponent(new TextLabel { ScreenSpace = true, Size = 20 });
@@ -110,6 +112,7 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         var close = scene.CreateObject("CloseVideo", Overlay);
         close.Transform.LocalPosition = new Vector3(560, -300, 0);
         close.AddComponent(new Button { Label = "Close", Size = new Vector2(160, 44) }).Clicked += CloseOverlay;
+        keys.Close = CloseOverlay;
         if (!completion.IsNetworkError)
         {
             Rewarded?.Invoke();
@@ -126,12 +129,6 @@ public sealed class HouseVideo(HouseAds ads) : IRewardedVideo
         {
             ads.Scene.Destroy(overlay);
             Overlay = null;
-        }
-
-        if (_frame is { } frame)
-        {
-            ads.Scene.Destroy(frame);
-            _frame = null;
         }
     }
 }

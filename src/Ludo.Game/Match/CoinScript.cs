@@ -8,7 +8,7 @@ public sealed class CoinScript : Component
 {
     private GameManager? _game;
 
-    // Coins stand on their spawn points and on one another until a piece takes them, so a coin hears many contacts.
+    // Coins stand on their spawn points until a piece takes them; they do not meet one another, so what a coin hears is a piece, the board or the home.
     private GameManager Game => _game ??= Scene.RequireService<GameManager>();
 
     protected override void OnTriggerEnter(Collider2D other)

@@ -6,6 +6,7 @@ using Ludo.Game.Attribution;
 using Ludo.Game.Platform.Ads;
 using Ludo.Game.Platform.Attribution;
 using Ludo.Game.Platform.Focus;
+using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
 
 namespace Ludo.Game.Scenes;
@@ -59,14 +60,19 @@ internal static class HouseServicesBuilder
         var video = scene.CreateObject("AdmobInit").AddComponent(new AdmobInit { VideoNotAvailable = noVideo });
         if (scene.Find("Play") is { } play)
         {
-            Button(play, "WatchVideo", new Vector2(0, FromTop(play.GetComponent<Panel>()!.Size.Y, 296)), "Watch a video", () => WatchVideo(video), NarrowButton);
+            // The last row of the play card, on the right of "Play with friends".
+            Button(play, "WatchVideo", new Vector2(135, FromTop(play.GetComponent<Panel>()!.Size.Y, 320)), "Watch a video", () => WatchVideo(video));
         }
 
-        var banner = scene.CreateObject("AdmobInGame");
-        var close = Button(banner, "CloseAd", new Vector2(0, 0), "Close ad", () => banner.GetComponent<AdmobInGame>()!.CloseAd(), NarrowButton).GameObject;
+        // The close control is a card of its own, so that it comes to the front with the banner, over whatever card is
+        // open; Escape closes the banner as the control does and leaves that card as it was.
+        var close = scene.CreateObject("CloseAd");
         close.Transform.Position = new Vector3(640, 360 - (AdSize.MediumRectangle.Height / 2f) - 26, 0);
+        var closeButton = close.AddComponent(new Button { Label = "Close ad", Size = NarrowButton });
         close.SetActive(false);
-        banner.AddComponent(new AdmobInGame { closeAd = close });
+        var inGame = scene.CreateObject("AdmobInGame").AddComponent(new AdmobInGame { closeAd = close });
+        closeButton.Clicked += inGame.CloseAd;
+        close.AddComponent(new MenuOverlay { Close = inGame.CloseAd });
     }
 
     private static void WatchVideo(AdmobInit video)

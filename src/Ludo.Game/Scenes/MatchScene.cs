@@ -302,7 +302,7 @@ public static class MatchScene
     private static ObjectTemplate CoinTemplate() => new("Coin", coin =>
     {
         coin.Tag = "Coin";
-        coin.AddComponent(new CircleCollider2D { Radius = 0.25f });
+        coin.AddComponent(new CircleCollider2D { Radius = 0.25f, MeetsSameTag = false });
         coin.AddComponent<CoinScript>();
     });
 

@@ -30,7 +30,12 @@ internal static class MenuCardsBuilder
         AddWhenBuilt(scene, "LeaderboardPanel", cards.cards);
         AddWhenBuilt(scene, FriendsCard.Name, cards.cards);
         AddWhenBuilt(scene, ChatCard.Name, cards.cards);
-        AddWhenBuilt(scene, "PrivateRoomCard", cards.screens);
+        if (scene.FindComponent<PrivateRoomController>() is { } privateRooms)
+        {
+            cards.screens.Add(privateRooms.privatePanel);
+            cards.backs.Add((privateRooms.privatePanel, privateRooms.Back));
+        }
+
         foreach (var dialog in new[] { "VideoNotAvailable", ShareDialogCard.Name })
         {
             AddWhenBuilt(scene, dialog, cards.dialogs)?.RequireComponent<Engine.Ui.Panel>().Modal = true;
@@ -39,9 +44,10 @@ internal static class MenuCardsBuilder
         return cards;
     }
 
+    /// <summary>Adds the card of that name when a builder made one; cards wait hidden, which the scene's own search passes over.</summary>
     private static GameObject? AddWhenBuilt(Scene scene, string name, List<GameObject> into)
     {
-        if (scene.Find(name) is not { } panel)
+        if (scene.Objects.FirstOrDefault(o => o.Parent is null && o.Name == name && !o.IsDestroyed) is not { } panel)
         {
             return null;
         }

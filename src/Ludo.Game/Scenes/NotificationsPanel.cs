@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine.Scenes;
 using Ludo.Game.Account;
 using Ludo.Game.Notifications;
+using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
 
 namespace Ludo.Game.Scenes;
@@ -40,7 +41,13 @@ internal static class NotificationsPanel
 
         var team = canvas.myTeamPanel;
         Button(team, "Notifications", new Vector2(250, FromTop(Height, 428)), "Notifications", () => { team.SetActive(false); panel.SetActive(true); }, NarrowButton);
-        Button(panel, "Close", new Vector2(0, FromTop(Height, 476)), "Close", () => { panel.SetActive(false); team.SetActive(true); }, NarrowButton);
+        var close = () =>
+        {
+            panel.SetActive(false);
+            team.SetActive(true);
+        };
+        Button(panel, "Close", new Vector2(0, FromTop(Height, 476)), "Close", close, NarrowButton);
+        panel.AddComponent(new MenuOverlay { Close = close });
         panel.SetActive(false);
     }
 }

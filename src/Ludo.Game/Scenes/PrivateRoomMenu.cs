@@ -5,6 +5,7 @@ using Ludo.Game.Account;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Rooms;
 using Ludo.Game.Social;
+using Ludo.Game.Ui;
 using static Ludo.Game.Scenes.MenuLayout;
 
 namespace Ludo.Game.Scenes;
@@ -17,8 +18,8 @@ internal static class PrivateRoomMenu
 {
     private const float CardHeight = 430;
 
-    /// <summary>Where "Play with friends" sits on the play card, below its other rows.</summary>
-    private const float PlayCardRow = 324;
+    /// <summary>Where "Play with friends" sits on the play card: below its other rows, on the left, with the video's control beside it.</summary>
+    private const float PlayCardRow = 320;
 
     public static void Build(Scene scene, MainSceneServices services, MatchmakingLobbyController lobby, CanvasManager canvas)
     {
@@ -37,7 +38,7 @@ internal static class PrivateRoomMenu
             signedInMenu = canvas.sideMenu,
         });
         var playHeight = canvas.play.RequireComponent<Panel>().Size.Y;
-        Button(canvas.play, "PlayWithFriends", new Vector2(0, FromTop(playHeight, PlayCardRow)), "Play with friends", controller.Open);
+        Button(canvas.play, "PlayWithFriends", new Vector2(-135, FromTop(playHeight, PlayCardRow)), "Play with friends", controller.Open);
 
         Label(card, "Hint", new Vector2(0, FromTop(CardHeight, 96)), "A private room is not listed: friends join it by its code.", SmallText);
         Label(card, "CreateCaption", new Vector2(0, FromTop(CardHeight, 140)), "Create private room", TextSize);
@@ -101,6 +102,7 @@ internal static class PrivateRoomMenu
         });
         inviter.status = Label(card, "InviteStatus", new Vector2(0, FromTop(height, 330)), size: SmallText);
         Button(card, "Close", new Vector2(0, FromTop(height, 380)), "Close", inviter.Close, NarrowButton);
+        card.AddComponent(new MenuOverlay { Close = inviter.Close });
         card.SetActive(false);
         return inviter;
     }
@@ -119,6 +121,7 @@ internal static class PrivateRoomMenu
         invitation.text = Label(notice, "Text", new Vector2(0, -20), size: TextSize);
         Button(notice, "Join", new Vector2(-80, 60), "Join", invitation.Join, NarrowButton);
         Button(notice, "NotNow", new Vector2(80, 60), "Not now", invitation.NotNow, NarrowButton);
+        notice.AddComponent(new MenuOverlay { Close = invitation.NotNow });
         notice.SetActive(false);
     }
 }

@@ -11,7 +11,7 @@ namespace Ludo.Server.Rooms;
 /// that comes back on another node (its own went) asks every kept room to list itself again.
 /// </summary>
 [KeepAlive]
-public sealed class LobbyGrain(IRoomStore store) : Grain, ILobbyGrain
+public sealed class LobbyGrain(IRoomStore store, TimeProvider clock) : Grain, ILobbyGrain
 {
     public static readonly TimeSpan ReportInterval = TimeSpan.FromMilliseconds(150);
 
@@ -28,11 +28,15 @@ public sealed class LobbyGrain(IRoomStore store) : Grain, ILobbyGrain
     /// <summary>Rooms that reports or lobby snapshots showed, so that their going or hiding is reported too.</summary>
     private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
 
-    private readonly Dictionary<ILobbyObserver, DateTime> _nodes = [];
+    /// <summary>
+    /// When each node last renewed, as a timestamp of the server's clock: the renewals come on each node's own timer, which
+    /// runs in real time, so the lobby measures the time since them as elapsed time, whatever the clock's date says.
+    /// </summary>
+    private readonly Dictionary<ILobbyObserver, long> _nodes = [];
     private IGrainTimer? _report;
 
     /// <summary>Starts from the clock, so that the versions of a lobby activated again after its node went still come after the old ones.</summary>
-    private long _version = DateTime.UtcNow.Ticks;
+    private long _version = clock.GetUtcNow().UtcTicks;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -80,7 +84,7 @@ public sealed class LobbyGrain(IRoomStore store) : Grain, ILobbyGrain
 
     public Task Subscribe(ILobbyObserver node)
     {
-        _nodes[node] = DateTime.UtcNow;
+        _nodes[node] = clock.GetTimestamp();
         return Task.CompletedTask;
     }
 
@@ -139,8 +143,8 @@ public sealed class LobbyGrain(IRoomStore store) : Grain, ILobbyGrain
 
     private List<ILobbyObserver> LiveNodes()
     {
-        var oldest = DateTime.UtcNow - (MissedRenewals * ILobbyGrain.SubscriptionRenewal);
-        foreach (var gone in _nodes.Where(n => n.Value < oldest).Select(n => n.Key).ToList())
+        var longest = MissedRenewals * ILobbyGrain.SubscriptionRenewal;
+        foreach (var gone in _nodes.Where(n => clock.GetElapsedTime(n.Value) > longest).Select(n => n.Key).ToList())
         {
             _nodes.Remove(gone);
         }

@@ -191,7 +191,7 @@ public sealed partial class RoomGrain
         _matchNumber = state.MatchNumber;
         _madeAt = state.MadeAt;
         _members.Clear();
-        _members.AddRange(state.Members.Select(m => new RoomMember(m.Entry, m.ActorNumber) { LastHeard = m.LastHeard, JoinedAt = m.JoinedAt, Seated = m.Seated }));
+        _members.AddRange(state.Members.Select(m => new RoomMember(m.Entry, m.ActorNumber, m.JoinedAt) { LastHeard = m.LastHeard, Seated = m.Seated }));
         _objects.Clear();
         _objects.AddRange(state.Objects);
         _match = state.Match is { } match ? MatchRecord.Resumed(match) : null;

@@ -15,7 +15,7 @@ namespace Ludo.Server.Rooms;
 /// the room keeps itself in the store before anything it hands out leaves it, so that it goes on from there on
 /// another node when its node is gone (see the Keeping part).
 /// </summary>
-public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options, RoomMemory memory, IRoomStore store)
+public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<RealtimeOptions> options, RoomMemory memory, IRoomStore store, TimeProvider clock)
     : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     /// <summary>The most messages kept for members that come back, however short the hold; one further back gets a fresh snapshot.</summary>
@@ -90,7 +90,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
         _claim = await store.ClaimNewAsync(Name);
         _closed = false;
         _roomId = Guid.NewGuid().ToString("N");
-        _madeAt = DateTime.UtcNow;
+        _madeAt = Now;
         _settings = settings;
         _nextActor = 1;
         _sequence = 0;
@@ -425,7 +425,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
 
     private RoomReply Admit(RoomEntry entry)
     {
-        var member = new RoomMember(entry, _nextActor++);
+        var member = new RoomMember(entry, _nextActor++, clock.GetUtcNow());
         _members.Add(member);
         if (_members.Count == 1)
         {
@@ -566,8 +566,11 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private int NextMaster() =>
         _members.Where(m => !m.IsHeld).Select(m => m.ActorNumber).DefaultIfEmpty(_members.Min(m => m.ActorNumber)).Min();
 
+    /// <summary>The server's time, from its one clock: the room's clock and the age of its kept messages are read from it.</summary>
+    private DateTime Now => clock.GetUtcNow().UtcDateTime;
+
     /// <summary>The room's clock, in seconds since it was made: what a call's time is told in, the same for every client.</summary>
-    private double RoomTime => (DateTime.UtcNow - _madeAt).TotalSeconds;
+    private double RoomTime => (Now - _madeAt).TotalSeconds;
 
     private RoomMember? MemberOf(string connectionId) => _members.Find(m => m.ConnectionId == connectionId);
 
@@ -603,7 +606,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     private void Push(RoomMessage message, RoomMember? except = null)
     {
         var roomTime = RoomTime;
-        var now = DateTime.UtcNow;
+        var now = Now;
         _referee?.Apply(message, roomTime);
         Keep(message, now);
         Forget();
@@ -634,7 +637,7 @@ public sealed partial class RoomGrain(ILogger<RoomGrain> logger, IOptions<Realti
     /// </summary>
     private void Forget()
     {
-        var oldest = DateTime.UtcNow - (2 * Hold);
+        var oldest = Now - (2 * Hold);
         var before = _keptBytes;
         while (_kept.Count > MaxKept || _keptBytes > MaxKeptBytes || (_kept.Count > 0 && _kept.Peek().At < oldest))
         {

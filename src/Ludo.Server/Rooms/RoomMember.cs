@@ -6,7 +6,7 @@ namespace Ludo.Server.Rooms;
 /// A member of a room as its grain keeps it. A member whose connection dropped is held: it keeps its actor
 /// number and objects until it comes back on a new connection or its hold runs out.
 /// </summary>
-internal sealed class RoomMember(RoomEntry entry, int actorNumber)
+internal sealed class RoomMember(RoomEntry entry, int actorNumber, DateTimeOffset joinedAt)
 {
     public RoomEntry Entry { get; set; } = entry;
 
@@ -27,7 +27,8 @@ internal sealed class RoomMember(RoomEntry entry, int actorNumber)
 
     public bool IsHeld => Hold is not null;
 
-    public DateTimeOffset JoinedAt { get; init; } = DateTimeOffset.UtcNow;
+    /// <summary>When the member came in, on the server's clock, which the waiting room's heart back is told against.</summary>
+    public DateTimeOffset JoinedAt { get; } = joinedAt;
 
     /// <summary>Set once a match of the room seated the member: its entry heart was spent on that match.</summary>
     public bool Seated { get; set; }

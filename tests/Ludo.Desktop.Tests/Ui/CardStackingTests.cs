@@ -44,6 +44,44 @@ public sealed class CardStackingTests
         Assert.False(_stacking.Update(Elements()));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Update_CardComingForwardWhileADialogStands_StaysBeneathTheDialogAndAboveTheRest(bool madeNow)
+    {
+        var below = _ui.Card("Below");
+        var early = _ui.Card("Early");
+        early.GameObject.SetActive(false);
+        var dialog = _ui.Card("Dialog");
+        dialog.Modal = true;
+        dialog.GameObject.SetActive(false);
+        _stacking.Update(Elements());
+        dialog.GameObject.SetActive(true);
+        _stacking.Update(Elements());
+
+        var card = madeNow ? _ui.Card("Late") : early;
+        card.GameObject.SetActive(true);
+        _stacking.Update(Elements());
+
+        Assert.True(_stacking.KeyOf(Element(card)).CompareTo(_stacking.KeyOf(Element(dialog))) < 0, "the dialog stays in front");
+        Assert.True(_stacking.KeyOf(Element(below)).CompareTo(_stacking.KeyOf(Element(card))) < 0, "the card still comes over the others");
+    }
+
+    [Fact]
+    public void Update_DialogShownOverAnother_ComesInFront()
+    {
+        var first = _ui.Card("First");
+        var second = _ui.Card("Second");
+        first.Modal = second.Modal = true;
+        second.GameObject.SetActive(false);
+        _stacking.Update(Elements());
+
+        second.GameObject.SetActive(true);
+        _stacking.Update(Elements());
+
+        Assert.True(_stacking.KeyOf(Element(first)).CompareTo(_stacking.KeyOf(Element(second))) < 0);
+    }
+
     private List<UiElement> Elements() => SceneElements.Collect(_ui.Scene, UiLayers.Everything);
 
     private static UiElement Element(Ludo.Engine.Ui.Panel panel) => new(panel, UiKind.Panel);

@@ -13,6 +13,7 @@ public sealed class MenuCardsTests
     {
         { "Profile", "ProfilePanel" }, { "MyTeam", "MyTeamPanel" }, { "Redeem", "RedeemPanel" },
         { "History", "PointsHistory" }, { "Wheel", "SpinWheel" }, { "Settings", "SettingsPanel" },
+        { "Leaderboards", "LeaderboardPanel" }, { "Friends", "FriendsPanel" }, { "Chat", "ChatPanel" },
     };
 
     [Theory]
@@ -77,17 +78,36 @@ public sealed class MenuCardsTests
     }
 
     [Fact]
-    public void Escape_InTheLobby_GoesBackToThePlayCard()
+    public void Escape_ShareDialogOverMyTeam_ClosesTheDialogOnly()
     {
         var player = _menus.Open();
-        player.Press(player.PlayCard, "PlayOnline");
+        player.Press(player.Menu.Canvas.sideMenu, "MyTeam");
+        _menus.Run(0.1);
+        player.Scene.Run(player.Scene.FindComponent<Ludo.Game.Social.ShareInvite>()!.clickedShareButton);
+        var share = player.Scene.FindComponent<Ludo.Game.Social.ShareDialog>()!.panel;
+        _menus.Run(0.1);
+        Assert.True(share.RequireComponent<Ludo.Engine.Ui.Panel>().Modal, "the share dialog dims the menu behind it");
+
+        Assert.True(Escape(player));
+        Assert.False(share.ActiveSelf);
+        Assert.True(player.Menu.Canvas.myTeamPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("PlayOnline")]
+    [InlineData("PlayWithFriends")]
+    public void Escape_InTheLobbyOrThePrivateRoomCard_GoesBackToThePlayCard(string button)
+    {
+        var player = _menus.Open();
+        player.Press(player.PlayCard, button);
         _menus.Run(0.5);
-        Assert.True(player.LobbyCard.ActiveSelf);
+        var screen = button == "PlayOnline" ? player.LobbyCard : player.Scene.FindComponent<Ludo.Game.Rooms.PrivateRoomController>()!.privatePanel;
+        Assert.True(screen.ActiveSelf);
 
         Escape(player);
 
         Assert.True(player.PlayCard.ActiveSelf);
-        Assert.False(player.LobbyCard.ActiveSelf);
+        Assert.False(screen.ActiveSelf);
     }
 
     [Theory]

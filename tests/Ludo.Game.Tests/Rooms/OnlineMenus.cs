@@ -33,7 +33,9 @@ public sealed class OnlineMenus
 
     /// <summary>A player at the play card, connected and arrived at the master server. A null nick name is one never stored.</summary>
     /// <param name="replies">The account service's answer by path; by default every request succeeds with nothing to show.</param>
-    public MenuClient Open(string? storedNickName = "Ada#C001#https://pics.example/ada.png", string hearts = "5", Func<string, string>? replies = null)
+    /// <param name="services">Changes to the menu's services, such as the game server's ads (answered by <paramref name="replies"/> too).</param>
+    public MenuClient Open(string? storedNickName = "Ada#C001#https://pics.example/ada.png", string hearts = "5", Func<string, string>? replies = null,
+        Func<MainSceneServices, MainSceneServices>? services = null)
     {
         var preferences = new MemoryPreferences();
         if (storedNickName is not null)
@@ -41,7 +43,7 @@ public sealed class OnlineMenus
             preferences.SetString(API.NickNameKey, storedNickName);
         }
 
-        var client = new MenuClient(this, Service.Connect("connecting"), preferences, _seed++, replies);
+        var client = new MenuClient(this, Service.Connect("connecting"), preferences, _seed++, replies, services);
         client.SignIn(hearts);
         return client;
     }
@@ -56,10 +58,13 @@ public sealed class MenuClient
     private readonly MemoryPreferences _preferences;
     private readonly int _seed;
     private readonly AccountSession _session;
+    private readonly Func<MainSceneServices, MainSceneServices> _services;
 
-    public MenuClient(OnlineMenus menus, InProcessRoomClient room, MemoryPreferences preferences, int seed, Func<string, string>? replies = null)
+    public MenuClient(OnlineMenus menus, InProcessRoomClient room, MemoryPreferences preferences, int seed, Func<string, string>? replies = null,
+        Func<MainSceneServices, MainSceneServices>? services = null)
     {
         _menus = menus;
+        _services = services ?? (s => s);
         _preferences = preferences;
         _seed = seed;
         _session = new AccountSession { referralCode = $"C{seed:000}" };
@@ -128,13 +133,13 @@ public sealed class MenuClient
     {
         var scene = new Scene(MainScene.Name, _menus.Clock, new RandomSource(_seed), new SceneLoggers(Logs));
         var storage = new NoStorage();
-        var menu = MainScene.Build(scene, new MainSceneServices(Http, _preferences, storage,
+        var menu = MainScene.Build(scene, _services(new MainSceneServices(Http, _preferences, storage,
             new MenuSettings { primaryServiceUrl = "http://service.test", secondaryServiceUrl = "http://service.test/secondary" })
         {
             Session = _session,
             Rooms = Room,
             Clipboard = Clipboard,
-        });
+        }));
         _menus.Loop.Add(scene);
         return (scene, menu);
     }

@@ -7,7 +7,11 @@ public sealed class ShiftedClockServer : RealtimeServer
 {
     public ShiftedClock Clock { get; } = new();
 
-    protected override void ConfigureServices(IServiceCollection services) => services.AddSingleton<TimeProvider>(Clock);
+    protected override void ConfigureServices(IServiceCollection services)
+    {
+        services.AddSingleton<TimeProvider>(Clock);
+        services.KeepOrleansOnRealTime();
+    }
 
     public sealed class ShiftedClock : TimeProvider
     {

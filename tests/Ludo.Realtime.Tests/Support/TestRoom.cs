@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Realtime.Client.Rooms;
 
@@ -32,4 +33,14 @@ public sealed record TestRoom(string Name, IReadOnlyList<SignalRRoomClient> Clie
     }
 
     public SignalRRoomClient[] All => [.. Clients];
+
+    /// <summary>
+    /// Waits until the room has taken or refused everything the first client sent so far: a connection's calls are taken one
+    /// at a time in the order sent, so a new object of that client reaching every member comes after them.
+    /// </summary>
+    public async Task HeardFirstClientAsync()
+    {
+        var marker = Clients[0].Instantiate("Marker", Vector3.Zero, Vector3.Zero);
+        await Eventually.HoldsAsync(() => Scenes.All(s => s.Objects.ContainsKey(marker)), "the first client's marker everywhere", All);
+    }
 }

@@ -20,6 +20,10 @@ internal sealed class ExternalCluster(IReadOnlyList<Uri> nodes, string computerP
 
     public Task<GcFigures?> GcAsync() => Task.FromResult<GcFigures?>(null);
 
+    public Task<string?> GcSettingsAsync() => Task.FromResult<string?>(null);
+
+    public Task<IReadOnlyList<LagSlice>?> LagAsync(long from, TimeSpan slice) => Task.FromResult<IReadOnlyList<LagSlice>?>(null);
+
     /// <summary>The cluster runs on; the bench leaves it as it found it.</summary>
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

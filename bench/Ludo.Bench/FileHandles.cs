@@ -12,6 +12,12 @@ internal static class FileHandles
     private const int NoFileResource = 7;
 
     /// <summary>
+    /// Handles besides the client sockets: the runtime's own, the node's listeners, cluster sockets and database files come
+    /// to a few hundred. Small enough that 4,500 rooms (18,000 sockets) fit a limit of 20,000.
+    /// </summary>
+    private const int Reserve = 1024;
+
+    /// <summary>
     /// Room for this many client sockets, plus what the runtime, the node's cluster and its files need. Returns whether
     /// there is room for them all; when not, the limit is as high as it may go and the bench says so.
     /// </summary>
@@ -22,7 +28,7 @@ internal static class FileHandles
             return true;
         }
 
-        var wanted = (ulong)sockets + 4096;
+        var wanted = (ulong)sockets + Reserve;
         if (NativeMethods.getrlimit(NoFileResource, out var limit) != 0 || limit.Current >= wanted)
         {
             return true;

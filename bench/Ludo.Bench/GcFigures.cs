@@ -26,4 +26,12 @@ internal readonly record struct GcFigures(double PauseMilliseconds, int Gen0, in
 
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"gc_pause_ms={PauseMilliseconds:0} gen0={Gen0} gen1={Gen1} gen2={Gen2}");
+
+    /// <summary>How this process collects: server or workstation, its heaps, and whether collections adapt the heaps to the load.</summary>
+    public static string Settings()
+    {
+        var settings = GC.GetConfigurationVariables();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"server={settings.GetValueOrDefault("ServerGC")} concurrent={settings.GetValueOrDefault("ConcurrentGC")} heaps={settings.GetValueOrDefault("HeapCount")} dynamic_adaptation={settings.GetValueOrDefault("GCDynamicAdaptationMode")}");
+    }
 }

@@ -17,4 +17,10 @@ internal interface IRelayNodes : IAsyncDisposable
 
     /// <summary>The node's garbage collections so far; null for nodes the bench did not start, which it cannot ask.</summary>
     Task<GcFigures?> GcAsync();
+
+    /// <summary>How the node collects garbage (<see cref="GcFigures.Settings"/>); null for nodes the bench did not start.</summary>
+    Task<string?> GcSettingsAsync();
+
+    /// <summary>How late the node ran (<see cref="ProcessLag"/>), slice by slice from a timestamp on; null for nodes the bench did not start.</summary>
+    Task<IReadOnlyList<LagSlice>?> LagAsync(long from, TimeSpan slice);
 }

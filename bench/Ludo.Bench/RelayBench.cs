@@ -32,6 +32,9 @@ internal static class RelayBench
 {
     private static readonly TimeSpan SetupDeadline = TimeSpan.FromSeconds(60);
 
+    /// <summary>The window's receipts and both processes' lag are told in slices of this length.</summary>
+    private static readonly TimeSpan LagSliceLength = TimeSpan.FromSeconds(5);
+
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
         if (ServerGcProcess.IsNeeded)
@@ -52,6 +55,7 @@ internal static class RelayBench
         }
 
         var allFit = FileHandles.Raise(output, rooms * 4);
+        using var clientLag = ProcessLag.Start();
 
         threads = Math.Min(threads, rooms);
         IRelayNodes server;
@@ -104,6 +108,12 @@ internal static class RelayBench
         measured.Open();
         var serverCpuBefore = server.ProcessorTime;
         var serverGcBefore = await server.GcAsync();
+        var sampleAllocations = server is RelayServerProcess && Environment.GetEnvironmentVariable(RelayServerNode.SampleAllocationsVariable) == "1";
+        if (sampleAllocations)
+        {
+            await ((RelayServerProcess)server).AllocationsAsync();
+        }
+
         var clientGcBefore = GcFigures.OfThisProcess();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"against {server.NodeCount} node{(server.NodeCount == 1 ? string.Empty : "s")} at {server.Addresses.Count} addresses; node CPU {(serverCpuBefore is null ? "not measured (no --node-pids)" : "from the node processes")}"));
@@ -120,6 +130,7 @@ internal static class RelayBench
         var serverCpuAfter = server.ProcessorTime;
         var serverCpu = serverCpuBefore is { } before && serverCpuAfter is { } after ? (after - before).TotalMilliseconds : double.NaN;
         var serverGc = await server.GcAsync() - serverGcBefore;
+        var serverLag = await server.LagAsync(windowOpenedAt, LagSliceLength);
         var clientGc = GcFigures.OfThisProcess() - clientGcBefore;
         var clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalMilliseconds;
         var steppingCpu = workers.Sum(w => w.CpuMilliseconds);
@@ -141,7 +152,16 @@ internal static class RelayBench
             $"window_s={elapsed.TotalSeconds:0.0} relayed_calls_applied={latencies.Length} unmatched_arrivals={unmatched} unanswered_calls={unanswered} scene_errors={sceneErrors} setup_failures={setupFailures} " +
             $"server_process_cpu_ms={serverCpu:0} client_process_cpu_ms={clientCpu:0} stepping_threads_cpu_ms={(steppingCpu >= 0 ? steppingCpu.ToString("0", CultureInfo.InvariantCulture) : "n/a")}"));
         output.WriteLine($"node {(serverGc is { } nodeGc ? nodeGc.ToString() : "collections not known")}; clients {clientGc}");
-        ReceiptSeries.Write(output, workers.SelectMany(w => w.ReceiptLatencies), windowOpenedAt, TimeSpan.FromSeconds(5));
+        if (sampleAllocations)
+        {
+            output.WriteLine($"node allocations in the window {await ((RelayServerProcess)server).AllocationsAsync()}");
+        }
+
+        output.WriteLine($"node gc settings {await server.GcSettingsAsync() ?? "not known"}; clients {GcFigures.Settings()}");
+        ReceiptSeries.Write(output, workers.SelectMany(w => w.ReceiptLatencies), windowOpenedAt, LagSliceLength);
+        ClearOfStalls.Write(output, workers.SelectMany(w => w.ReceiptLatencies), clientLag.Stalls(ClearOfStalls.Threshold), windowOpenedAt);
+        LagSeries.Write(output, serverLag, clientLag.Slices(windowOpenedAt, LagSliceLength), workers.SelectMany(w => w.Sweeps), windowOpenedAt, LagSliceLength);
+        output.WriteLine($"unanswered_by_method={string.Join(',', workers.SelectMany(w => w.UnansweredByMethod).GroupBy(p => p.Key).Select(g => $"{g.Key}:{g.Sum(p => p.Value)}"))}");
 
         // Leaving is part of the run, not of the measured window.
         using (var closing = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
@@ -188,12 +208,33 @@ internal static class RelayBench
         }
 
         var storage = Option(args, "--room-storage");
+        var runtime = NodeRuntime(Option(args, "--node-runtime"));
         return storage switch
         {
-            null => await RelayServerProcess.StartAsync(webSockets),
-            "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage),
+            null => await RelayServerProcess.StartAsync(webSockets, runtime),
+            "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage, runtime),
             _ => throw new ArgumentException("--room-storage is redis (rooms kept in the store) or none (in memory only)"),
         };
+    }
+
+    /// <summary>
+    /// Runtime settings for the bench's own node only (<c>--node-runtime DOTNET_A=1,DOTNET_B=2</c>), to try a collector or
+    /// thread-pool setting on the node while the clients' process keeps its own.
+    /// </summary>
+    private static Dictionary<string, string> NodeRuntime(string? list)
+    {
+        var settings = new Dictionary<string, string>();
+        foreach (var setting in (list ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (setting.Split('=', 2) is not [var name, var value] || !name.StartsWith("DOTNET_", StringComparison.Ordinal))
+            {
+                throw new ArgumentException("--node-runtime takes DOTNET_NAME=VALUE settings separated by commas");
+            }
+
+            settings[name] = value;
+        }
+
+        return settings;
     }
 
     private static string Figure(double value, string format = "0") =>
@@ -308,6 +349,12 @@ internal static class RelayBench
 
         public List<double> RollReceiptLatencies { get; } = [];
 
+        /// <summary>Every pass of this thread over its rooms: when it began, and how long it took (how late a step may run).</summary>
+        public List<StepSweep> Sweeps { get; } = [];
+
+        /// <summary>Calls never applied by another client (<see cref="BenchRoom.UnansweredByMethod"/>), by method.</summary>
+        public Dictionary<string, long> UnansweredByMethod { get; } = [];
+
         public int Finished { get; private set; }
 
         public long OutOfOrder { get; private set; }
@@ -331,6 +378,7 @@ internal static class RelayBench
             var cpuStart = ThreadCpu.Milliseconds();
             while (window.Elapsed < deadline)
             {
+                var sweepStart = Stopwatch.GetTimestamp();
                 var stepped = false;
                 foreach (var slot in slots)
                 {
@@ -356,6 +404,7 @@ internal static class RelayBench
                     }
                 }
 
+                Sweeps.Add(new StepSweep(sweepStart, Stopwatch.GetElapsedTime(sweepStart).TotalMilliseconds));
                 if (!stepped)
                 {
                     Thread.Sleep(1);
@@ -425,7 +474,11 @@ internal static class RelayBench
             OutOfOrder += room.OutOfOrder;
             Unmatched += room.Unmatched;
             SceneErrors += room.SceneErrors;
-            Unanswered += room.Unanswered;
+            foreach (var (method, count) in room.UnansweredByMethod())
+            {
+                Unanswered += count;
+                UnansweredByMethod[method] = UnansweredByMethod.GetValueOrDefault(method) + count;
+            }
         }
     }
 
@@ -495,10 +548,35 @@ internal static class RelayBench
         public int SceneErrors => _players.Sum(p => p.Scene.Errors.Count);
 
         /// <summary>
-        /// Calls sent to another client of the room that it has not applied after <see cref="AnswerDeadline"/>: lost, or
-        /// dropped by the room. A later call of the same kind would be measured against such a stamp, so they are counted.
+        /// Calls sent to another client of the room that it has not applied after <see cref="AnswerDeadline"/>, by method:
+        /// lost, or refused by the room (a pass of the turn sent as the turn moved on). Those still waiting, and those let
+        /// go by <see cref="TakeStamp"/>.
         /// </summary>
-        public long Unanswered => _players.Sum(p => p.Pending.Values.Sum(stamps => stamps.Count(sent => Stopwatch.GetElapsedTime(sent) > AnswerDeadline)));
+        public IEnumerable<(string Method, long Count)> UnansweredByMethod() =>
+            _players.SelectMany(p => p.Pending)
+                .Select(pending => (Method: pending.Key.Split('|')[2], Count: (long)pending.Value.Count(sent => Stopwatch.GetElapsedTime(sent) > AnswerDeadline)))
+                .Concat(_letGo.Select(m => (Method: m.Key, Count: m.Value)))
+                .Where(m => m.Count > 0);
+
+        /// <summary>Stamps of unanswered calls let go by <see cref="TakeStamp"/>, by method.</summary>
+        private readonly Dictionary<string, long> _letGo = [];
+
+        /// <summary>
+        /// The send stamp an arriving call answers: the oldest of its kind. A stamp past <see cref="AnswerDeadline"/> with a
+        /// later one of the same kind behind it is a call the room never handed out (it refuses a pass of the turn sent as
+        /// the turn moved on); measured against the later call it would add the time between the two sends, so it is let
+        /// go and counted as unanswered. A call that is only late, with none of its kind sent after it, is still measured.
+        /// </summary>
+        public bool TakeStamp(string method, Queue<long> stamps, out long sent)
+        {
+            while (stamps.Count > 1 && Stopwatch.GetElapsedTime(stamps.Peek()) > AnswerDeadline)
+            {
+                stamps.Dequeue();
+                _letGo[method] = _letGo.GetValueOrDefault(method) + 1;
+            }
+
+            return stamps.TryDequeue(out sent);
+        }
 
         private static readonly TimeSpan AnswerDeadline = TimeSpan.FromSeconds(5);
 
@@ -690,7 +768,7 @@ internal static class RelayBench
             {
                 var now = Stopwatch.GetTimestamp();
                 player.Applied();
-                if (player.Pending.TryGetValue(Player.Key(call.SenderActor, call.ViewId, call.Method, call.Arguments), out var stamps) && stamps.TryDequeue(out var sent))
+                if (player.Pending.TryGetValue(Player.Key(call.SenderActor, call.ViewId, call.Method, call.Arguments), out var stamps) && player.Room.TakeStamp(call.Method, stamps, out var sent))
                 {
                     if (player.Room.Measured.Includes(sent))
                     {

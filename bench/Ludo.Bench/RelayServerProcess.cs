@@ -53,6 +53,33 @@ internal sealed class RelayServerProcess : IRelayNodes
         return GcFigures.Parse(line);
     }
 
+    /// <summary>The types the node allocated most of since it was last asked, when it samples them (<see cref="AllocationSampler.Take"/>).</summary>
+    public async Task<string?> AllocationsAsync()
+    {
+        await _process.StandardInput.WriteLineAsync(RelayServerNode.AllocationsLine);
+        await _process.StandardInput.FlushAsync();
+        return await _process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline);
+    }
+
+    /// <summary>How the node collects garbage (<see cref="GcFigures.Settings"/>).</summary>
+    public async Task<string?> GcSettingsAsync()
+    {
+        await _process.StandardInput.WriteLineAsync(RelayServerNode.GcSettingsLine);
+        await _process.StandardInput.FlushAsync();
+        return await _process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline);
+    }
+
+    /// <summary>How late the node ran, slice by slice from the <see cref="Stopwatch"/> timestamp <paramref name="from"/> on.</summary>
+    public async Task<IReadOnlyList<LagSlice>?> LagAsync(long from, TimeSpan slice)
+    {
+        await _process.StandardInput.WriteLineAsync(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{RelayServerNode.LagLine} {from} {slice.TotalMilliseconds}"));
+        await _process.StandardInput.FlushAsync();
+        var line = await _process.StandardOutput.ReadLineAsync().WaitAsync(StartDeadline)
+            ?? throw new InvalidOperationException("The server node ended before it told how late it ran.");
+        return LagSlice.Parse(line);
+    }
+
     /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
     /// <param name="environment">Settings of the node beyond its defaults, as environment variables ("Section__Name").</param>
     public static async Task<RelayServerProcess> StartAsync(int webSockets = 0, IReadOnlyDictionary<string, string>? environment = null)

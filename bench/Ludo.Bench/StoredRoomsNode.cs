@@ -26,12 +26,17 @@ internal sealed class StoredRoomsNode : IRelayNodes
 
     public Task<GcFigures?> GcAsync() => _node.GcAsync();
 
-    public static async Task<StoredRoomsNode> StartAsync(int webSockets, string roomStorage)
+    public Task<string?> GcSettingsAsync() => _node.GcSettingsAsync();
+
+    public Task<IReadOnlyList<LagSlice>?> LagAsync(long from, TimeSpan slice) => _node.LagAsync(from, slice);
+
+    /// <param name="runtime">The node's runtime settings beyond its defaults (DOTNET_ environment variables).</param>
+    public static async Task<StoredRoomsNode> StartAsync(int webSockets, string roomStorage, IReadOnlyDictionary<string, string> runtime)
     {
         var redis = await BenchRedisServer.StartAsync();
         try
         {
-            var node = await RelayServerProcess.StartAsync(webSockets, new Dictionary<string, string>
+            var node = await RelayServerProcess.StartAsync(webSockets, new Dictionary<string, string>(runtime)
             {
                 ["Realtime__Clustering"] = "redis",
                 ["Realtime__RedisConnection"] = redis.Connection,

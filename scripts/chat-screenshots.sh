@@ -193,7 +193,7 @@ ADD_FRIEND_BUTTON="968 200"       # friends card: "Add friend"
 REFRESH_BUTTON="558 592"          # friends card: "Refresh"
 SHARE_BUTTON="758 592"            # friends card: "Invite a friend"
 FRIENDS_CLOSE="958 592"           # friends card: "Close"
-CHAT_FIELD="688 562"              # chat card: the message field
+CHAT_FIELD="688 552"              # chat card: the message field
 COPY_BUTTON="450 470"             # share dialog: "Copy"
 SHARE_CLOSE="830 470"             # share dialog: "Close"
 

@@ -47,7 +47,13 @@ internal sealed class LabelView : ElementWidget, IElementView
 
         var widest = _label.AlignLeft ? width : _lines.Max(line => font.MeasureString(line).X);
         var size = new System.Numerics.Vector2(widest + 4, font.LineHeight * _lines.Count + 2) / UiScale;
-        Place(UiLayout.Pixels(map, _label.Transform.Position, size));
+        var place = _label.Transform.Position;
+        if (_label.AlignBottom)
+        {
+            place.Y -= size.Y / 2;
+        }
+
+        Place(UiLayout.Pixels(map, place, size));
     }
 
     public void Detach()

@@ -35,5 +35,8 @@ public sealed class TextLabel : Component
     /// <summary>Lines start at the left edge of the space the label may wrap in, as a log reads, instead of being centred.</summary>
     public bool AlignLeft { get; set; }
 
+    /// <summary>The label's place is the bottom of its last line rather than its middle, so a log that grows keeps its newest line where it was.</summary>
+    public bool AlignBottom { get; set; }
+
     public override string ToString() => Text;
 }

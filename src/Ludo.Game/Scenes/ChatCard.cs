@@ -7,7 +7,7 @@ using static Ludo.Game.Scenes.MenuLayout;
 namespace Ludo.Game.Scenes;
 
 /// <summary>
-/// The chat card: the channel's log with its newest line at the bottom, the input where Enter sends, and the line where
+/// The chat card: the channel's log with its newest line at the bottom, just above the input, the input where Enter sends, and the line where
 /// the service's refusals show. The log itself stays off screen; the card shows its newest lines.
 /// </summary>
 public static class ChatCard
@@ -23,15 +23,16 @@ public static class ChatCard
         var log = scene.CreateObject("ChatLog", card);
         log.SetActive(false);
         chat.outputText = Label(log, "OutputText", Vector2.Zero, size: SmallText);
-        var shown = Label(card, "NewestLines", new Vector2(0, FromTop(Height, 262)), size: SmallText);
+        var shown = Label(card, "NewestLines", new Vector2(0, FromTop(Height, 392)), size: SmallText);
         shown.AlignLeft = true;
+        shown.AlignBottom = true;
         card.AddComponent(new NewestLines { source = chat.outputText, shown = shown, rows = LogRows, charactersPerRow = 64 });
 
-        chat.noticeText = Label(card, "ChatNotice", new Vector2(0, FromTop(Height, 420)), size: SmallText);
-        chat.inputField = Input(card, "ChatInput", new Vector2(-70, FromTop(Height, 462)), "Type a message, Enter sends", size: new Vector2(440, 44));
+        chat.noticeText = Label(card, "ChatNotice", new Vector2(0, FromTop(Height, 410)), size: SmallText);
+        chat.inputField = Input(card, "ChatInput", new Vector2(-70, FromTop(Height, 452)), "Type a message, Enter sends", size: new Vector2(440, 44));
         chat.inputField.CharacterLimit = 500;
         chat.inputField.EditEnded += chat.Input_OnEndEdit;
-        Button(card, "Send", new Vector2(235, FromTop(Height, 462)), "Send", () => chat.Input_OnEndEdit(chat.inputField.Text), new Vector2(120, 44));
+        Button(card, "Send", new Vector2(235, FromTop(Height, 452)), "Send", () => chat.Input_OnEndEdit(chat.inputField.Text), new Vector2(120, 44));
         Button(card, "Close", new Vector2(0, FromTop(Height, 508)), "Close", () => card.SetActive(false), NarrowButton);
         card.SetActive(false);
         return card;

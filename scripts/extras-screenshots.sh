@@ -51,8 +51,8 @@ trap 'rm -rf "$home"' EXIT
 case "$LUDO_SHOT" in
   quick-message | quick-face) args=(practice --players 4 --seed 7 --screenshot "$name" --screenshot-after 16) ;;
   hot-seat) args=(practice --players 4 --people 2 --seed 12 --screenshot "$name" --screenshot-after 8.5) ;;
-  sound-settings-*) args=(--screenshot "$name" --screenshot-after 48) ;;
-  leaderboard) args=(--screenshot "$name" --screenshot-after 52) ;;
+  sound-settings-*) args=(--screenshot "$name" --screenshot-after 64) ;;
+  leaderboard) args=(--screenshot "$name" --screenshot-after 68) ;;
   *) echo "extras-screenshots: no picture called $LUDO_SHOT" >&2; exit 2 ;;
 esac
 
@@ -103,6 +103,7 @@ type_into() {
 }
 
 sign_up_and_in() {
+  sleep 16                              # the house video plays by itself soon after start; the menu is free once it has
   email="ann.$RANDOM@example.com"
   local password="secret-$RANDOM$RANDOM"
   click 640 446                         # start page: Create account
@@ -112,13 +113,11 @@ sign_up_and_in() {
   type_into 640 378 "$password"
   click 560 524                         # Register
   sleep 2.5
-  type_into 640 268 "$email"
-  type_into 640 324 "$password"
+  type_into 640 324 "$password"         # the sign-in card follows, with the e-mail in place
   click 560 410                         # Sign in
-  sleep 3.5
-  click 640 436                         # the daily reward notice: OK
-  click 720 436                         # the mobile number notice: Later
-  click 640 436
+  sleep 4
+  click 640 420                         # the daily reward notice: OK
+  click 720 420                         # the mobile number notice: Later
   sleep 0.5
 }
 
@@ -167,7 +166,7 @@ case "$LUDO_SHOT" in
     ;;
   sound-settings-*)
     sign_up_and_in
-    click 130 540                       # side menu: Settings
+    click 130 602                       # side menu: Settings
     sleep 0.8
     case "$LUDO_SHOT" in
       sound-settings-2) click 758 240 ;;  # Sound effects: off
@@ -178,7 +177,7 @@ case "$LUDO_SHOT" in
   leaderboard)
     sign_up_and_in
     seed_leaderboard
-    click 130 484                       # side menu: Leaderboards
+    click 130 452                       # side menu: Leaderboards
     sleep 1.5
     xdotool mousemove --window "$window" 5 5
     ;;

@@ -120,7 +120,7 @@ public sealed class Leaderboard : Component
     {
         if (_top.Count == 0)
         {
-            places.Text = "Nobody is on this board yet: win a match to be the first.";
+            places.Text = "Nobody is on this board yet:\nwin a match to be the first.";
             return;
         }
 

@@ -29,8 +29,6 @@ public sealed class MenuCards : Component
     private readonly List<GameObject> _covered = [];
     private long _shows;
 
-    public bool AnyDialogShown => dialogs.Any(d => d.ActiveSelf);
-
     protected override void Start()
     {
         // Overlays made before the menu's cards were put together join here; those made later join by themselves.

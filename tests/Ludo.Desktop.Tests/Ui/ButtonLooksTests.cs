@@ -43,6 +43,18 @@ public sealed class ButtonLooksTests
     }
 
     [Fact]
+    public void For_PageButtons_NeitherLeadsTheCard()
+    {
+        var ui = new UiScene();
+        var card = ui.Card("Card").GameObject;
+        var previous = ui.Button("Previous", card);
+        var next = ui.Button("Next 10", card);
+
+        Assert.Equal(ButtonLook.Secondary, ButtonLooks.For(previous));
+        Assert.Equal(ButtonLook.Secondary, ButtonLooks.For(next));
+    }
+
+    [Fact]
     public void For_ARowOfAlikeChoices_NoneLeadsButTheActionAfterThem()
     {
         var ui = new UiScene();

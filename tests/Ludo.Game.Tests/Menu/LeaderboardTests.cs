@@ -83,7 +83,7 @@ public sealed class LeaderboardTests
         Show(scene, board, kind, period);
 
         Assert.Equal(title, board.title.Text);
-        Assert.Equal("Nobody is on this board yet: win a match to be the first.", board.places.Text);
+        Assert.Equal("Nobody is on this board yet:\nwin a match to be the first.", board.places.Text);
         Assert.Equal(own, board.ownRank.Text);
         Assert.Equal("Friends\nNone of your friends is on this board yet.", board.friendRanks.Text);
     }

@@ -250,6 +250,7 @@ say() {
 shot_window_at() {
   local width=$1 height=$2 name=$3
   xdotool windowsize "${windows[0]}" "$width" "$height"
+  xdotool windowraise "${windows[0]}"
   sleep 3
   mkdir -p "$out"
   import -window "${windows[0]}" "$out/$name.png"

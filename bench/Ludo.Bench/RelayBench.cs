@@ -9,6 +9,7 @@ using Ludo.Game.Bots;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.Rooms;
 using Ludo.Game.Scenes;
+using Ludo.Realtime.Client.Nodes;
 using Ludo.Realtime.Client.Rooms;
 
 namespace Ludo.Bench;
@@ -25,6 +26,9 @@ namespace Ludo.Bench;
 /// measured apart, from the send to the message's receipt at each other client's connection before any hold
 /// (<c>receipt_p50_ms</c>, and for rolls the receipt at the last client, <c>roll_receipt_p99_ms</c>), and slice by slice
 /// of the window (<see cref="ReceiptSeries"/>), so that a tail from the ramp's last rooms shows apart from settled play.
+/// With <c>--http2</c> the clients' WebSockets travel as streams of a few HTTP/2 connections shared by all of them
+/// (<see cref="SharedHttp2Connections"/>), and the node speaks HTTP/2 only, as behind a front proxy that multiplexes its
+/// players: so 10,000 rooms (40,000 WebSockets) fit a limit of open files far below 40,000 on both sides.
 /// Last line: <c>rooms=K playing=P matches_finished=F receipt_p50_ms=A receipt_p99_ms=B receipt_max_ms=C apply_p50_ms=D
 /// apply_p99_ms=E apply_max_ms=F out_of_order=N server_cpu_ms_per_room_minute=G</c>.
 /// </summary>
@@ -54,14 +58,17 @@ internal static class RelayBench
             return 2;
         }
 
-        var allFit = FileHandles.Raise(output, rooms * 4);
+        // Over HTTP/2 the clients' WebSockets share a few connections (a hundred streams each), as behind a front proxy.
+        var http2 = args.Contains("--http2");
+        using var sharedConnections = http2 ? new SharedHttp2Connections() : null;
+        var allFit = FileHandles.Raise(output, http2 ? rooms / 25 + 16 : rooms * 4);
         using var clientLag = ProcessLag.Start();
 
         threads = Math.Min(threads, rooms);
         IRelayNodes server;
         try
         {
-            server = await NodesAsync(args, allFit ? rooms * 4 : 0);
+            server = await NodesAsync(args, allFit ? rooms * 4 : 0, http2);
         }
         catch (ArgumentException error)
         {
@@ -71,6 +78,7 @@ internal static class RelayBench
 
         await using var _ = server;
         var clock = new ScaledClock(new RealClock(), speed);
+        var clients = new BenchClients(server.ComputerPlayerKey, sharedConnections, clock, args.Contains("--headless"));
         var setupGate = new SemaphoreSlim(32);
         var measured = new MeasuredWindow();
 
@@ -85,9 +93,9 @@ internal static class RelayBench
             var slots = Enumerable.Range(0, rooms).Where(i => i % threads == t).Select(i =>
             {
                 var startsAt = TimeSpan.FromSeconds(ramp * i / rooms);
-                return new Slot(i, OpenLaterAsync(startsAt, seat => AddressOf(server, i, seat), server.ComputerPlayerKey, clock, i, measured, setupGate));
+                return new Slot(i, OpenLaterAsync(startsAt, seat => AddressOf(server, i, seat), clients, i, measured, setupGate));
             }).ToList();
-            workers[t] = new Worker(slots, run, deadline, (i, seat) => AddressOf(server, i, seat), server.ComputerPlayerKey, clock, measured, setupGate);
+            workers[t] = new Worker(slots, run, deadline, (i, seat) => AddressOf(server, i, seat), clients, measured, setupGate);
         }
 
         var started = workers.Select(w =>
@@ -192,7 +200,7 @@ internal static class RelayBench
     /// node in a child process, on its own (the default) or clustered on a redis-server of its own with its rooms kept in
     /// the store or not (<c>--room-storage redis|none</c>).
     /// </summary>
-    private static async Task<IRelayNodes> NodesAsync(string[] args, int webSockets)
+    private static async Task<IRelayNodes> NodesAsync(string[] args, int webSockets, bool http2)
     {
         if (Option(args, "--nodes") is { } list)
         {
@@ -209,6 +217,12 @@ internal static class RelayBench
 
         var storage = Option(args, "--room-storage");
         var runtime = NodeRuntime(Option(args, "--node-runtime"));
+        if (http2)
+        {
+            // Without TLS there is nothing to agree HTTP/2 with, so the node's addresses speak nothing else.
+            runtime["Kestrel__EndpointDefaults__Protocols"] = "Http2";
+        }
+
         return storage switch
         {
             null => await RelayServerProcess.StartAsync(webSockets, runtime),
@@ -250,16 +264,16 @@ internal static class RelayBench
     internal static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 
-    private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Func<int, Uri> address, string computerPlayerKey, IClock clock, int index,
-        MeasuredWindow measured, SemaphoreSlim gate)
+    private static async Task<BenchRoom> OpenLaterAsync(TimeSpan delay, Func<int, Uri> address, BenchClients clients, int index, MeasuredWindow measured,
+        SemaphoreSlim gate)
     {
         await Task.Delay(delay);
-        return await OpenRoomAsync(address, computerPlayerKey, clock, index, 0, measured, gate);
+        return await OpenRoomAsync(address, clients, index, 0, measured, gate);
     }
 
     /// <param name="address">The address each seat (0 to 3) connects to.</param>
-    private static async Task<BenchRoom> OpenRoomAsync(Func<int, Uri> address, string computerPlayerKey, IClock clock, int index, int generation,
-        MeasuredWindow measured, SemaphoreSlim gate)
+    private static async Task<BenchRoom> OpenRoomAsync(Func<int, Uri> address, BenchClients settings, int index, int generation, MeasuredWindow measured,
+        SemaphoreSlim gate)
     {
         await gate.WaitAsync();
         try
@@ -267,7 +281,8 @@ internal static class RelayBench
             var name = $"R{index}.{generation}.{Guid.NewGuid():N}"[..20];
             var clients = await Task.WhenAll(Enumerable.Range(1, 4).Select(async seat =>
             {
-                var client = new SignalRRoomClient(address(seat - 1), $"Computer {seat}##", () => computerPlayerKey);
+                var client = new SignalRRoomClient([address(seat - 1)], $"Computer {seat}##", () => settings.ComputerPlayerKey,
+                    sharedConnections: settings.SharedConnections);
                 await client.ConnectAsync();
                 return client;
             }));
@@ -279,7 +294,7 @@ internal static class RelayBench
             }
 
             await UntilAsync(() => clients.All(c => c.InRoom && c.Players.Count == 4), clients);
-            return new BenchRoom(clients, clock, index * 7919 + generation, measured);
+            return new BenchRoom(clients, settings, index * 7919 + generation, measured);
         }
         finally
         {
@@ -336,9 +351,11 @@ internal static class RelayBench
     }
 
     /// <summary>Steps its own rooms on one thread; a room's clients and scenes are only ever touched by this thread once handed over.</summary>
-    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Func<int, int, Uri> address, string computerPlayerKey, IClock clock,
+    private sealed class Worker(List<Slot> slots, Stopwatch window, TimeSpan deadline, Func<int, int, Uri> address, BenchClients clients,
         MeasuredWindow measured, SemaphoreSlim gate)
     {
+        private static readonly TimeSpan ShortSweep = TimeSpan.FromMilliseconds(1);
+
         private readonly List<Task> _closing = [];
 
         public List<double> Latencies { get; } = [];
@@ -404,8 +421,13 @@ internal static class RelayBench
                     }
                 }
 
-                Sweeps.Add(new StepSweep(sweepStart, Stopwatch.GetElapsedTime(sweepStart).TotalMilliseconds));
-                if (!stepped)
+                var sweep = Stopwatch.GetElapsedTime(sweepStart);
+                Sweeps.Add(new StepSweep(sweepStart, sweep.TotalMilliseconds));
+
+                // A short sweep found little due: the thread rests a millisecond rather than spin through its rooms again,
+                // which would take the cores the node and the clients' connections need. A window's client steps only
+                // every 16.7 ms.
+                if (!stepped || sweep < ShortSweep)
                 {
                     Thread.Sleep(1);
                 }
@@ -461,7 +483,7 @@ internal static class RelayBench
             if (window.Elapsed < deadline - TimeSpan.FromSeconds(2))
             {
                 slot.Generation++;
-                slot.Opening = OpenRoomAsync(seat => address(slot.Index, seat), computerPlayerKey, clock, slot.Index, slot.Generation, measured, gate);
+                slot.Opening = OpenRoomAsync(seat => address(slot.Index, seat), clients, slot.Index, slot.Generation, measured, gate);
             }
         }
 
@@ -481,6 +503,14 @@ internal static class RelayBench
             }
         }
     }
+
+    /// <summary>How the bench's clients are made.</summary>
+    /// <param name="SharedConnections">The HTTP/2 connections the clients' WebSockets share (<c>--http2</c>); a connection each when null.</param>
+    /// <param name="Headless">
+    /// The clients' scenes skip what is only drawn (<c>--headless</c>), as a simulation's do: the same calls at the same
+    /// moments, for a fraction of the clients' CPU, which the node's own then does not compete with.
+    /// </param>
+    private sealed record BenchClients(string ComputerPlayerKey, SharedHttp2Connections? SharedConnections, IClock Clock, bool Headless);
 
     /// <summary>Waits for a task and disposes what it produced, if anything.</summary>
     private sealed class Later(Task task) : IAsyncDisposable
@@ -505,19 +535,27 @@ internal static class RelayBench
     /// <summary>Four clients of one room, each with its match scene and a computer player on its seat.</summary>
     private sealed class BenchRoom : IAsyncDisposable
     {
-        /// <summary>A room whose match has not ended after this long on the wall clock is given up.</summary>
-        private static readonly TimeSpan MatchDeadline = TimeSpan.FromSeconds(120);
+        /// <summary>
+        /// A room whose match has not ended after this much match time is given up: 120 s on the wall at the default speed
+        /// of 40, and never within a window in real time, where giving up every room of the ramp in turn would measure
+        /// the bench's own churn of connections rather than play.
+        /// </summary>
+        private const double MatchDeadlineSeconds = 4800;
 
         private readonly Player[] _players;
         private readonly Stopwatch _age = Stopwatch.StartNew();
+        private readonly IClock _matchClock;
+        private readonly double _openedAt;
 
-        public BenchRoom(SignalRRoomClient[] clients, IClock clock, int seed, MeasuredWindow measured)
+        public BenchRoom(SignalRRoomClient[] clients, BenchClients settings, int seed, MeasuredWindow measured)
         {
+            _matchClock = settings.Clock;
+            _openedAt = settings.Clock.Now;
             Measured = measured;
             _players = new Player[clients.Length];
             for (var i = 0; i < clients.Length; i++)
             {
-                _players[i] = new Player(this, clients[i], clock, seed * 4 + i);
+                _players[i] = new Player(this, clients[i], settings, seed * 4 + i);
             }
         }
 
@@ -587,7 +625,7 @@ internal static class RelayBench
 
         public bool Won => _wonAt is not null;
 
-        public bool Done => (_wonAt is { } at && _age.Elapsed - at > Settle) || _age.Elapsed > MatchDeadline;
+        public bool Done => (_wonAt is { } at && _age.Elapsed - at > Settle) || _matchClock.Now - _openedAt > MatchDeadlineSeconds;
 
         public IReadOnlyList<Player> Players => _players;
 
@@ -662,11 +700,11 @@ internal static class RelayBench
     {
         private long _lastSequence;
 
-        public Player(BenchRoom room, SignalRRoomClient client, IClock clock, int seed)
+        public Player(BenchRoom room, SignalRRoomClient client, BenchClients settings, int seed)
         {
             Room = room;
             Client = client;
-            Scene = new Scene(MatchScene.Name, clock, new RandomSource(seed), SceneLoggers.None);
+            Scene = new Scene(MatchScene.Name, settings.Clock, new RandomSource(seed), SceneLoggers.None) { IsHeadless = settings.Headless };
             Scene.AddSource(client);
             client.MessageArrived += Receipts.Arrived;
             MatchScene.Build(Scene, new TimedRoom(this));

@@ -77,7 +77,9 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
     /// tries the next in turn, coming back to its room through whichever node it reaches.
     /// </param>
     /// <param name="sessionToken">As for the one-address constructor.</param>
-    public SignalRRoomClient(IReadOnlyList<Uri> nodes, string nickName, Func<string?>? sessionToken = null, ILoggerFactory? loggers = null)
+    /// <param name="sharedConnections">Carries the WebSocket over shared HTTP/2 connections instead of one of its own, when given.</param>
+    public SignalRRoomClient(IReadOnlyList<Uri> nodes, string nickName, Func<string?>? sessionToken = null, ILoggerFactory? loggers = null,
+        SharedHttp2Connections? sharedConnections = null)
     {
         NickName = nickName;
         _sessionToken = sessionToken;
@@ -88,6 +90,11 @@ public sealed partial class SignalRRoomClient : IRoomClient, IStepSource, IAsync
                 if (sessionToken is not null)
                 {
                     options.AccessTokenProvider = () => Task.FromResult(TokenForNewConnection());
+                }
+
+                if (sharedConnections is not null)
+                {
+                    options.WebSocketFactory = sharedConnections.ConnectAsync;
                 }
             })
             .Build();

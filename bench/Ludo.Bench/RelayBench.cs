@@ -128,7 +128,7 @@ internal static class RelayBench
         var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var playing = workers.Sum(w => w.Playing);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ramped {rooms} rooms over {ramp:0.#} s, {playing} playing ({playing * 4} connections) as the window opens after {run.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
+            $"ramped {rooms} rooms over {ramp:0.#} s, {playing} playing ({playing * 4} connections{(sharedConnections is null ? string.Empty : $" over {sharedConnections.ConnectionsOpened} HTTP/2 connections")}) as the window opens after {run.Elapsed.TotalSeconds:0.0} s; stepping on {threads} threads; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector"));
         foreach (var thread in started)
         {
             thread.Join();

@@ -16,6 +16,8 @@ public static class LudoServerPipeline
     public static WebApplication MapLudoServer(this WebApplication app)
     {
         app.UseTrustedProxies();
+        var webSockets = app.Services.GetRequiredService<WebSocketLimit>();
+        app.Use(webSockets.InvokeAsync);
         app.UseExceptionHandler();
         app.UseStatusCodePages(WriteFailForBareStatusAsync);
         app.UseAuthentication();

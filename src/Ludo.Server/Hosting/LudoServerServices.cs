@@ -112,7 +112,10 @@ public static class LudoServerServices
             o.ValueLengthLimit = 4096;
             o.MultipartBodyLengthLimit = limits.MaxRequestBodyBytes;
         });
-        LimitConnections(builder.WebHost, limits);
+        var nodeLimits = NodeLimits.For(limits, NodeLimits.ProcessFileHandles());
+        services.AddSingleton(nodeLimits);
+        services.AddSingleton<WebSocketLimit>();
+        LimitConnections(builder.WebHost, limits, nodeLimits);
         builder.AddLudoRealtime();
         builder.AddLudoChat();
         builder.AddLudoPush();
@@ -130,9 +133,8 @@ public static class LudoServerServices
                 RelationalEventId.CommandError, RelationalEventId.ConnectionError));
 
     /// <summary>Kestrel's own defaults limit no connections at all: a node would accept idle ones until it ran out of file handles.</summary>
-    private static void LimitConnections(IWebHostBuilder host, NodeLimitsOptions limits)
+    private static void LimitConnections(IWebHostBuilder host, NodeLimitsOptions limits, NodeLimits connections)
     {
-        var connections = NodeLimits.For(limits, NodeLimits.ProcessFileHandles());
         host.ConfigureKestrel(k =>
         {
             k.Limits.MaxConcurrentConnections = connections.MaxConnections;

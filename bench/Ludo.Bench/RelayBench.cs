@@ -396,13 +396,14 @@ internal static class RelayBench
             while (window.Elapsed < deadline)
             {
                 var sweepStart = Stopwatch.GetTimestamp();
+                var matchNow = clients.Clock.Now;
                 var stepped = false;
                 foreach (var slot in slots)
                 {
                     if (slot.Room is { } room)
                     {
-                        stepped |= room.Step();
-                        if (room.Done)
+                        stepped |= room.Step(matchNow, sweepStart);
+                        if (room.IsDone(matchNow))
                         {
                             Retire(slot, room);
                         }
@@ -625,7 +626,8 @@ internal static class RelayBench
 
         public bool Won => _wonAt is not null;
 
-        public bool Done => (_wonAt is { } at && _age.Elapsed - at > Settle) || _matchClock.Now - _openedAt > MatchDeadlineSeconds;
+        /// <param name="matchNow">The match clock's time as the sweep began.</param>
+        public bool IsDone(double matchNow) => (_wonAt is { } at && _age.Elapsed - at > Settle) || matchNow - _openedAt > MatchDeadlineSeconds;
 
         public IReadOnlyList<Player> Players => _players;
 
@@ -666,20 +668,35 @@ internal static class RelayBench
             }
         }
 
-        public bool Step()
+        /// <param name="matchNow">The match clock's time as the sweep began.</param>
+        /// <param name="sweepStart">The <see cref="Stopwatch"/> timestamp at which the sweep began.</param>
+        public bool Step(double matchNow, long sweepStart)
         {
             var stepped = false;
             foreach (var player in _players)
             {
-                stepped |= player.StepIfDue();
+                stepped |= player.StepIfDue(matchNow, sweepStart);
             }
 
-            if (_wonAt is null && _players.All(p => p.Home.Winner is not null))
+            if (stepped && _wonAt is null && EveryoneSawAWinner())
             {
                 _wonAt = _age.Elapsed;
             }
 
             return stepped;
+        }
+
+        private bool EveryoneSawAWinner()
+        {
+            foreach (var player in _players)
+            {
+                if (player.Home.Winner is null)
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
 
         public async ValueTask DisposeAsync()
@@ -700,6 +717,13 @@ internal static class RelayBench
     {
         private long _lastSequence;
 
+        /// <summary>A frame at 60 frames a second, in <see cref="Stopwatch"/> ticks.</summary>
+        private static readonly long LookAgainTicks = Stopwatch.Frequency / 60;
+
+        private double _dueAt = double.NegativeInfinity;
+        private long _lookedAt;
+        private volatile bool _messageArrived;
+
         public Player(BenchRoom room, SignalRRoomClient client, BenchClients settings, int seed)
         {
             Room = room;
@@ -707,6 +731,7 @@ internal static class RelayBench
             Scene = new Scene(MatchScene.Name, settings.Clock, new RandomSource(seed), SceneLoggers.None) { IsHeadless = settings.Headless };
             Scene.AddSource(client);
             client.MessageArrived += Receipts.Arrived;
+            client.MessageArrived += _ => _messageArrived = true;
             MatchScene.Build(Scene, new TimedRoom(this));
             Scene.CreateObject("ComputerPlayer").AddComponent<ComputerPlayer>();
             Home = Scene.FindComponent<HomeManager>()!;
@@ -726,14 +751,33 @@ internal static class RelayBench
         /// <summary>Send stamps of calls from the other clients that this client has yet to apply, by call.</summary>
         public Dictionary<string, Queue<long>> Pending { get; } = [];
 
-        public bool StepIfDue()
+        /// <summary>
+        /// Steps the scene if it is due. Its due time is kept from the last look, and looked at again only once that time has
+        /// come, a room message has arrived, or a frame's time has gone by (for anything else the connection hands the
+        /// scene): a sweep over thousands of scenes then reads this one object of each rather than the scene's insides.
+        /// </summary>
+        /// <param name="matchNow">The match clock's time as the sweep began.</param>
+        /// <param name="sweepStart">The <see cref="Stopwatch"/> timestamp at which the sweep began.</param>
+        public bool StepIfDue(double matchNow, long sweepStart)
         {
-            if (Scene.NextDueTime > Scene.Clock.Now && !Client.HasArrivals)
+            if (!_messageArrived && matchNow < _dueAt && sweepStart - _lookedAt < LookAgainTicks)
             {
                 return false;
             }
 
+            // Cleared before the look, so that a message arriving during it is seen in the next sweep.
+            _messageArrived = false;
+            _lookedAt = sweepStart;
+            // The clock is read after the due time: a scene with a frame to run is due at the moment it is asked.
+            var due = Scene.NextDueTime;
+            if (due > Scene.Clock.Now && !Client.HasArrivals)
+            {
+                _dueAt = due;
+                return false;
+            }
+
             Scene.Step();
+            _dueAt = double.NegativeInfinity;
             if (Client.LastSequence < _lastSequence)
             {
                 Room.OutOfOrder++;

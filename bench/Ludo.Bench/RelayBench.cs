@@ -41,9 +41,20 @@ internal static class RelayBench
 
     public static async Task<int> RunAsync(string[] args, TextWriter output)
     {
+        CoreSplit? split;
+        try
+        {
+            split = CoreSplit.From(Option(args, "--node-cores"));
+        }
+        catch (ArgumentException error)
+        {
+            output.WriteLine(error.Message);
+            return 2;
+        }
+
         if (ServerGcProcess.IsNeeded)
         {
-            return await ServerGcProcess.RunAgainAsync(output);
+            return await ServerGcProcess.RunAgainAsync(output, split?.ClientCores);
         }
 
         var rooms = int.Parse(Option(args, "--rooms") ?? "10", CultureInfo.InvariantCulture);
@@ -68,7 +79,7 @@ internal static class RelayBench
         IRelayNodes server;
         try
         {
-            server = await NodesAsync(args, allFit ? rooms * 4 : 0, http2);
+            server = await NodesAsync(args, allFit ? rooms * 4 : 0, http2, split?.NodeCores);
         }
         catch (ArgumentException error)
         {
@@ -200,7 +211,7 @@ internal static class RelayBench
     /// node in a child process, on its own (the default) or clustered on a redis-server of its own with its rooms kept in
     /// the store or not (<c>--room-storage redis|none</c>).
     /// </summary>
-    private static async Task<IRelayNodes> NodesAsync(string[] args, int webSockets, bool http2)
+    private static async Task<IRelayNodes> NodesAsync(string[] args, int webSockets, bool http2, string? nodeCores)
     {
         if (Option(args, "--nodes") is { } list)
         {
@@ -225,7 +236,7 @@ internal static class RelayBench
 
         return storage switch
         {
-            null => await RelayServerProcess.StartAsync(webSockets, runtime),
+            null => await RelayServerProcess.StartAsync(webSockets, runtime, nodeCores),
             "redis" or "none" => await StoredRoomsNode.StartAsync(webSockets, storage, runtime),
             _ => throw new ArgumentException("--room-storage is redis (rooms kept in the store) or none (in memory only)"),
         };

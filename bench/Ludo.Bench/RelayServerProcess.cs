@@ -82,9 +82,15 @@ internal sealed class RelayServerProcess : IRelayNodes
 
     /// <param name="webSockets">Room hub connections the node must take: past what it would derive from its handles, it is told.</param>
     /// <param name="environment">Settings of the node beyond its defaults, as environment variables ("Section__Name").</param>
-    public static async Task<RelayServerProcess> StartAsync(int webSockets = 0, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="cores">The cores the node runs on (a <c>taskset</c> list); all of them when null.</param>
+    public static async Task<RelayServerProcess> StartAsync(int webSockets = 0, IReadOnlyDictionary<string, string>? environment = null, string? cores = null)
     {
         var start = ServerGcProcess.StartInfo([RelayServerNode.Command]);
+        if (cores is not null)
+        {
+            CoreSplit.Confine(start, cores);
+        }
+
         if (webSockets > 0)
         {
             start.Environment["Limits__MaxWebSocketConnections"] = (webSockets + 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);

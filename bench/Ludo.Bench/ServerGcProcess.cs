@@ -14,9 +14,16 @@ internal static class ServerGcProcess
 {
     public static bool IsNeeded => !GCSettings.IsServerGC;
 
-    public static async Task<int> RunAgainAsync(TextWriter output)
+    /// <param name="cores">The cores the child runs on (a <c>taskset</c> list); all of them when null.</param>
+    public static async Task<int> RunAgainAsync(TextWriter output, string? cores = null)
     {
-        using var child = Process.Start(StartInfo(Environment.GetCommandLineArgs().Skip(1)))
+        var start = StartInfo(Environment.GetCommandLineArgs().Skip(1));
+        if (cores is not null)
+        {
+            CoreSplit.Confine(start, cores);
+        }
+
+        using var child = Process.Start(start)
             ?? throw new InvalidOperationException("The bench could not start itself again.");
         while (await child.StandardOutput.ReadLineAsync() is { } line)
         {

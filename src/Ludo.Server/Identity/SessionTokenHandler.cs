@@ -8,12 +8,16 @@ using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Identity;
 
-/// <summary>Signs a request in from its bearer session token (<see cref="BearerTokens"/>).</summary>
+/// <summary>
+/// Signs a request in from its bearer session token (<see cref="BearerTokens"/>). The lookup takes an accounts context of
+/// its own and gives it back at once: a hub's WebSocket is one request that lasts as long as the connection, so a context
+/// taken from the request's services would be held, with its database connection object, by every connected player.
+/// </summary>
 public sealed class SessionTokenHandler(
     IOptionsMonitor<AuthenticationSchemeOptions> options,
     ILoggerFactory logger,
     UrlEncoder encoder,
-    AccountsDbContext db,
+    IServiceScopeFactory scopes,
     TimeProvider clock)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
@@ -39,7 +43,12 @@ public sealed class SessionTokenHandler(
 
         var hash = SecretHash.Of(token);
         var now = clock.GetUtcNow().UtcDateTime;
-        var customerId = await LiveSessionAccount(db, hash, now, Context.RequestAborted);
+        string? customerId;
+        await using (var lookup = scopes.CreateAsyncScope())
+        {
+            customerId = await LiveSessionAccount(lookup.ServiceProvider.GetRequiredService<AccountsDbContext>(), hash, now, Context.RequestAborted);
+        }
+
         if (customerId is null)
         {
             return AuthenticateResult.Fail("Unknown or expired session token.");

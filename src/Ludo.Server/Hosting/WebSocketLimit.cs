@@ -12,8 +12,6 @@ internal sealed class WebSocketLimit(NodeLimits limits)
 {
     private int _open;
 
-    public int Open => Volatile.Read(ref _open);
-
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         if (!IsWebSocketRequest(context))

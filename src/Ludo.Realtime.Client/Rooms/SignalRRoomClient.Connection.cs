@@ -179,9 +179,10 @@ public sealed partial class SignalRRoomClient
                 _wire.Release();
             }
         }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        catch (Exception) when (cancel.IsCancellationRequested)
         {
-            // The client is closing.
+            // The client is closing: an attempt cut short by it, or failing just as it came (a refused token, a dropped
+            // socket), is of no more use, and closing does not fail for it.
         }
         finally
         {

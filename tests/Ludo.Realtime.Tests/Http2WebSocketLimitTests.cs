@@ -7,11 +7,7 @@ namespace Ludo.Realtime.Tests;
 /// <summary>A node speaking HTTP/2 holds to its WebSocket limit, though its WebSockets share its connections as streams.</summary>
 public sealed class Http2WebSocketLimitTests(Http2WebSocketLimitTests.TwoWebSocketServer server) : IClassFixture<Http2WebSocketLimitTests.TwoWebSocketServer>
 {
-    public sealed class TwoWebSocketServer() : RealtimeServer(new Dictionary<string, string?>
-    {
-        ["Kestrel:EndpointDefaults:Protocols"] = "Http2",
-        ["Limits:MaxWebSocketConnections"] = "2",
-    });
+    public sealed class TwoWebSocketServer() : Http2OnlyServer(new Dictionary<string, string?> { ["Limits:MaxWebSocketConnections"] = "2" });
 
     [Fact]
     public async Task ThirdWebSocket_PastTheLimit_IsRefused_AndTakenOnceAnotherHasClosed()
